@@ -1,0 +1,146 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Placement of a scene object relative to its parent. World values are derived from the chain
+/// of parents on demand and cached until something in the chain changes.
+/// </summary>
+public sealed class Transform
+{
+    readonly SceneObject _owner;
+    Vector3 _localPosition;
+    Vector3 _localEuler;
+    Quaternion _localRotation = Quaternion.Identity;
+    Vector3 _localScale = Vector3.One;
+
+    // Every change takes a fresh stamp from one monotonic counter, so the largest stamp along the
+    // parent chain changes whenever anything above us moves: that is the cache key of the world matrix.
+    static long s_stamps;
+    long _stamp = Interlocked.Increment(ref s_stamps);
+    Matrix4x4 _world = Matrix4x4.Identity;
+    long _cachedStamp = -1;
+
+    internal Transform(SceneObject owner) { _owner = owner; }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; Changed(); }
+    }
+
+    /// <summary>Local rotation as Euler angles in degrees about x, y and z.</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => _localEuler;
+        set { _localEuler = value; _localRotation = VectorMath.FromEuler(value); Changed(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); _localEuler = VectorMath.ToEuler(_localRotation); Changed(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; Changed(); }
+    }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            long stamp = ChainStamp;
+            if (_cachedStamp != stamp)
+            {
+                var parent = _owner.Parent?.Transform;
+                _world = parent == null ? LocalMatrix : LocalMatrix * parent.WorldMatrix;
+                _cachedStamp = stamp;
+            }
+            return _world;
+        }
+    }
+
+    long ChainStamp
+    {
+        get
+        {
+            long stamp = _stamp;
+            for (var p = _owner.Parent; p != null; p = p.Parent)
+                if (p.Transform._stamp > stamp) stamp = p.Transform._stamp;
+            return stamp;
+        }
+    }
+
+    public Vector3 Position
+    {
+        get => WorldMatrix.Translation;
+        set
+        {
+            var parent = _owner.Parent?.Transform;
+            if (parent == null) { LocalPosition = value; return; }
+            Matrix4x4.Invert(parent.WorldMatrix, out var inv);
+            LocalPosition = Vector3.Transform(value, inv);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            var parent = _owner.Parent?.Transform;
+            return parent == null ? _localRotation : parent.Rotation * _localRotation;
+        }
+        set
+        {
+            var parent = _owner.Parent?.Transform;
+            LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
+        }
+    }
+
+    /// <summary>World rotation as Euler angles in degrees.</summary>
+    public Vector3 EulerAngles
+    {
+        get => _owner.Parent == null ? _localEuler : VectorMath.ToEuler(Rotation);
+        set
+        {
+            if (_owner.Parent == null) LocalEulerAngles = value;
+            else Rotation = VectorMath.FromEuler(value);
+        }
+    }
+
+    /// <summary>Scale of the object in world terms, ignoring skew from rotated parents.</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var parent = _owner.Parent?.Transform;
+            return parent == null ? _localScale : _localScale * parent.LossyScale;
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(WorldMatrix, out var inv);
+        return Vector3.Transform(world, inv);
+    }
+
+    internal void Changed() => _stamp = Interlocked.Increment(ref s_stamps);
+
+    /// <summary>Restores the exact local values (used when a parent change must keep world placement).</summary>
+    internal void SetLocal(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        _localEuler = VectorMath.ToEuler(_localRotation);
+        _localScale = scale;
+        Changed();
+    }
+}

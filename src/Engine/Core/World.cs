@@ -1,0 +1,440 @@
+namespace Engine;
+
+/// <summary>
+/// The running engine: the scene tree, the frame loop and every subsystem, owned by one instance
+/// (no statics), so several worlds can run side by side in tests.
+///
+/// One frame (<see cref="Tick"/>):
+///   1. clock and input edges;
+///   2. first-frame hooks of components that became live since the last frame;
+///   3. fixed steps, as many as the elapsed time holds: fixed-step hooks, then trigger contacts;
+///   4. pointer phase: UI first, then world trigger areas;
+///   5. every-frame hooks;
+///   6. routines, tweens, delayed calls;
+///   7. late systems (particles, animation, audio);
+///   8. buffered changes: destroyed objects go, a requested scene loads.
+/// </summary>
+public sealed class World
+{
+    readonly List<SceneObject> _roots = new();
+    readonly List<IWorldSystem> _systems = new();
+    readonly List<IFixedStepSystem> _fixedSystems = new();
+    readonly List<IPointerSystem> _pointerSystems = new();
+    readonly List<ILateSystem> _lateSystems = new();
+
+    readonly List<Component> _frameHooks = new();
+    readonly List<Component> _fixedHooks = new();
+    readonly List<Component> _awaitingFirstFrame = new();
+    readonly List<Component> _firstFrameBatch = new();
+    readonly List<SceneObject> _destroyQueue = new();
+    readonly List<SceneObject> _destroyBatch = new();
+    bool _hookListsDirty;
+    float _fixedAccumulator;
+    string? _pendingScene;
+
+    public World(WorldSettings? settings = null, Log? log = null, PreferenceStore? preferences = null, ISceneSource? scenes = null)
+    {
+        Settings = settings ?? new WorldSettings();
+        Log = log ?? new Log();
+        Preferences = preferences;
+        SceneSource = scenes;
+        Clock = new Clock { FixedDeltaTime = Settings.FixedStep };
+        Random = new RandomSource(Settings.Seed);
+        Failures = new FailureReporter(Log);
+        Routines = new RoutineScheduler(this);
+        DelayedCalls = new DelayedCalls(this);
+        Tweens = new TweenFacility(this);
+        Physics = new Physics2D(this);
+        AddSystem(Physics);
+    }
+
+    public WorldSettings Settings { get; }
+    public Log Log { get; }
+    public PreferenceStore? Preferences { get; set; }
+    public ISceneSource? SceneSource { get; set; }
+    public Clock Clock { get; }
+    public InputState Input { get; } = new();
+    public RandomSource Random { get; }
+    public FailureReporter Failures { get; }
+    public RoutineScheduler Routines { get; }
+    public DelayedCalls DelayedCalls { get; }
+    public TweenFacility Tweens { get; }
+    public Physics2D Physics { get; }
+
+    public Scene? ActiveScene { get; private set; }
+    public string ActiveSceneName => ActiveScene?.Name ?? "";
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Set when the game asked to quit; the host ends the run after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Raised after a scene has been entered (its created and enabled hooks have run).</summary>
+    public event Action<Scene>? SceneEntered;
+
+    public T AddSystem<T>(T system) where T : IWorldSystem
+    {
+        // UI must see the pointer before world objects, so systems may ask to go first.
+        _systems.Add(system);
+        if (system is IFixedStepSystem f) _fixedSystems.Add(f);
+        if (system is IPointerSystem p)
+        {
+            if (system is IPointerPriority) _pointerSystems.Insert(0, p); else _pointerSystems.Add(p);
+        }
+        if (system is ILateSystem l) _lateSystems.Add(l);
+        foreach (var o in AllObjects()) foreach (var c in o.Components) if (o.IsLive) system.Track(c);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : class
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        return null;
+    }
+
+    // ---------------------------------------------------------------- objects
+
+    /// <summary>Makes a live root object in the active scene (or detached, for scene building).</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name) { IsLive = true, Scene = ActiveScene };
+        if (parent != null) o.SetParent(parent, keepWorldPlacement: false);
+        else _roots.Add(o);
+        return o;
+    }
+
+    /// <summary>Makes an object that stays out of the frame until <see cref="EnterScene"/> brings it in.</summary>
+    public SceneObject CreateDetached(string name) => new(this, name);
+
+    internal void AddRoot(SceneObject o) { if (o.IsLive && !_roots.Contains(o)) _roots.Add(o); }
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    internal int RootIndex(SceneObject o) => _roots.IndexOf(o);
+
+    /// <summary>Finds an object by name among all live objects (depth first, roots in order), or by "/a/b/c".</summary>
+    public SceneObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.StartsWith('/'))
+        {
+            var parts = nameOrPath.Split('/', 3, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0) return null;
+            foreach (var root in _roots)
+            {
+                if (root.Name != parts[0] || root.IsDestroyed) continue;
+                if (parts.Length == 1) return root;
+                var found = root.Find(parts.Length > 1 ? string.Join('/', parts.Skip(1)) : "");
+                if (found != null) return found;
+            }
+            return null;
+        }
+        foreach (var root in _roots)
+        {
+            if (root.IsDestroyed) continue;
+            if (root.Name == nameOrPath) return root;
+            var found = root.Find(nameOrPath);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        var stack = new Stack<SceneObject>();
+        for (int i = _roots.Count - 1; i >= 0; i--) stack.Push(_roots[i]);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            yield return o;
+            for (int i = o.Children.Count - 1; i >= 0; i--) stack.Push(o.Children[i]);
+        }
+    }
+
+    /// <summary>Finds the first live component of a type, in tree order.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var o in AllObjects())
+        {
+            if (o.IsDestroyed) continue;
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>The first enabled camera on an active object.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            if (_mainCamera != null && _mainCamera.IsActiveAndEnabled) return _mainCamera;
+            _mainCamera = null;
+            foreach (var o in AllObjects())
+            {
+                var cam = o.GetComponent<Camera>();
+                if (cam != null && cam.IsActiveAndEnabled) { _mainCamera = cam; break; }
+            }
+            return _mainCamera;
+        }
+    }
+    Camera? _mainCamera;
+
+    /// <summary>Marks an object (and its subtree) destroyed now; it leaves the tree at the end of the frame.</summary>
+    public void Destroy(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        MarkDestroyed(o);
+        _destroyQueue.Add(o);
+        Routines.EndInactive();
+    }
+
+    void MarkDestroyed(SceneObject o)
+    {
+        o.IsDestroyed = true;
+        foreach (var c in o.Components) RefreshEnabled(c);
+        foreach (var child in o.Children) MarkDestroyed(child);
+    }
+
+    /// <summary>Keeps a root object (and its subtree) when another scene loads.</summary>
+    public void KeepAcrossScenes(SceneObject o)
+    {
+        if (o.Parent != null) o.SetParent(null);
+        Mark(o);
+        static void Mark(SceneObject x)
+        {
+            x.KeptAcrossScenes = true;
+            x.Scene = null;
+            foreach (var c in x.Children) Mark(c);
+        }
+    }
+
+    // ---------------------------------------------------------------- components
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (!c.Owner.IsLive) return;
+        Register(c);
+        RunCreated(c);
+        RefreshEnabled(c);
+    }
+
+    void Register(Component c)
+    {
+        if (c is IEveryFrame) _frameHooks.Add(c);
+        if (c is IEveryFixedStep) _fixedHooks.Add(c);
+        _awaitingFirstFrame.Add(c);
+        foreach (var s in _systems) s.Track(c);
+    }
+
+    void RunCreated(Component c)
+    {
+        if (c.Created || c.Owner.IsDestroyed) return;
+        c.Created = true;
+        try { c.OnCreated(); }
+        catch (Exception e) { Failures.Report(c, "created", e); }
+    }
+
+    /// <summary>Fires enabled or disabled when the component's effective state really changed.</summary>
+    internal void RefreshEnabled(Component c)
+    {
+        if (!c.Created || !c.Owner.IsLive) return;
+        bool now = c.IsActiveAndEnabled;
+        if (now == c.ReportedEnabled) return;
+        c.ReportedEnabled = now;
+        try
+        {
+            if (now) c.OnEnabled(); else c.OnDisabled();
+        }
+        catch (Exception e) { Failures.Report(c, now ? "enabled" : "disabled", e); }
+    }
+
+    internal void OnActivityChanged() => Routines.EndInactive();
+
+    // ---------------------------------------------------------------- scenes
+
+    /// <summary>Asks for a scene; it loads at the end of this frame. Unknown or broken scenes are logged and ignored.</summary>
+    public void LoadScene(string name) => _pendingScene = name;
+
+    /// <summary>Loads a scene at once (start-up, tests). Returns false when it could not be entered.</summary>
+    public bool LoadSceneNow(string name)
+    {
+        if (SceneSource == null)
+        {
+            Log.Error($"scene '{name}' not loaded: no scene source is configured");
+            return false;
+        }
+        var errors = new List<ContentError>();
+        SceneBuild? build;
+        try { build = SceneSource.Build(this, name, errors); }
+        catch (Exception e)
+        {
+            Log.Error($"scene '{name}' not loaded: {e.GetType().Name}: {e.Message}");
+            return false;
+        }
+        if (build == null || errors.Count > 0)
+        {
+            if (errors.Count == 0) Log.Error($"scene '{name}' not found");
+            foreach (var err in errors) Log.Error(err.ToString());
+            Log.Error($"scene '{name}' was not entered; staying in '{ActiveSceneName}'");
+            return false;
+        }
+        EnterScene(build.Scene, build.Roots);
+        return true;
+    }
+
+    /// <summary>
+    /// Replaces the active scene: the old scene's objects (all but the kept ones) are destroyed, the new
+    /// objects go live, then every created hook runs, then every enabled hook.
+    /// </summary>
+    public void EnterScene(Scene scene, IReadOnlyList<SceneObject> roots)
+    {
+        foreach (var root in _roots.ToArray())
+            if (!root.KeptAcrossScenes) Destroy(root);
+        ApplyDestroys();
+
+        ActiveScene = scene;
+        var fresh = new List<SceneObject>();
+        foreach (var root in roots)
+        {
+            Collect(root, fresh);
+            scene.Roots.Add(root);
+        }
+        foreach (var o in fresh) { o.IsLive = true; o.Scene = scene; }
+        foreach (var root in roots) if (root.Parent == null && !_roots.Contains(root)) _roots.Add(root);
+        foreach (var o in fresh) foreach (var c in o.Components) Register(c);
+
+        // Snapshot the components: a created hook may destroy its own object (one-per-run services do).
+        var components = new List<Component>();
+        foreach (var o in fresh) components.AddRange(o.Components);
+        foreach (var c in components) RunCreated(c);
+        foreach (var c in components) RefreshEnabled(c);
+        SceneEntered?.Invoke(scene);
+
+        static void Collect(SceneObject o, List<SceneObject> into)
+        {
+            into.Add(o);
+            foreach (var c in o.Children) Collect(c, into);
+        }
+    }
+
+    // ---------------------------------------------------------------- the frame
+
+    public void Tick(float deltaTime)
+    {
+        Clock.Advance(deltaTime);
+        Input.BeginFrame();
+
+        RunFirstFrames();
+        RunFixedSteps();
+
+        bool consumed = false;
+        foreach (var p in _pointerSystems) p.PointerPhase(ref consumed);
+
+        int n = _frameHooks.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _frameHooks[i];
+            if (!c.IsActiveAndEnabled || !c.FirstFrameDone) continue;
+            try { ((IEveryFrame)c).EveryFrame(); }
+            catch (Exception e) { Failures.Report(c, "every frame", e); }
+        }
+
+        Routines.Step();
+        Tweens.Step(Clock.DeltaTime);
+        DelayedCalls.Step();
+        foreach (var l in _lateSystems) l.LateStep(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+
+        ApplyDestroys();
+        CompactHookLists();
+        if (_pendingScene != null)
+        {
+            var name = _pendingScene;
+            _pendingScene = null;
+            LoadSceneNow(name);
+        }
+    }
+
+    void RunFirstFrames()
+    {
+        if (_awaitingFirstFrame.Count == 0) return;
+        _firstFrameBatch.Clear();
+        for (int i = 0; i < _awaitingFirstFrame.Count; i++)
+        {
+            var c = _awaitingFirstFrame[i];
+            if (c.IsActiveAndEnabled && c.Created) _firstFrameBatch.Add(c);
+        }
+        if (_firstFrameBatch.Count == 0) return;
+        _awaitingFirstFrame.RemoveAll(c => c.FirstFrameDone || _firstFrameBatch.Contains(c) || c.Owner.IsDestroyed);
+        foreach (var c in _firstFrameBatch)
+        {
+            c.FirstFrameDone = true;
+            try { c.OnFirstFrame(); }
+            catch (Exception e) { Failures.Report(c, "first frame", e); }
+        }
+    }
+
+    void RunFixedSteps()
+    {
+        _fixedAccumulator += Clock.DeltaTime;
+        float step = Clock.FixedDeltaTime;
+        if (step <= 0f) return;
+        int steps = 0;
+        Clock.InFixedStep = true;
+        // The small epsilon keeps 0.02 s of accumulated float frame time from waiting a frame for its step.
+        while (_fixedAccumulator + 1e-6f >= step && steps < Settings.MaxFixedStepsPerFrame)
+        {
+            _fixedAccumulator -= step;
+            steps++;
+            int n = _fixedHooks.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var c = _fixedHooks[i];
+                if (!c.IsActiveAndEnabled) continue;
+                try { ((IEveryFixedStep)c).EveryFixedStep(); }
+                catch (Exception e) { Failures.Report(c, "every fixed step", e); }
+            }
+            foreach (var s in _fixedSystems) s.FixedStep();
+        }
+        if (steps == Settings.MaxFixedStepsPerFrame && _fixedAccumulator > step) _fixedAccumulator = 0f;
+        Clock.InFixedStep = false;
+    }
+
+    void ApplyDestroys()
+    {
+        if (_destroyQueue.Count == 0) return;
+        _destroyBatch.Clear();
+        _destroyBatch.AddRange(_destroyQueue);
+        _destroyQueue.Clear();
+        foreach (var o in _destroyBatch)
+        {
+            RunDestroyed(o);
+            o.DetachFromParentForDestroy();
+        }
+        _destroyBatch.Clear();
+        _hookListsDirty = true;
+    }
+
+    void RunDestroyed(SceneObject o)
+    {
+        foreach (var child in o.Children.ToArray()) RunDestroyed(child);
+        foreach (var c in o.Components)
+        {
+            if (c.Created)
+            {
+                try { c.OnDestroyed(); }
+                catch (Exception e) { Failures.Report(c, "destroyed", e); }
+            }
+            foreach (var s in _systems) s.Untrack(c);
+        }
+        Tweens.StopAll(o);
+        DelayedCalls.CancelAll(o);
+        if (_mainCamera != null && _mainCamera.Owner == o) _mainCamera = null;
+    }
+
+    void CompactHookLists()
+    {
+        if (!_hookListsDirty) return;
+        _hookListsDirty = false;
+        _frameHooks.RemoveAll(c => c.Owner.IsDestroyed);
+        _fixedHooks.RemoveAll(c => c.Owner.IsDestroyed);
+        _awaitingFirstFrame.RemoveAll(c => c.Owner.IsDestroyed);
+    }
+}

@@ -1,0 +1,172 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// Runs the timed routines of every component. Starting a routine runs it at once up to its first
+/// wait; afterwards it resumes in the routine phase of the frame its wait ends in. A routine goes on
+/// while its component is disabled and ends when its object becomes inactive or is destroyed.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    readonly World _world;
+    readonly List<Routine> _running = new();
+    readonly Stack<Routine> _pool = new();
+    readonly Dictionary<(Type, string), Func<Component, IEnumerator<Wait>>?> _byName = new();
+    bool _stepping;
+    bool _needsCompaction;
+
+    internal RoutineScheduler(World world) { _world = world; }
+
+    public int RunningCount
+    {
+        get { int n = 0; foreach (var r in _running) if (!r.Ended) n++; return n; }
+    }
+
+    public RoutineHandle Start(Component owner, IEnumerator<Wait> body, string? name)
+    {
+        if (owner.Owner == null || !owner.Owner.ActiveInHierarchy)
+        {
+            _world.Log.Warning($"routine of {owner.GetType().Name} on {owner.Owner?.Path ?? "(detached)"} not started: its object is inactive");
+            return default;
+        }
+        var r = _pool.Count > 0 ? _pool.Pop() : new Routine();
+        r.Owner = owner;
+        r.Body = body;
+        r.Name = name;
+        r.Ended = false;
+        var handle = new RoutineHandle(r);
+        _running.Add(r);
+        Advance(r);
+        if (r.Ended) Compact();
+        return handle;
+    }
+
+    public RoutineHandle StartByName(Component owner, string methodName)
+    {
+        var factory = Resolve(owner, methodName);
+        if (factory == null) return default;
+        IEnumerator<Wait> body;
+        try { body = factory(owner); }
+        catch (Exception e) { _world.Failures.Report(owner, methodName, e); return default; }
+        return Start(owner, body, methodName);
+    }
+
+    /// <summary>Stops the routines of this component that were started by this name; direct starts are untouched.</summary>
+    public void StopByName(Component owner, string methodName)
+    {
+        foreach (var r in _running)
+            if (!r.Ended && r.Owner == owner && r.Name == methodName) End(r);
+        Compact();
+    }
+
+    public void Stop(RoutineHandle handle)
+    {
+        if (!handle.IsRunning) return;
+        End(handle.Routine!);
+        Compact();
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var r in _running) if (!r.Ended && r.Owner == owner) End(r);
+        Compact();
+    }
+
+    /// <summary>Ends every routine whose object is no longer active in the hierarchy.</summary>
+    internal void EndInactive()
+    {
+        foreach (var r in _running) if (!r.Ended && !r.Owner.Owner.ActiveInHierarchy) End(r);
+        Compact();
+    }
+
+    internal void Step()
+    {
+        _stepping = true;
+        // Routines started during this pass have already run their first step; the count snapshot keeps them waiting.
+        int count = _running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _running[i];
+            if (r.Ended) continue;
+            if (!r.Owner.Owner.ActiveInHierarchy) { End(r); continue; }
+            if (_world.Clock.FrameCount < r.ResumeFrame || _world.Clock.Time < r.ResumeAt) continue;
+            Advance(r);
+        }
+        _stepping = false;
+        Compact();
+    }
+
+    void Advance(Routine r)
+    {
+        bool more;
+        try { more = r.Body.MoveNext(); }
+        catch (Exception e)
+        {
+            _world.Failures.Report(r.Owner, r.Name ?? "routine", e);
+            more = false;
+        }
+        if (r.Ended) return; // the routine stopped itself while it ran
+        if (!more) { End(r); return; }
+        var wait = r.Body.Current;
+        if (wait.Kind == Wait.WaitKind.Seconds)
+        {
+            r.ResumeAt = _world.Clock.Time + wait.Duration;
+            r.ResumeFrame = 0;
+        }
+        else
+        {
+            r.ResumeAt = 0;
+            r.ResumeFrame = _world.Clock.FrameCount + 1;
+        }
+    }
+
+    void End(Routine r)
+    {
+        r.Ended = true;
+        _needsCompaction = true;
+    }
+
+    void Compact()
+    {
+        if (_stepping || !_needsCompaction) return;
+        _needsCompaction = false;
+        int w = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (r.Ended)
+            {
+                try { r.Body.Dispose(); } catch { /* a finally block that throws is not worth a crash */ }
+                r.Generation++;
+                r.Owner = null!;
+                r.Body = null!;
+                r.Name = null;
+                _pool.Push(r);
+            }
+            else _running[w++] = r;
+        }
+        _running.RemoveRange(w, _running.Count - w);
+    }
+
+    Func<Component, IEnumerator<Wait>>? Resolve(Component owner, string methodName)
+    {
+        var key = (owner.GetType(), methodName);
+        if (_byName.TryGetValue(key, out var cached))
+        {
+            if (cached == null) WarnMissing(owner, methodName);
+            return cached;
+        }
+        Func<Component, IEnumerator<Wait>>? factory = null;
+        var method = MethodLookup.Find(owner.GetType(), methodName, Type.EmptyTypes);
+        if (method != null && typeof(IEnumerator<Wait>).IsAssignableFrom(method.ReturnType))
+            factory = c => (IEnumerator<Wait>)method.Invoke(c, null)!;
+        _byName[key] = factory;
+        if (factory == null) WarnMissing(owner, methodName);
+        return factory;
+    }
+
+    void WarnMissing(Component owner, string methodName) =>
+        _world.Log.WarningOnce($"routine:{owner.GetType().FullName}.{methodName}",
+            $"{owner.GetType().Name} on {owner.Owner.Path} has no routine named '{methodName}'; the request does nothing");
+}

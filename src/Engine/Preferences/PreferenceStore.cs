@@ -1,0 +1,248 @@
+using System.Buffers;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// Integers kept by string key across runs (sound switch, chosen girl, chosen level).
+/// <para>
+/// On disk it is one JSON object of key to integer, indented with keys in ordinal order so that
+/// two saves of the same values are byte-identical and diffs stay readable:
+/// <code>
+/// {
+///   "bgsound": 1,
+///   "girlSelected": 2
+/// }
+/// </code>
+/// </para>
+/// <para>
+/// The file is read once, here in the constructor. Every real change is saved at once, by writing
+/// <c>&lt;path&gt;.tmp</c> in the same folder, flushing it to the disk and renaming it over the real
+/// file, so a game killed mid-save leaves either the old file or the new one, never half of one.
+/// A file that cannot be understood is renamed to <c>&lt;path&gt;.corrupt</c> (replacing any older
+/// one: only the most recent damaged file is kept, which bounds what we leave on the player's disk)
+/// and the store starts empty. Disk trouble is reported in the log and never thrown: losing a
+/// preference is bad, losing the game over it is worse.
+/// </para>
+/// <para>
+/// Not thread-safe, on purpose: all game code runs on the main thread, and a lock would be paid on
+/// every read for nothing.
+/// </para>
+/// </summary>
+public sealed class PreferenceStore
+{
+    const string TempSuffix = ".tmp";
+    const string CorruptSuffix = ".corrupt";
+
+    static readonly JsonReaderOptions ReaderOptions = new()
+    {
+        // The file is small enough that a player may edit it by hand; forgive what a person would write.
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        NewLine = "\n", // the same bytes on every platform, or a synced file would differ on each line
+        // Keep non-ASCII keys readable in the file; it is never embedded in HTML.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    readonly Log _log;
+    readonly string _tempPath;
+
+    // Saving is rare, so these are kept only to avoid churn when a menu toggles a switch repeatedly.
+    readonly ArrayBufferWriter<byte> _buffer = new(256);
+    readonly List<string> _sortedKeys = new();
+    Utf8JsonWriter? _writer;
+
+    bool _saveFailureReported;
+
+    public PreferenceStore(string filePath, Log log)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
+        ArgumentNullException.ThrowIfNull(log);
+        FilePath = Path.GetFullPath(filePath);
+        _tempPath = FilePath + TempSuffix;
+        _log = log;
+        // A temp file only survives a save that died before its rename; the real file is still the
+        // last good one, so the leftover is just litter.
+        DeleteTemp();
+        Load();
+    }
+
+    /// <summary>The full path of the file the values live in.</summary>
+    public string FilePath { get; }
+
+    /// <summary>The stored value, or 0 when the key was never set.</summary>
+    public int GetInt(string key) => _values.TryGetValue(key, out int value) ? value : 0;
+
+    public int GetInt(string key, int fallback) => _values.TryGetValue(key, out int value) ? value : fallback;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        // Menus write their switch state whenever they open; only a real change is worth a disk write.
+        if (_values.TryGetValue(key, out int current) && current == value) return;
+        _values[key] = value;
+        Save();
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key)) Save();
+    }
+
+    /// <summary>Forgets every value. Always saves, even when already empty: a reset must leave the disk agreeing.</summary>
+    public void DeleteAll()
+    {
+        _values.Clear();
+        Save();
+    }
+
+    void DeleteTemp()
+    {
+        try { File.Delete(_tempPath); }
+        catch (Exception ex) when (IsIoFailure(ex)) { }
+    }
+
+    void Load()
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return; // first run
+        }
+        catch (Exception ex) when (IsIoFailure(ex))
+        {
+            SetAsideDamagedFile($"it could not be read ({ex.Message})");
+            return;
+        }
+
+        string? problem = Parse(bytes, _values);
+        if (problem is null) return;
+        _values.Clear();
+        SetAsideDamagedFile(problem);
+    }
+
+    /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong, or null when the file is good.</summary>
+    static string? Parse(ReadOnlySpan<byte> bytes, Dictionary<string, int> into)
+    {
+        if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..]; // editors on Windows like to add one
+
+        if (bytes.Trim(" \t\r\n"u8).IsEmpty) return "it is empty";
+
+        var reader = new Utf8JsonReader(bytes, ReaderOptions);
+        try
+        {
+            if (!reader.Read()) return "it holds only comments";
+            if (reader.TokenType != JsonTokenType.StartObject)
+                return $"expected a JSON object of names to integers but found {Describe(reader.TokenType)}";
+
+            while (true)
+            {
+                if (!reader.Read()) return "it ends in the middle of the object";
+                if (reader.TokenType == JsonTokenType.EndObject) break;
+
+                string key = reader.GetString()!; // the reader guarantees a property name here
+                if (!reader.Read()) return $"it ends before the value of \"{key}\"";
+                if (reader.TokenType != JsonTokenType.Number)
+                    return $"the value of \"{key}\" is {Describe(reader.TokenType)}, not an integer";
+                if (!reader.TryGetInt32(out int value))
+                    return $"the value of \"{key}\" is not a whole number that fits in 32 bits";
+                into[key] = value; // a repeated key: the later one wins, as a person reading the file would expect
+            }
+
+            if (reader.Read()) return "there is more data after the object";
+            return null;
+        }
+        catch (JsonException ex)
+        {
+            return $"it is not valid JSON ({ex.Message})";
+        }
+    }
+
+    static string Describe(JsonTokenType token) => token switch
+    {
+        JsonTokenType.StartArray => "an array",
+        JsonTokenType.StartObject => "an object",
+        JsonTokenType.String => "a string",
+        JsonTokenType.Number => "a number",
+        JsonTokenType.True or JsonTokenType.False => "a boolean",
+        JsonTokenType.Null => "null",
+        _ => token.ToString(),
+    };
+
+    void SetAsideDamagedFile(string problem)
+    {
+        string backup = FilePath + CorruptSuffix;
+        string outcome;
+        try
+        {
+            File.Move(FilePath, backup, overwrite: true);
+            outcome = $"moved it to '{backup}'";
+        }
+        catch (Exception ex) when (IsIoFailure(ex))
+        {
+            // Without a backup the next save overwrites the damaged file; say so, that is the last trace of it.
+            outcome = $"could not move it aside ({ex.Message}), so the next save replaces it";
+        }
+        _log.Warning($"Preferences file '{FilePath}' is unusable: {problem}. Starting from defaults; {outcome}.");
+    }
+
+    void Save()
+    {
+        ReadOnlySpan<byte> json = Serialize();
+        try
+        {
+            string? folder = Path.GetDirectoryName(FilePath);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+
+            using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            {
+                stream.Write(json);
+                // Without this the rename can reach the disk before the data does, and a power cut
+                // leaves an empty file where the old good one was.
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(_tempPath, FilePath, overwrite: true);
+        }
+        catch (Exception ex) when (IsIoFailure(ex))
+        {
+            DeleteTemp();
+            if (_saveFailureReported) return;
+            _saveFailureReported = true;
+            _log.Warning($"Could not save preferences to '{FilePath}' ({ex.Message}). Changes are kept for this run only.");
+        }
+    }
+
+    ReadOnlySpan<byte> Serialize()
+    {
+        _sortedKeys.Clear();
+        foreach (string key in _values.Keys) _sortedKeys.Add(key);
+        _sortedKeys.Sort(StringComparer.Ordinal);
+
+        _buffer.ResetWrittenCount();
+        if (_writer is null) _writer = new Utf8JsonWriter(_buffer, WriterOptions);
+        else _writer.Reset(_buffer);
+
+        _writer.WriteStartObject();
+        foreach (string key in _sortedKeys) _writer.WriteNumber(key, _values[key]);
+        _writer.WriteEndObject();
+        _writer.Flush();
+        _buffer.Write("\n"u8); // a final newline keeps line-based tools and diffs quiet
+        return _buffer.WrittenSpan;
+    }
+
+    static bool IsIoFailure(Exception ex) =>
+        ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
+}

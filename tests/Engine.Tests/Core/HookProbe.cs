@@ -1,0 +1,20 @@
+using Engine;
+
+namespace Engine.Tests.Core;
+
+/// <summary>Records every hook it receives, with its own label, into a shared list.</summary>
+public sealed class HookProbe : Component, IEveryFrame, IEveryFixedStep
+{
+    public List<string> Journal = new();
+    public string Label = "probe";
+    public Action<HookProbe>? OnFrameAction;
+
+    void Note(string hook) => Journal.Add($"{Label}:{hook}");
+    protected internal override void OnCreated() => Note("created");
+    protected internal override void OnEnabled() => Note("enabled");
+    protected internal override void OnDisabled() => Note("disabled");
+    protected internal override void OnFirstFrame() => Note("first");
+    protected internal override void OnDestroyed() => Note("destroyed");
+    public void EveryFrame() { Note("frame"); OnFrameAction?.Invoke(this); }
+    public void EveryFixedStep() => Note("fixed");
+}

@@ -1,0 +1,125 @@
+using Engine;
+
+namespace Engine.Tests.Routines;
+
+public class RoutineTests
+{
+    sealed class Stepper : Component
+    {
+        public readonly List<string> Steps = new();
+
+        public IEnumerator<Wait> Ticking()
+        {
+            for (int i = 0; ; i++)
+            {
+                Steps.Add($"tick{i}@{World.Clock.FrameCount}");
+                yield return Wait.Seconds(0.1f);
+            }
+        }
+
+        public IEnumerator<Wait> EveryFrameSteps()
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                Steps.Add($"f{i}@{World.Clock.FrameCount}");
+                yield return Wait.NextFrame;
+            }
+        }
+
+        public void Later() => Steps.Add($"later@{World.Clock.FrameCount}");
+    }
+
+    static (World world, Stepper s, MemorySink sink) Make()
+    {
+        var sink = new MemorySink();
+        var world = new World(log: new Log().AddSink(sink));
+        var s = world.CreateObject("s").AddComponent<Stepper>();
+        return (world, s, sink);
+    }
+
+    static void Frames(World w, int n, float dt = 1 / 60f) { for (int i = 0; i < n; i++) w.Tick(dt); }
+
+    [Fact]
+    public void A_started_routine_runs_at_once_to_its_first_wait_and_resumes_when_the_game_time_has_passed()
+    {
+        var (world, s, _) = Make();
+        s.StartRoutine(s.Ticking());
+        Assert.Equal(new[] { "tick0@0" }, s.Steps);
+
+        Frames(world, 13, 1 / 60f);   // 0.1 s is reached on frame 6 or 7 depending on rounding; 0.2 s by frame 13
+        Assert.Equal(3, s.Steps.Count);
+    }
+
+    [Fact]
+    public void Waiting_one_frame_resumes_in_the_next_frame()
+    {
+        var (world, s, _) = Make();
+        s.StartRoutine(s.EveryFrameSteps());
+        Frames(world, 4);
+        Assert.Equal(new[] { "f0@0", "f1@1", "f2@2" }, s.Steps);
+        Assert.Equal(0, world.Routines.RunningCount);
+    }
+
+    [Fact]
+    public void Stopping_by_name_reaches_only_the_routines_started_by_that_name()
+    {
+        var (world, s, _) = Make();
+        s.StartRoutine("Ticking");
+        var direct = s.StartRoutine(s.Ticking());
+        s.StopRoutine("Ticking");
+        Assert.True(direct.IsRunning);
+        Assert.Equal(1, world.Routines.RunningCount);
+    }
+
+    [Fact]
+    public void A_routine_goes_on_while_its_component_is_disabled_and_ends_when_its_object_goes_inactive()
+    {
+        var (world, s, _) = Make();
+        var handle = s.StartRoutine(s.Ticking());
+        s.Enabled = false;
+        Frames(world, 13);
+        Assert.Equal(3, s.Steps.Count);
+
+        s.Owner.SetActive(false);
+        Assert.False(handle.IsRunning);
+        s.Owner.SetActive(true);
+        Frames(world, 13);
+        Assert.Equal(3, s.Steps.Count);
+    }
+
+    [Fact]
+    public void A_stale_handle_stops_nothing_once_its_record_is_reused()
+    {
+        var (world, s, _) = Make();
+        var first = s.StartRoutine(s.EveryFrameSteps());
+        Frames(world, 4);                       // first ends, its record goes back to the pool
+        var second = s.StartRoutine(s.Ticking());
+        s.StopRoutine(first);
+        Assert.True(second.IsRunning);
+    }
+
+    [Fact]
+    public void A_routine_or_delayed_call_named_without_a_method_warns_once_and_does_nothing()
+    {
+        var (world, s, sink) = Make();
+        s.StartRoutine("NoSuchRoutine");
+        s.StartRoutine("NoSuchRoutine");
+        s.Invoke("mainGo", 2f);
+        s.Invoke("mainGo", 2f);
+        Frames(world, 150);
+        Assert.Equal(1, sink.Count("no routine named 'NoSuchRoutine'"));
+        Assert.Equal(1, sink.Count("no method named 'mainGo'"));
+        Assert.Equal(0, world.Routines.RunningCount);
+    }
+
+    [Fact]
+    public void A_delayed_call_runs_once_its_delay_of_game_time_has_passed()
+    {
+        var (world, s, _) = Make();
+        s.Invoke(nameof(Stepper.Later), 0.5f);
+        Frames(world, 29);
+        Assert.Empty(s.Steps);
+        Frames(world, 2);
+        Assert.Single(s.Steps);
+    }
+}

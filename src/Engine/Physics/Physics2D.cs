@@ -1,12 +1,274 @@
+using System.Numerics;
+
 namespace Engine;
 
-// Placeholder until trigger areas land.
+/// <summary>
+/// Trigger contacts between 2D areas, and presses of the primary pointer on areas in the world.
+///
+/// Contacts, on every fixed step: all enabled areas on active objects are tested pairwise (areas of one
+/// object never touch each other). A pair that touches now but did not take part in a touch on the
+/// previous step begins; every touching pair, the new ones included, keeps. Both sides hear about it,
+/// each told the other side's object. The end of a touch is silent. The pairs of a step are collected
+/// before any handler runs, so handlers may move, switch off or destroy things freely; a pair whose
+/// side got switched off meanwhile is skipped for the rest of the step.
+///
+/// Pointer: a press goes to the topmost area under it (nearest the camera, then drawn last); that
+/// object then holds the press and gets every drag and the release, wherever the pointer goes.
+/// </summary>
 public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
 {
     readonly World _world;
+
+    // Kept sorted by the left edge between steps; objects move little from one step to the next, so
+    // the insertion sort that restores the order is close to linear.
+    TriggerArea[] _areas = new TriggerArea[64];
+    int _areaCount;
+    int _nextAreaId = 1;
+
+    // Pair keys touching as of the last step, and the set the step being computed fills; swapped after.
+    HashSet<long> _contacts = new();
+    HashSet<long> _forming = new();
+
+    ContactPair[] _pairs = new ContactPair[64];
+    int _pairCount;
+
+    SceneObject? _pressHolder;
+
+    struct ContactPair
+    {
+        public TriggerArea A;
+        public TriggerArea B;
+        public bool Begins;
+    }
+
     internal Physics2D(World world) { _world = world; }
-    public void Track(Component component) { }
-    public void Untrack(Component component) { }
-    public void FixedStep() { }
-    public void PointerPhase(ref bool consumed) { }
+
+    /// <summary>The object that took the current press, while it is alive.</summary>
+    public SceneObject? PressHolder
+    {
+        get
+        {
+            if (_pressHolder != null && _pressHolder.IsDestroyed) _pressHolder = null;
+            return _pressHolder;
+        }
+    }
+
+    /// <summary>Number of areas known to the world, enabled or not.</summary>
+    public int AreaCount => _areaCount;
+
+    /// <summary>Number of touching pairs found by the last fixed step.</summary>
+    public int ContactCount => _contacts.Count;
+
+    public void Track(Component component)
+    {
+        if (component is not TriggerArea area || area.Tracked) return;
+        area.Tracked = true;
+        area.AreaId = _nextAreaId++;
+        if (_areaCount == _areas.Length) Array.Resize(ref _areas, _areas.Length * 2);
+        _areas[_areaCount++] = area;
+    }
+
+    public void Untrack(Component component)
+    {
+        if (component is not TriggerArea area || !area.Tracked) return;
+        area.Tracked = false;
+        int i = Array.IndexOf(_areas, area, 0, _areaCount);
+        if (i < 0) return;
+        // Shifting rather than swapping keeps the sort order intact.
+        Array.Copy(_areas, i + 1, _areas, i, _areaCount - i - 1);
+        _areas[--_areaCount] = null!;
+    }
+
+    // ---------------------------------------------------------------- contacts
+
+    public void FixedStep()
+    {
+        RefreshAreas();
+        SortByLeftEdge();
+        FindTouchingPairs();
+        (_contacts, _forming) = (_forming, _contacts);
+        DispatchContacts();
+    }
+
+    void RefreshAreas()
+    {
+        for (int i = 0; i < _areaCount; i++)
+        {
+            var a = _areas[i];
+            a.Taking = a.IsActiveAndEnabled;
+            if (a.Taking) a.RefreshShape();
+        }
+    }
+
+    void SortByLeftEdge()
+    {
+        var areas = _areas;
+        for (int i = 1; i < _areaCount; i++)
+        {
+            var a = areas[i];
+            float key = a.MinX;
+            int j = i - 1;
+            while (j >= 0 && areas[j].MinX > key)
+            {
+                areas[j + 1] = areas[j];
+                j--;
+            }
+            areas[j + 1] = a;
+        }
+    }
+
+    void FindTouchingPairs()
+    {
+        _forming.Clear();
+        _pairCount = 0;
+        var areas = _areas;
+        int n = _areaCount;
+        for (int i = 0; i < n; i++)
+        {
+            var a = areas[i];
+            if (!a.Taking) continue;
+            float right = a.MaxX;
+            for (int j = i + 1; j < n; j++)
+            {
+                var b = areas[j];
+                // Sorted by left edge: once one starts past our right edge, so do all the rest.
+                if (b.MinX > right) break;
+                if (!b.Taking || b.Owner == a.Owner) continue;
+                if (b.MinY > a.MaxY || b.MaxY < a.MinY) continue;
+                if (!AreaGeometry.Overlap(a, b)) continue;
+
+                long key = PairKey(a.AreaId, b.AreaId);
+                _forming.Add(key);
+                if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
+                _pairs[_pairCount++] = new ContactPair { A = a, B = b, Begins = !_contacts.Contains(key) };
+            }
+        }
+    }
+
+    static long PairKey(int x, int y) =>
+        x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
+
+    void DispatchContacts()
+    {
+        for (int i = 0; i < _pairCount; i++)
+        {
+            ref var p = ref _pairs[i];
+            if (p.Begins)
+            {
+                DeliverContact(p.A, p.B, begin: true);
+                DeliverContact(p.B, p.A, begin: true);
+            }
+            DeliverContact(p.A, p.B, begin: false);
+            DeliverContact(p.B, p.A, begin: false);
+        }
+        // Drop the references so destroyed objects are not kept alive until the next step.
+        Array.Clear(_pairs, 0, _pairCount);
+        _pairCount = 0;
+    }
+
+    void DeliverContact(TriggerArea self, TriggerArea other, bool begin)
+    {
+        if (!self.IsActiveAndEnabled || !other.IsActiveAndEnabled) return;
+        var owner = self.Owner;
+        var otherOwner = other.Owner;
+        var components = owner.Components;
+        int n = components.Count;
+        for (int k = 0; k < n && k < components.Count; k++)
+        {
+            var c = components[k];
+            if (c is not IContactHandler handler || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                if (begin) handler.ContactBegin(otherOwner);
+                else handler.ContactKeep(otherOwner);
+            }
+            catch (Exception e) { _world.Failures.Report(c, begin ? "contact begin" : "contact keep", e); }
+            // A handler may have switched either side off: the pair is over for this step.
+            if (!self.IsActiveAndEnabled || !other.IsActiveAndEnabled) return;
+        }
+    }
+
+    // ---------------------------------------------------------------- pointer
+
+    public void PointerPhase(ref bool consumed)
+    {
+        var input = _world.Input;
+        if (_pressHolder != null && _pressHolder.IsDestroyed) _pressHolder = null;
+
+        if (input.PointerWentDown && !consumed) TryPress(ref consumed);
+
+        var holder = _pressHolder;
+        if (holder == null) return;
+        // The press belongs to its holder until released, whatever the UI thinks of later frames.
+        consumed = true;
+        if (input.PointerHeld)
+        {
+            if (holder.ActiveInHierarchy) DeliverPointer(holder, PointerCall.Drag);
+        }
+        else
+        {
+            _pressHolder = null;
+            if (holder.ActiveInHierarchy) DeliverPointer(holder, PointerCall.Up);
+        }
+    }
+
+    void TryPress(ref bool consumed)
+    {
+        var camera = _world.MainCamera;
+        if (camera == null) return;
+        var p = camera.ScreenToWorld(_world.Input.PointerPosition);
+        var hit = HitTest(new Vector2(p.X, p.Y));
+        if (hit == null) return;
+        _pressHolder = hit.Owner;
+        consumed = true;
+        DeliverPointer(hit.Owner, PointerCall.Down);
+    }
+
+    /// <summary>
+    /// The topmost enabled area on an active object that contains the world point: the one whose object
+    /// is nearest the camera (smallest world z), and of equals the one drawn last (later in tree order).
+    /// </summary>
+    public TriggerArea? HitTest(Vector2 worldPoint)
+    {
+        TriggerArea? best = null;
+        float bestZ = 0f;
+        for (int i = 0; i < _areaCount; i++)
+        {
+            var a = _areas[i];
+            if (!a.IsActiveAndEnabled || !a.OverlapPoint(worldPoint)) continue;
+            float z = a.Owner.Transform.Position.Z;
+            if (best == null || z < bestZ || (z == bestZ && TreeOrder.Compare(a.Owner, best.Owner) > 0))
+            {
+                best = a;
+                bestZ = z;
+            }
+        }
+        return best;
+    }
+
+    enum PointerCall { Down, Drag, Up }
+
+    void DeliverPointer(SceneObject target, PointerCall call)
+    {
+        var components = target.Components;
+        int n = components.Count;
+        for (int k = 0; k < n && k < components.Count; k++)
+        {
+            var c = components[k];
+            if (c is not IPointerHandler handler || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (call)
+                {
+                    case PointerCall.Down: handler.PointerDown(); break;
+                    case PointerCall.Drag: handler.PointerDrag(); break;
+                    default: handler.PointerUp(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                _world.Failures.Report(c, call switch { PointerCall.Down => "pointer down", PointerCall.Drag => "pointer drag", _ => "pointer up" }, e);
+            }
+        }
+    }
 }

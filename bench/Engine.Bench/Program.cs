@@ -1,0 +1,13 @@
+// Benchmarks: `dotnet run -c Release --project bench/Engine.Bench -- headless` (or `render`, which needs a display).
+string mode = args.Length > 0 ? args[0] : "headless";
+return mode switch
+{
+    "headless" => Engine.Bench.Headless.HeadlessBench.Run(args),
+    _ => Usage(),
+};
+
+static int Usage()
+{
+    Console.Error.WriteLine("usage: Engine.Bench headless [FRAMES] | render");
+    return 2;
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Engine;
+
+namespace Salon;
+
+/// <summary>A looping turn to world angles (degrees about x, y and z), after an optional delay.</summary>
+public sealed class RotateHelper : Component
+{
+    public Vector3 FinalScale;
+    public EaseCurve easeType = EaseCurve.linear;
+    public LoopMode loopType = LoopMode.none;
+    public float time = 1f;
+    public float delay;
+
+    protected override void OnEnabled()
+    {
+        World.Tweens.Resume(Owner);
+        World.Tweens.Run(TweenRequest.RotateTo(Owner, FinalScale) with
+        {
+            Duration = time, Ease = easeType, Loop = loopType, Delay = delay,
+        });
+    }
+
+    protected override void OnDisabled() => World.Tweens.Pause(Owner);
+}

@@ -1,0 +1,258 @@
+using System.Numerics;
+using Engine;
+
+namespace Salon;
+
+/// <summary>
+/// The controller of every level scene: opens the level with the chosen girl, slides in the tray or
+/// the decoration buttons, runs the stages one after another (one partial file per group of stages),
+/// keeps the progress meter, places the tap effect and leaves the level.
+/// </summary>
+public sealed partial class level3 : Component, IEveryFrame
+{
+    static level3? instance;
+    public static level3? Instance => instance;
+
+    // Girl appearance
+    public SceneObject girl = null!;
+    public SceneObject lens = null!;
+    public SceneObject eyeBrow = null!;
+    public SceneObject eyeBlink = null!;
+    public SceneObject lips = null!;
+    public List<Sprite> girlSprites = new();
+    public List<Sprite> eyeBlinkSprites = new();
+    public List<Sprite> lensSprites = new();
+    public List<Sprite> lipsSprites = new();
+
+    // Meter, hints and tap effect
+    public Vector3 point;
+    public SceneObject FingerEffect = null!;
+    public SceneObject NextBtn = null!;
+    public float fillValue;
+    public UiSlider statusSlider = null!;
+    public SceneObject handIndi = null!;
+    public Color cl;
+
+    // Sounds
+    public AudioSource clickSound = null!;
+    public AudioSource completion = null!;
+    public AudioSource rubSound = null!;
+    public AudioSource dropSound = null!;
+    public AudioSource showerSound = null!;
+    public AudioSource dryerSound = null!;
+    public AudioSource combSound = null!;
+    public AudioSource scissorSound = null!;
+    public AudioSource shaverSound = null!;
+
+    // Effects
+    public List<ParticleEmitter> explosion = new();
+    public ParticleEmitter bubbles = null!;
+    public SceneObject rays = null!;
+    public ParticleEmitter clickEffect = null!;
+    public ParticleEmitter hairParticle = null!;
+    public ParticleEmitter applyEffect = null!;
+
+    // Tools
+    public SceneObject shampoo = null!;
+    public SceneObject sponge = null!;
+    public SceneObject shower2 = null!;
+    public SceneObject towel = null!;
+    public SceneObject dryer = null!;
+    public SceneObject brushM = null!;
+    public SceneObject brushM2 = null!;
+    public SceneObject comb = null!;
+    public SceneObject scissor = null!;
+    public SceneObject shaver = null!;
+    public SceneObject razor = null!;
+    public SceneObject twizzer = null!;
+    public SceneObject remover = null!;
+
+    // Targets, layers on the girl and the tray
+    public SceneObject hairSpa = null!;
+    public SceneObject headCollider = null!;
+    public SceneObject group1 = null!;
+    public SceneObject dust = null!;
+    public SceneObject shampooDrops = null!;
+    public SceneObject waterDrops = null!;
+    public SceneObject foam = null!;
+    public SceneObject foam2 = null!;
+    public SceneObject maskScissor = null!;
+    public SceneObject maskShaver = null!;
+    public SceneObject maskFoam = null!;
+    public SceneObject beard = null!;
+    public SceneObject beardSmall = null!;
+    public SceneObject moustaches = null!;
+    public List<SceneObject> hairComb = new();
+    public SceneObject maskTwizzer = null!;
+    public SceneObject blackHeads = null!;
+    public SceneObject blackHeads2 = null!;
+
+    // Decoration
+    public SceneObject circle1 = null!;
+    public SceneObject circle2 = null!;
+    public List<SceneObject> decGrids = new();
+    public SceneObject gridPos1 = null!;
+    public SceneObject gridPos2 = null!;
+    public SceneObject gridBtns = null!;
+    public int btnSelected;
+    public int current;
+    public SceneObject decoParent = null!;
+    public Vector3 tempSize;
+    public Vector3 tempSize2;
+
+    // Counters and flags
+    public int MaskCounter;
+    public bool isConditionerTurn;
+    public int removerCount;
+    public int scrubCount;
+
+    protected override void OnFirstFrame()
+    {
+        instance = this;
+        statusSlider.Owner.SetActive(false);
+        statusSlider.value = 0f;
+        fillValue = 0f;
+        if (AdmobAds.Instance != null && World.ActiveSceneName == "level5")
+            AdmobAds.Instance.showInterStetialAds();
+        StartRoutine(nameof(adLoad));
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    IEnumerator<Wait> adLoad()
+    {
+        chnageGirl();
+        yield return Wait.Seconds(0.1f);
+        var scene = World.ActiveSceneName;
+        if (scene is "level3" or "level4" or "level5") StartRoutine(nameof(decGridCome));
+        else StartRoutine(nameof(groupCome1));
+    }
+
+    public void chnageGirl()
+    {
+        int g = World.Preferences?.GetInt("girlSelected") ?? 0;
+        if (g < 0 || g >= girlSprites.Count || g >= lensSprites.Count || g >= eyeBlinkSprites.Count || g >= lipsSprites.Count)
+        {
+            // The selection screen stores only girls it shows; a stale or hand-edited value must not leave her blank.
+            World.Log.Warning($"girlSelected = {g} is outside the level's girl looks; showing girl 0");
+            g = 0;
+        }
+        SetSprite(girl, girlSprites[g]);
+        SetSprite(lens, lensSprites[g]);
+        SetSprite(eyeBlink, eyeBlinkSprites[g]);
+        SetSprite(lips, lipsSprites[g]);
+    }
+
+    static void SetSprite(SceneObject target, Sprite sprite) => target.GetComponent<SpriteRenderer>()!.sprite = sprite;
+
+    IEnumerator<Wait> groupCome1()
+    {
+        yield return Wait.Seconds(0.1f);
+        SlideTray(Vector3.Zero, 1.3f);
+        yield return Wait.Seconds(1.3f);
+        var scene = World.ActiveSceneName;
+        if (scene == "level1") StartRoutine(nameof(shampooBlink));
+        else if (scene == "level2") StartRoutine(nameof(twizzerMBlink));
+    }
+
+    public void EveryFrame()
+    {
+        if (!World.Input.PointerWentDown) return;
+        var camera = World.MainCamera!;
+        var p = camera.ScreenToWorld(World.Input.PointerPosition);
+        point = new Vector3(p.X, p.Y, 0f);
+        FingerEffect.Position = point;
+        FingerEffect.GetComponent<ParticleEmitter>()!.Play();
+    }
+
+    public void GoToSelection() => World.LoadScene("girlSelection");
+
+    public void GoToNextLeve(string levelName) => World.LoadScene(levelName);
+
+    // ------------------------------------------------------------ shared stage steps
+
+    void SlideTray(Vector3 localPosition, float seconds) =>
+        World.Tweens.Run(TweenRequest.MoveTo(group1, localPosition) with
+        {
+            Duration = seconds, Ease = EaseCurve.easeInCubic, Loop = LoopMode.none, Local = true,
+        });
+
+    /// <summary>Trigger area on, pulse on, free to be worked.</summary>
+    void MakeUsable(SceneObject tool)
+    {
+        tool.GetComponent<BoxArea>()!.Enabled = true;
+        tool.GetComponent<ScaleHelper2>()!.Enabled = true;
+        tool.GetComponent<level3DragTool>()!.isStop = false;
+    }
+
+    void PlaceHighlight(SceneObject holder)
+    {
+        rays.SetParent(holder);
+        rays.LocalPosition = Vector3.Zero;
+    }
+
+    static void SetArea(SceneObject target, bool enabled) => target.GetComponent<BoxArea>()!.Enabled = enabled;
+
+    static void SetAlpha(SceneObject target, float alpha)
+    {
+        var renderer = target.GetComponent<SpriteRenderer>()!;
+        renderer.color = renderer.color with { a = alpha };
+    }
+
+    static void SetChildrenAlpha(SceneObject group, float alpha)
+    {
+        for (int i = 0; i < group.ChildCount; i++) SetAlpha(group.GetChild(i), alpha);
+    }
+
+    /// <summary>The meter shows while a stage is worked.</summary>
+    void ShowMeter() => statusSlider.Owner.SetActive(true);
+
+    /// <summary>Each call closes 0.9 % of the remaining gap, so rubbing feels quick at first and settles.</summary>
+    bool AdvanceContinuous()
+    {
+        ShowMeter();
+        fillValue = fillValue + (1f - fillValue) * 0.009f;
+        statusSlider.value = fillValue;
+        return fillValue >= 0.9f;
+    }
+
+    /// <summary>One touched dot of a group of N: the meter moves 1/N and the counter one.</summary>
+    void AdvancePerDot(SceneObject dotGroup)
+    {
+        ShowMeter();
+        statusSlider.value = statusSlider.value + 1f / dotGroup.ChildCount;
+        MaskCounter = MaskCounter + 1;
+    }
+
+    void Stop(SceneObject tool) => tool.GetComponent<level3DragTool>()!.isStop = true;
+
+    void SendHome(SceneObject tool, float seconds) =>
+        World.Tweens.Run(TweenRequest.MoveTo(tool, Vector3.Zero) with
+        {
+            Duration = seconds, Ease = EaseCurve.easeInCubic, Loop = LoopMode.none, Local = true,
+        });
+
+    void ResetMeter()
+    {
+        statusSlider.value = 0f;
+        fillValue = 0f;
+        statusSlider.Owner.SetActive(false);
+    }
+
+    /// <summary>A random burst, a spoken reaction and the chime.</summary>
+    void Celebrate()
+    {
+        explosion[World.Random.Range(0, explosion.Count)].Play();
+        SoundsManagerr.instance!.speakingSound();
+        completion.Play();
+    }
+
+    void EndOfLevelPulse() => NextBtn.GetComponent<ScaleHelper2>()!.Enabled = true;
+
+    static ParticleEmitter EmitterOfChild(SceneObject tool, int index) => tool.GetChild(index).GetComponent<ParticleEmitter>()!;
+
+    static SceneObject DotGroupOf(SceneObject foamLayer) => foamLayer.GetChild(1);
+}

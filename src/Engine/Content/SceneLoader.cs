@@ -1,0 +1,116 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// Builds scenes from the YAML files in the content folder's "scenes/" (the format is described in
+/// this folder's README). Everything is read and checked first, every mistake collected with its
+/// line; only a scene without any is built, detached, for the world to enter.
+/// </summary>
+public sealed class SceneLoader : ISceneSource
+{
+    // Reflection over a component class happens once per loader, not once per object using it.
+    readonly Dictionary<Type, Dictionary<string, SceneMember>> _members = new();
+
+    public SceneLoader(AssetLibrary assets, ComponentRegistry registry)
+    {
+        Assets = assets;
+        Registry = registry;
+    }
+
+    public AssetLibrary Assets { get; }
+    public ComponentRegistry Registry { get; }
+
+    /// <summary>"scenes/level1.yaml" for "level1".</summary>
+    public static string FileOf(string sceneName) => $"scenes/{sceneName}.yaml";
+
+    public SceneBuild? Build(World world, string sceneName, List<ContentError> errors)
+    {
+        string file = FileOf(sceneName);
+        if (!ContentPath.TryNormalise(file, out var normalised, out var problem) || sceneName.Contains('\\'))
+        {
+            errors.Add(new ContentError(file, 0, $"scene name '{sceneName}' refused: {(problem.Length > 0 ? problem : "write '/' between folders")}"));
+            return null;
+        }
+        var text = Assets.ReadTextQuietly(normalised, out _);
+        if (text == null)
+        {
+            errors.Add(new ContentError(normalised, 0, $"scene '{sceneName}' not found (looked for {normalised})"));
+            return null;
+        }
+        return BuildFromText(world, sceneName, text, normalised, errors);
+    }
+
+    /// <summary>Builds a scene from YAML held in memory; <paramref name="fileLabel"/> names it in errors.</summary>
+    public SceneBuild? BuildFromText(World world, string sceneName, string yamlText, string fileLabel, List<ContentError> errors)
+    {
+        var sink = new ContentErrorSink(fileLabel, errors);
+        var roots = new SceneReader(sink).Read(yamlText);
+        if (roots == null) return null;
+        new SceneBinder(sink, Registry, Assets, MembersOf, roots).BindAll();
+        if (sink.Count > 0) return null;
+
+        var built = new List<SceneObject>(roots.Count);
+        var components = new List<ComponentPlan>();
+        foreach (var plan in roots) built.Add(BuildObject(world, plan, null, components, sink));
+        // References last: every object and component they may name exists now.
+        foreach (var c in components) Assign(c, deferred: true, sink);
+        if (sink.Count > 0) return null;
+        return new SceneBuild(new Scene(sceneName, fileLabel), built);
+    }
+
+    Dictionary<string, SceneMember> MembersOf(Type type)
+    {
+        if (!_members.TryGetValue(type, out var map)) _members[type] = map = SceneMember.MapOf(type);
+        return map;
+    }
+
+    static SceneObject BuildObject(World world, ObjectPlan plan, SceneObject? parent, List<ComponentPlan> components, ContentErrorSink sink)
+    {
+        var o = world.CreateDetached(plan.Name!);
+        plan.Built = o;
+        if (parent != null) o.SetParent(parent, keepWorldPlacement: false);
+        if (plan.Tag != null) o.Tag = plan.Tag;
+        if (plan.Position is { } p) o.Transform.LocalPosition = p;
+        if (plan.Rotation is { } r) o.Transform.LocalEulerAngles = r;
+        if (plan.Scale is { } s) o.Transform.LocalScale = s;
+        if (plan.Active == false) o.SetActive(false);
+
+        foreach (var c in plan.Components)
+        {
+            Component instance;
+            try
+            {
+                instance = (Component)Activator.CreateInstance(c.Type!, nonPublic: true)!;
+            }
+            catch (TargetInvocationException e)
+            {
+                sink.Add(c.Line, $"{c.TypeName} could not be made: its constructor threw {e.InnerException?.GetType().Name}: {e.InnerException?.Message}");
+                continue;
+            }
+            c.Built = instance;
+            // Plain values go in before the component joins its object, so nothing ever sees it half set.
+            Assign(c, deferred: false, sink);
+            o.AddComponent(instance);
+            components.Add(c);
+        }
+        foreach (var child in plan.Children) BuildObject(world, child, o, components, sink);
+        return o;
+    }
+
+    static void Assign(ComponentPlan c, bool deferred, ContentErrorSink sink)
+    {
+        foreach (var (member, value, line) in c.Assignments)
+        {
+            if (value.Deferred != deferred) continue;
+            try
+            {
+                member.Set(c.Built!, value.Make());
+            }
+            catch (TargetInvocationException e)
+            {
+                sink.Add(line, $"field '{member.Name}' of {c.TypeName}: setting it threw {e.InnerException?.GetType().Name}: {e.InnerException?.Message}");
+            }
+        }
+    }
+}

@@ -1,0 +1,399 @@
+using System.Globalization;
+using System.Numerics;
+using YamlDotNet.Core;
+using YamlDotNet.Core.Events;
+using YamlDotNet.RepresentationModel;
+
+namespace Engine;
+
+/// <summary>
+/// Turns a scene file's YAML into a tree of <see cref="ObjectPlan"/>s, expanding templates and repeats.
+/// Reports what it cannot read and goes on, so one pass shows every mistake of the file.
+/// </summary>
+internal sealed class SceneReader
+{
+    // Repeats are content from players too; a typo of 1000000 must not stall the game.
+    public const int MaxRepeat = 10000;
+
+    static readonly string[] TopKeys = ["templates", "objects"];
+    static readonly string[] ObjectKeys = ["name", "use", "position", "rotation", "scale", "active", "tag", "components", "children"];
+    static readonly string[] RepeatKeys = ["use", "count", "name", "start", "step", "rotation", "scale", "active", "tag", "components", "children"];
+
+    readonly ContentErrorSink _errors;
+    readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
+    readonly List<string> _expanding = new();
+
+    sealed class Template
+    {
+        public required YamlMappingNode Node;
+        public ObjectPlan? Expanded;
+        public bool Failed;
+    }
+
+    public SceneReader(ContentErrorSink errors) { _errors = errors; }
+
+    /// <returns>The root objects, or null when the YAML itself could not be read.</returns>
+    public List<ObjectPlan>? Read(string yamlText)
+    {
+        var root = Parse(yamlText);
+        if (root == null) return null;
+        var roots = new List<ObjectPlan>();
+        if (root is YamlScalarNode && YamlValues.IsNull(root)) return roots; // an empty file is an empty scene
+        if (root is not YamlMappingNode top)
+        {
+            _errors.Add(YamlValues.Line(root), "a scene file is a mapping with 'objects:' (and optionally 'templates:') at the top");
+            return roots;
+        }
+
+        foreach (var (keyNode, value) in top.Children)
+        {
+            string key = KeyText(keyNode);
+            if (key == "templates") ReadTemplates(value);
+            else if (key != "objects") UnknownKey(keyNode, key, "at the top of a scene file", TopKeys);
+        }
+        foreach (var (keyNode, value) in top.Children)
+        {
+            if (KeyText(keyNode) != "objects" || YamlValues.IsNull(value)) continue;
+            if (value is not YamlSequenceNode list) { _errors.Add(YamlValues.Line(value), "'objects' must be a list of objects (each item starts with '- ')"); continue; }
+            foreach (var item in list.Children) ReadEntry(item, roots);
+        }
+        foreach (var r in roots) LinkParents(r, null);
+        return roots;
+    }
+
+    static void LinkParents(ObjectPlan plan, ObjectPlan? parent)
+    {
+        plan.Parent = parent;
+        foreach (var c in plan.Children) LinkParents(c, plan);
+    }
+
+    // ------------------------------------------------------------------ YAML
+
+    YamlNode? Parse(string text)
+    {
+        var stream = new YamlStream();
+        try
+        {
+            stream.Load(new StringReader(text));
+        }
+        catch (YamlException e) when (e.Message.StartsWith("Duplicate key", StringComparison.Ordinal))
+        {
+            ReportDuplicateKeys(text);
+            return null;
+        }
+        catch (YamlException e)
+        {
+            _errors.Add((int)e.Start.Line, $"bad YAML: {e.Message}");
+            return null;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // The scanner gives up without a position on some unclosed flow lists; say where reading stopped.
+            _errors.Add(LastReadableLine(text), "bad YAML: the text after this line cannot be read (is a '[' or '{' left open, or a quote?)");
+            return null;
+        }
+        if (stream.Documents.Count == 0) return new YamlScalarNode("");
+        if (stream.Documents.Count > 1)
+            _errors.Add(YamlValues.Line(stream.Documents[1].RootNode), "a scene file holds one YAML document; remove the second '---'");
+        return stream.Documents[0].RootNode;
+    }
+
+    /// <summary>The representation model stops at the first repeated key; this walk finds all of them.</summary>
+    void ReportDuplicateKeys(string text)
+    {
+        var frames = new Stack<(Dictionary<string, long>? Keys, bool ExpectKey)>();
+        var parser = new Parser(new StringReader(text));
+        try
+        {
+            while (parser.MoveNext())
+            {
+                var ev = parser.Current!;
+                if (ev is MappingEnd or SequenceEnd) { frames.Pop(); continue; }
+                if (ev is not (Scalar or MappingStart or SequenceStart or AnchorAlias)) continue;
+                if (frames.Count > 0 && frames.Peek().Keys is { } keys)
+                {
+                    var (k, expectKey) = frames.Pop();
+                    if (expectKey && ev is Scalar s)
+                    {
+                        if (keys.TryGetValue(s.Value, out long first))
+                            _errors.Add((int)s.Start.Line, $"duplicate key '{s.Value}' (already written on line {first})");
+                        else keys[s.Value] = s.Start.Line;
+                    }
+                    frames.Push((k, !expectKey));
+                }
+                if (ev is MappingStart) frames.Push((new Dictionary<string, long>(StringComparer.Ordinal), true));
+                else if (ev is SequenceStart) frames.Push((null, false));
+            }
+        }
+        catch (YamlException e) { _errors.Add((int)e.Start.Line, $"bad YAML: {e.Message}"); }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException) { }
+    }
+
+    static int LastReadableLine(string text)
+    {
+        var parser = new Parser(new StringReader(text));
+        long line = 1;
+        try { while (parser.MoveNext()) line = parser.Current!.Start.Line; }
+        catch (Exception e) when (e is YamlException or InvalidOperationException or ArgumentException) { }
+        return (int)line;
+    }
+
+    static string KeyText(YamlNode key) => key is YamlScalarNode s ? s.Value ?? "" : "";
+
+    void UnknownKey(YamlNode keyNode, string key, string where, IEnumerable<string> known) =>
+        _errors.Add(YamlValues.Line(keyNode), $"unknown key '{key}' {where}{NameHints.DidYouMean(key, known)}; known keys: {string.Join(", ", known)}");
+
+    // ------------------------------------------------------------------ templates
+
+    void ReadTemplates(YamlNode node)
+    {
+        if (YamlValues.IsNull(node)) return;
+        if (node is not YamlMappingNode map) { _errors.Add(YamlValues.Line(node), "'templates' must map template names to objects"); return; }
+        foreach (var (keyNode, value) in map.Children)
+        {
+            string name = KeyText(keyNode);
+            if (value is not YamlMappingNode body) { _errors.Add(YamlValues.Line(value), $"template '{name}' must be a mapping of object keys (name, components, children ...)"); continue; }
+            _templates[name] = new Template { Node = body };
+        }
+    }
+
+    /// <summary>A fresh copy of a template's object, or null (reported) when there is none.</summary>
+    ObjectPlan? Instantiate(YamlNode useNode)
+    {
+        string? name = YamlValues.Text(useNode);
+        int line = YamlValues.Line(useNode);
+        if (name == null) { _errors.Add(line, "'use' must name a template"); return null; }
+        if (!_templates.TryGetValue(name, out var t))
+        {
+            string known = _templates.Count == 0 ? "this file defines no templates" : "templates: " + string.Join(", ", _templates.Keys);
+            _errors.Add(line, $"unknown template '{name}'{NameHints.DidYouMean(name, _templates.Keys)}; {known}");
+            return null;
+        }
+        if (t.Failed) return null;
+        if (t.Expanded == null)
+        {
+            if (_expanding.Contains(name))
+            {
+                _errors.Add(line, $"template '{name}' uses itself: {string.Join(" → ", _expanding)} → {name}");
+                t.Failed = true;
+                return null;
+            }
+            _expanding.Add(name);
+            var plan = ReadObject(t.Node, ObjectKeys, "template '" + name + "'");
+            _expanding.RemoveAt(_expanding.Count - 1);
+            if (plan == null) { t.Failed = true; return null; }
+            plan.Name ??= name;
+            t.Expanded = plan;
+        }
+        var copy = t.Expanded.Clone(markFromTemplate: true);
+        copy.FromTemplate = false;
+        return copy;
+    }
+
+    // ------------------------------------------------------------------ objects
+
+    void ReadEntry(YamlNode node, List<ObjectPlan> into)
+    {
+        if (node is not YamlMappingNode map)
+        {
+            _errors.Add(YamlValues.Line(node), $"expected an object (a mapping with 'name:'), got {YamlValues.Shown(node)}");
+            return;
+        }
+        var repeat = Value(map, "repeat");
+        if (repeat != null)
+        {
+            if (map.Children.Count > 1) _errors.Add(YamlValues.Line(map), "'repeat' stands alone in its item; put the other keys inside it");
+            ReadRepeat(repeat, into);
+            return;
+        }
+
+        // A child named like one that came with the template amends it rather than adding a twin.
+        var nameNode = Value(map, "name");
+        if (Value(map, "use") == null && nameNode != null && YamlValues.Text(nameNode) is { } childName)
+        {
+            var inherited = into.Find(c => c.FromTemplate && c.Name == childName);
+            if (inherited != null)
+            {
+                ReadObject(map, ObjectKeys, $"object '{childName}'", inherited);
+                return;
+            }
+        }
+        var plan = ReadObject(map, ObjectKeys, null);
+        if (plan != null) into.Add(plan);
+    }
+
+    void ReadRepeat(YamlNode node, List<ObjectPlan> into)
+    {
+        int line = YamlValues.Line(node);
+        if (node is not YamlMappingNode map) { _errors.Add(line, "'repeat' must be a mapping: { use: dot, count: 12, name: \"dot{i}\", start: [0, 0], step: [0.3, 0] }"); return; }
+
+        int count = 0;
+        var countNode = Value(map, "count");
+        if (countNode == null) _errors.Add(line, "'repeat' needs a 'count'");
+        else if (!int.TryParse(YamlValues.Text(countNode), NumberStyles.Integer, CultureInfo.InvariantCulture, out count) || count < 0 || count > MaxRepeat)
+        {
+            _errors.Add(YamlValues.Line(countNode), $"'count' of 'repeat': expected a whole number from 0 to {MaxRepeat}, got {YamlValues.Shown(countNode)}");
+            count = 0;
+        }
+        var start = Vector3.Zero;
+        var step = Vector3.Zero;
+        bool hasStart = ReadVector(map, "start", "'start' of 'repeat'", 0f, ref start);
+        ReadVector(map, "step", "'step' of 'repeat'", 0f, ref step);
+
+        var plan = ReadObject(map, RepeatKeys, "'repeat'", skip: ["count", "start", "step", "name"]);
+        if (plan == null) return;
+        var nameNode = Value(map, "name");
+        string? pattern = nameNode == null ? plan.Name : YamlValues.Text(nameNode);
+        if (pattern == null) { _errors.Add(line, "'repeat' needs a 'name' (\"{i}\" in it becomes the index) or a 'use' of a template"); return; }
+        if (!hasStart) start = plan.Position ?? Vector3.Zero;
+
+        for (int i = 0; i < count; i++)
+        {
+            var copy = plan.Clone(markFromTemplate: false);
+            copy.FromTemplate = false;
+            copy.Name = pattern.Replace("{i}", i.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            copy.Position = start + step * i;
+            into.Add(copy);
+        }
+    }
+
+    /// <summary>
+    /// Reads an object's keys over a base: a template copy for 'use', an inherited child being amended,
+    /// or nothing. Returns null only when the object cannot exist at all.
+    /// </summary>
+    ObjectPlan? ReadObject(YamlMappingNode map, string[] allowed, string? label, ObjectPlan? over = null, string[]? skip = null)
+    {
+        var plan = over;
+        var use = Value(map, "use");
+        if (use != null)
+        {
+            plan = Instantiate(use);
+            if (plan == null) return null;
+        }
+        plan ??= new ObjectPlan();
+        plan.Line = YamlValues.Line(map);
+
+        var nameNode = Value(map, "name");
+        if (nameNode != null)
+        {
+            var name = YamlValues.Text(nameNode);
+            if (string.IsNullOrEmpty(name)) _errors.Add(YamlValues.Line(nameNode), "an object's 'name' must be some text");
+            else plan.Name = name;
+        }
+        string where = label ?? (plan.Name != null ? $"object '{plan.Name}'" : "an object");
+        if (plan.Name == null && label == null)
+        {
+            _errors.Add(plan.Line, "an object needs a 'name' (or a 'use' of a template)");
+            plan.Name = "?";
+        }
+
+        foreach (var (keyNode, value) in map.Children)
+        {
+            string key = KeyText(keyNode);
+            if (skip != null && Array.IndexOf(skip, key) >= 0) continue;
+            if (Array.IndexOf(allowed, key) < 0) { UnknownKey(keyNode, key, "on " + where, allowed); continue; }
+            switch (key)
+            {
+                case "position":
+                    if (YamlValues.TryVector3(value, 0f, out var p)) plan.Position = p;
+                    else _errors.Add(YamlValues.Line(value), $"'position' of {where}: expected 2 or 3 numbers [x, y, z], got {YamlValues.Shown(value)}");
+                    break;
+                case "rotation":
+                    if (YamlValues.TryFloat(value, out float z)) plan.Rotation = new Vector3(0, 0, z);
+                    else if (YamlValues.TryNumbers(value, 3, 3, 0f, out var r)) plan.Rotation = new Vector3(r.X, r.Y, r.Z);
+                    else _errors.Add(YamlValues.Line(value), $"'rotation' of {where}: expected degrees about z (one number) or 3 numbers [x, y, z], got {YamlValues.Shown(value)}");
+                    break;
+                case "scale":
+                    if (YamlValues.TryFloat(value, out float u)) plan.Scale = new Vector3(u);
+                    else if (YamlValues.TryVector3(value, 1f, out var s)) plan.Scale = s;
+                    else _errors.Add(YamlValues.Line(value), $"'scale' of {where}: expected one number or 2 or 3 numbers [x, y, z], got {YamlValues.Shown(value)}");
+                    break;
+                case "active":
+                    if (YamlValues.TryBool(value, out bool a)) plan.Active = a;
+                    else _errors.Add(YamlValues.Line(value), $"'active' of {where}: expected true or false, got {YamlValues.Shown(value)}");
+                    break;
+                case "tag":
+                    var tag = YamlValues.Text(value);
+                    if (string.IsNullOrEmpty(tag)) _errors.Add(YamlValues.Line(value), $"'tag' of {where}: expected some text, got {YamlValues.Shown(value)}");
+                    else plan.Tag = tag;
+                    break;
+                case "components":
+                    ReadComponents(value, plan, where);
+                    break;
+                case "children":
+                    if (YamlValues.IsNull(value)) break;
+                    if (value is not YamlSequenceNode kids) { _errors.Add(YamlValues.Line(value), $"'children' of {where} must be a list of objects"); break; }
+                    foreach (var kid in kids.Children) ReadEntry(kid, plan.Children);
+                    break;
+            }
+        }
+        return plan;
+    }
+
+    void ReadComponents(YamlNode node, ObjectPlan plan, string where)
+    {
+        if (YamlValues.IsNull(node)) return;
+        if (node is not YamlSequenceNode list) { _errors.Add(YamlValues.Line(node), $"'components' of {where} must be a list (each item '- type: Name')"); return; }
+        var occurrences = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var item in list.Children)
+        {
+            var comp = ReadComponent(item, where);
+            if (comp == null) continue;
+            // The k-th entry of a type amends the k-th component of that type the template brought, if any.
+            occurrences.TryGetValue(comp.TypeName, out int k);
+            occurrences[comp.TypeName] = k + 1;
+            var target = NthOfType(plan.Components, comp.TypeName, k);
+            if (target == null) { plan.Components.Add(comp); continue; }
+            foreach (var f in comp.Fields)
+            {
+                int i = target.Fields.FindIndex(x => x.Name == f.Name);
+                if (i >= 0) target.Fields[i] = f; else target.Fields.Add(f);
+            }
+        }
+    }
+
+    static ComponentPlan? NthOfType(List<ComponentPlan> list, string type, int n)
+    {
+        foreach (var c in list)
+            if (c.TypeName == type && n-- == 0) return c;
+        return null;
+    }
+
+    ComponentPlan? ReadComponent(YamlNode node, string where)
+    {
+        int line = YamlValues.Line(node);
+        // "- Camera" is short for a component with every field at its default.
+        if (node is YamlScalarNode && YamlValues.Text(node) is { Length: > 0 } shortName)
+            return new ComponentPlan { TypeName = shortName, Line = line };
+        if (node is not YamlMappingNode map) { _errors.Add(line, $"a component of {where}: expected '- type: Name' and its fields, got {YamlValues.Shown(node)}"); return null; }
+        var typeNode = Value(map, "type");
+        var typeName = typeNode == null ? null : YamlValues.Text(typeNode);
+        if (string.IsNullOrEmpty(typeName)) { _errors.Add(line, $"a component of {where} has no 'type'"); return null; }
+        var plan = new ComponentPlan { TypeName = typeName, Line = line };
+        foreach (var (keyNode, value) in map.Children)
+        {
+            string key = KeyText(keyNode);
+            if (key == "type") continue;
+            plan.Fields.Add(new FieldEntry(key, YamlValues.Line(keyNode), value));
+        }
+        return plan;
+    }
+
+    // ------------------------------------------------------------------ helpers
+
+    static YamlNode? Value(YamlMappingNode map, string key)
+    {
+        foreach (var (k, v) in map.Children)
+            if (k is YamlScalarNode s && s.Value == key) return v;
+        return null;
+    }
+
+    bool ReadVector(YamlMappingNode map, string key, string what, float fillZ, ref Vector3 into)
+    {
+        var node = Value(map, key);
+        if (node == null) return false;
+        if (YamlValues.TryVector3(node, fillZ, out var v)) { into = v; return true; }
+        _errors.Add(YamlValues.Line(node), $"{what}: expected 2 or 3 numbers [x, y, z], got {YamlValues.Shown(node)}");
+        return false;
+    }
+}

@@ -38,6 +38,7 @@ public sealed class World
         Log = log ?? new Log();
         Preferences = preferences;
         SceneSource = scenes;
+        if (scenes is SceneLoader loader) Assets = loader.Assets;
         Clock = new Clock { FixedDeltaTime = Settings.FixedStep };
         Random = new RandomSource(Settings.Seed);
         Failures = new FailureReporter(Log);
@@ -52,6 +53,8 @@ public sealed class World
     public Log Log { get; }
     public PreferenceStore? Preferences { get; set; }
     public ISceneSource? SceneSource { get; set; }
+    /// <summary>Pictures, sounds and text content; set by the host (a scene loader brings its own).</summary>
+    public AssetLibrary? Assets { get; set; }
     public Clock Clock { get; }
     public InputState Input { get; } = new();
     public RandomSource Random { get; }

@@ -1,0 +1,128 @@
+namespace Engine;
+
+/// <summary>
+/// Connects audio sources to the sound backend, and remembers what was played. A backend that fails
+/// (no device, a driver error) is replaced by silence with one warning, and the game goes on.
+/// </summary>
+public sealed class AudioSystem : IWorldSystem, ILateSystem
+{
+    readonly World _world;
+    readonly List<AudioSource> _sources = new();
+    IAudioBackend _backend;
+
+    public AudioSystem(World world, IAudioBackend? backend = null)
+    {
+        _world = world;
+        _backend = new SilentAudioBackend(world.Clock);
+        if (backend != null) Backend = backend;
+    }
+
+    /// <summary>The backend in use. Setting an unavailable one keeps the game silent, with a warning.</summary>
+    public IAudioBackend Backend
+    {
+        get => _backend;
+        set
+        {
+            if (ReferenceEquals(value, _backend)) return;
+            // Voices belong to the old backend; the sources start afresh on the new one.
+            foreach (var s in _sources) s.Voice = 0;
+            if (value == null || !value.IsAvailable)
+            {
+                _world.Log.WarningOnce("audio-unavailable", "no sound device could be opened; the game runs silent");
+                _backend = new SilentAudioBackend(_world.Clock);
+                return;
+            }
+            _backend = value;
+        }
+    }
+
+    /// <summary>The most recent plays, oldest first.</summary>
+    public AudioPlayLog RecentPlays { get; } = new();
+
+    public IReadOnlyList<AudioSource> Sources => _sources;
+
+    public void Track(Component component)
+    {
+        if (component is AudioSource s && !_sources.Contains(s))
+        {
+            _sources.Add(s);
+            s.System = this;
+        }
+    }
+
+    public void Untrack(Component component)
+    {
+        if (component is not AudioSource s) return;
+        Stop(s);
+        _sources.Remove(s);
+        s.System = null;
+    }
+
+    internal void Play(AudioSource s, bool loop)
+    {
+        Stop(s);
+        var clip = s.clip;
+        if (clip == null) return;
+        RecentPlays.Add(new AudioPlayRecord(clip.Path, _world.Clock.Time, s));
+        if (clip.IsMissing) return;
+        float volume = Math.Clamp(s.volume, 0f, 1f);
+        try
+        {
+            s.Voice = _backend.Play(s, clip, loop, volume);
+            s.SentVolume = volume;
+        }
+        catch (Exception e)
+        {
+            FallBackToSilence(e);
+            s.Voice = _backend.Play(s, clip, loop, volume);
+        }
+    }
+
+    internal void Stop(AudioSource s)
+    {
+        if (s.Voice == 0) return;
+        int voice = s.Voice;
+        s.Voice = 0;
+        try { _backend.Stop(voice); }
+        catch (Exception e) { FallBackToSilence(e); }
+    }
+
+    internal bool IsVoicePlaying(int voice)
+    {
+        try { return _backend.IsPlaying(voice); }
+        catch (Exception e) { FallBackToSilence(e); return false; }
+    }
+
+    public void LateStep(float deltaTime, float unscaledDeltaTime)
+    {
+        try
+        {
+            for (int i = 0; i < _sources.Count; i++)
+            {
+                var s = _sources[i];
+                if (s.Voice == 0) continue;
+                float v = Math.Clamp(s.volume, 0f, 1f);
+                if (v != s.SentVolume)
+                {
+                    _backend.SetVolume(s.Voice, v);
+                    s.SentVolume = v;
+                }
+            }
+            _backend.Update();
+            for (int i = 0; i < _sources.Count; i++)
+            {
+                var s = _sources[i];
+                if (s.Voice != 0 && !_backend.IsPlaying(s.Voice)) s.Voice = 0;
+            }
+        }
+        catch (Exception e) { FallBackToSilence(e); }
+    }
+
+    void FallBackToSilence(Exception e)
+    {
+        if (_backend is SilentAudioBackend) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
+        _world.Log.WarningOnce("audio-failed", $"sound stopped working ({e.GetType().Name}: {e.Message}); the game goes on silent");
+        foreach (var s in _sources) s.Voice = 0;
+        _backend = new SilentAudioBackend(_world.Clock);
+    }
+}

@@ -1,0 +1,119 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// A pressable element: its object's rectangle catches the pointer, and a press (down and up over
+/// it) runs <see cref="onPress"/>, the component method that content binds to it, then the
+/// <see cref="Pressed"/> event. While held it is drawn tinted by <see cref="pressedTint"/>.
+/// </summary>
+public sealed class UiButton : Component
+{
+    public MethodBinding? onPress;
+    public Color pressedTint = new(0.85f, 0.85f, 0.85f, 1f);
+    public bool interactable = true;
+
+    /// <summary>For engine code (scripts, tests) that wants to hear presses without a content binding.</summary>
+    public event Action? Pressed;
+
+    internal UiSystem? System;
+
+    // The binding is resolved once and kept; content names it, so looking it up per press would
+    // mean reflection on every tap.
+    MethodBinding? _resolvedFor;
+    Component? _target;
+    Action? _call;
+    Action<string>? _callWithArgument;
+    bool _unresolvable;
+
+    /// <summary>True while the pointer that went down on this button is held over it.</summary>
+    public bool IsPressedVisual { get; internal set; }
+
+    /// <summary>Whether a press would reach it now: enabled, active, interactable, and its groups agree.</summary>
+    public bool IsInteractable => interactable && IsActiveAndEnabled && UiGroup.IsInteractable(Owner);
+
+    public Rect ScreenRect => UiLayout.ScreenRectOf(Owner);
+
+    /// <summary>Presses the button as a tap would (selection, binding, event), if it is interactable.</summary>
+    public void Press()
+    {
+        if (!IsInteractable) return;
+        if (System != null) System.Press(this);
+        else RunPress();
+    }
+
+    internal void RunPress()
+    {
+        if (onPress != null) InvokeBinding(onPress);
+        var handlers = Pressed;
+        if (handlers == null) return;
+        try { handlers(); }
+        catch (Exception e) { World.Failures.Report(this, "button pressed event", e); }
+    }
+
+    void InvokeBinding(MethodBinding binding)
+    {
+        if (!ReferenceEquals(binding, _resolvedFor) || (_target != null && _target.Owner.IsDestroyed)) Resolve(binding);
+        if (_unresolvable || _target == null) return;
+        try
+        {
+            if (_callWithArgument != null) _callWithArgument(binding.Argument ?? "");
+            else _call!();
+        }
+        catch (Exception e)
+        {
+            var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
+            World.Failures.Report(_target, "button " + binding.Method, inner);
+        }
+    }
+
+    void Resolve(MethodBinding binding)
+    {
+        _resolvedFor = binding;
+        _target = null;
+        _call = null;
+        _callWithArgument = null;
+        _unresolvable = true;
+
+        var targetObject = FindTarget(binding);
+        if (targetObject == null)
+        {
+            World.Log.WarningOnce($"button-target:{Owner.Path}:{binding}",
+                $"{Owner.Path} [UiButton] press handler {binding}: no object '{binding.TargetPath}'; the button does nothing");
+            return;
+        }
+        // A string argument prefers the (string) overload; a bare name prefers the () one. Either
+        // falls back to the other, so "Method(x)" on a parameterless method still calls it.
+        bool wantsArgument = binding.Argument != null;
+        foreach (var c in targetObject.Components)
+        {
+            var first = MethodLookup.Find(c.GetType(), binding.Method, wantsArgument ? [typeof(string)] : Type.EmptyTypes);
+            var second = first == null ? MethodLookup.Find(c.GetType(), binding.Method, wantsArgument ? Type.EmptyTypes : [typeof(string)]) : null;
+            var m = first ?? second;
+            if (m == null) continue;
+            _target = c;
+            bool takesString = m.GetParameters().Length == 1;
+            if (takesString)
+                _callWithArgument = m.ReturnType == typeof(void)
+                    ? m.CreateDelegate<Action<string>>(c)
+                    : arg => m.Invoke(c, [arg]);
+            else
+                _call = m.ReturnType == typeof(void)
+                    ? m.CreateDelegate<Action>(c)
+                    : () => m.Invoke(c, null);
+            _unresolvable = false;
+            return;
+        }
+        World.Log.WarningOnce($"button-method:{Owner.Path}:{binding}",
+            $"{Owner.Path} [UiButton] press handler {binding}: no component on '{targetObject.Path}' has a method {binding.Method}() or {binding.Method}(string); the button does nothing");
+    }
+
+    SceneObject? FindTarget(MethodBinding binding)
+    {
+        if (binding.Target != null && !binding.Target.IsDestroyed) return binding.Target;
+        var path = binding.TargetPath;
+        if (string.IsNullOrEmpty(path)) return Owner;
+        if (path.StartsWith("./", StringComparison.Ordinal)) return Owner.Find(path[2..]);
+        return World.Find(path);
+    }
+}

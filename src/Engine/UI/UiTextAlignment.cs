@@ -1,0 +1,8 @@
+namespace Engine;
+
+public enum UiTextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests.Particles;
+
+public sealed class EmitterTests
+{
+    const float Frame = 1f / 60f;
+
+    static (World world, ParticleEmitter emitter) Setup()
+    {
+        var world = new World(new WorldSettings { Seed = 7 });
+        StandardSystems.Add(world);
+        var emitter = world.CreateObject("fx").AddComponent<ParticleEmitter>();
+        emitter.emissionRate = 0f;
+        emitter.looping = false;
+        emitter.lifetime = new Vector2(5f, 5f);
+        return (world, emitter);
+    }
+
+    static void Run(World world, float seconds)
+    {
+        for (float t = 0f; t < seconds - 1e-4f; t += Frame) world.Tick(Frame);
+    }
+
+    [Theory]
+    [InlineData(30, 100, 30)]
+    [InlineData(30, 20, 20)]   // the pool caps what a burst can add
+    [InlineData(1, 1, 1)]
+    public void A_burst_emits_its_count_up_to_the_pool_size(int count, int maxParticles, int expectedAlive)
+    {
+        var (world, e) = Setup();
+        e.maxParticles = maxParticles;
+        e.bursts = [new ParticleBurst(0f, count)];
+
+        e.Play();
+        world.Tick(Frame);
+
+        Assert.Equal(expectedAlive, e.AliveCount);
+        Assert.Equal(expectedAlive, e.Alive.Length);
+    }
+
+    [Fact]
+    public void Bursts_fire_at_their_times_once_per_cycle_and_a_looping_emitter_fires_them_again()
+    {
+        var (world, e) = Setup();
+        e.duration = 1f;
+        e.looping = true;
+        e.bursts = [new ParticleBurst(0f, 10), new ParticleBurst(0.5f, 5)];
+
+        e.Play();
+        Run(world, 0.4f);
+        Assert.Equal(10, e.AliveCount);
+        Run(world, 0.2f);
+        Assert.Equal(15, e.AliveCount);
+        Run(world, 0.5f); // into the second cycle
+        Assert.Equal(25, e.AliveCount);
+    }
+
+    [Fact]
+    public void Playing_an_emitting_emitter_goes_on_while_stopping_lets_its_particles_finish()
+    {
+        var (world, e) = Setup();
+        e.duration = 2f;
+        e.lifetime = new Vector2(0.5f, 0.5f);
+        e.bursts = [new ParticleBurst(0f, 8)];
+
+        e.Play();
+        world.Tick(Frame);
+        e.Play(); // every contact step of a stage plays its emitter again
+        world.Tick(Frame);
+        Assert.Equal(8, e.AliveCount);
+
+        e.Stop();
+        Assert.True(e.IsPlaying);
+        Run(world, 0.6f);
+        Assert.False(e.IsPlaying);
+        Assert.Equal(0, e.AliveCount);
+
+        e.Play(); // a stopped emitter starts a fresh cycle
+        world.Tick(Frame);
+        Assert.Equal(8, e.AliveCount);
+    }
+
+    [Fact]
+    public void Particles_fall_with_gravity_and_take_size_and_colour_over_their_life()
+    {
+        var (world, e) = Setup();
+        e.bursts = [new ParticleBurst(0f, 1)];
+        e.startSpeed = Vector2.Zero;
+        e.gravity = -10f;
+        e.lifetime = new Vector2(1f, 1f);
+        e.startSize = 1f;
+        e.endSize = 3f;
+        e.startColor = new Color(1f, 1f, 1f, 1f);
+        e.endColor = new Color(1f, 0f, 0f, 0f);
+        e.Owner.Position = new Vector3(2f, 1f, 0f);
+
+        e.Play();
+        Run(world, 0.5f);
+
+        var p = e.Alive[0];
+        Assert.True(p.position.Y < 1f - 1f, $"fell to {p.position.Y}");
+        Assert.Equal(2f, p.position.X, 4);
+        Assert.Equal(2f, p.size, 1);
+        Assert.Equal(0.5f, p.color.a, 1);
+    }
+
+    [Fact]
+    public void A_preset_fills_what_the_content_left_at_default_and_keeps_what_it_set()
+    {
+        var world = new World();
+        StandardSystems.Add(world);
+        var o = world.CreateDetached("confetti");
+        var e = new ParticleEmitter { preset = "confettiBurst", startSize = 0.5f };
+        o.AddComponent(e);
+        world.EnterScene(new Scene("test"), [o]);
+
+        Assert.Equal(0.5f, e.startSize);
+        Assert.True(e.gravity < 0f);
+        Assert.False(e.looping);
+        Assert.NotEmpty(e.palette);
+        Assert.Equal(70, e.bursts.Sum(b => b.count));
+    }
+
+    [Theory]
+    [MemberData(nameof(PresetNames))]
+    public void Every_preset_shows_particles_at_once_and_a_burst_preset_finishes_by_itself(string preset)
+    {
+        var (world, e) = Setup();
+        Assert.True(e.ApplyPreset(preset));
+
+        e.Play();
+        world.Tick(Frame);
+        Assert.True(e.AliveCount > 0);
+
+        Run(world, 4f);
+        Assert.Equal(e.looping, e.IsPlaying);
+    }
+
+    public static TheoryData<string> PresetNames()
+    {
+        var data = new TheoryData<string>();
+        foreach (var n in ParticlePresets.Names) data.Add(n);
+        return data;
+    }
+
+    [Fact]
+    public void The_tap_ripple_is_one_ring_that_grows_and_fades()
+    {
+        var (world, e) = Setup();
+        e.ApplyPreset("tapRipple");
+        e.Play();
+        world.Tick(Frame);
+        var first = e.Alive[0];
+        Run(world, 0.2f);
+        var later = e.Alive[0];
+
+        Assert.Equal(1, e.AliveCount);
+        Assert.Equal(ParticleDrawShape.Ring, e.drawShape);
+        Assert.True(later.size > first.size);
+        Assert.True(later.color.a < first.color.a);
+    }
+
+    [Fact]
+    public void An_unknown_preset_is_named_in_one_warning()
+    {
+        var sink = new MemorySink();
+        var world = new World(log: new Log().AddSink(sink));
+        var e = world.CreateObject("fx").AddComponent<ParticleEmitter>();
+        e.preset = "confetiBurst";
+        e.Play();
+        e.Play();
+
+        Assert.Equal(1, sink.Count("unknown preset 'confetiBurst'"));
+    }
+
+    [Fact]
+    public void A_looping_emitter_allocates_nothing_over_300_frames()
+    {
+        var (world, e) = Setup();
+        e.ApplyPreset("bubbles");
+        e.maxParticles = 40; // small enough that the pool fills and recycles
+        e.emissionRate = 60f;
+        e.bursts = [new ParticleBurst(0f, 10), new ParticleBurst(0.5f, 10)];
+        e.simulateInWorld = true;
+        e.Owner.LocalEulerAngles = new Vector3(0f, 0f, 30f);
+        var system = world.GetSystem<ParticleSystem>()!;
+        e.Play();
+        for (int i = 0; i < 60; i++) system.LateStep(Frame, Frame);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int peak = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            e.Owner.Position = new Vector3(MathF.Sin(i * 0.05f), 0f, 0f);
+            system.LateStep(Frame, Frame);
+            peak = Math.Max(peak, e.AliveCount);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(40, peak);
+        Assert.True(e.IsEmitting);
+    }
+}

@@ -1,0 +1,100 @@
+using Engine;
+
+namespace Salon.Hosting;
+
+/// <summary>
+/// Builds the game's world from its content and runs it: the log, the preference store, the scene
+/// loader with the game's components, the start scene, then the frame loop with the script, if any.
+/// </summary>
+public sealed class GameHost
+{
+    readonly LaunchOptions _options;
+    readonly HostEnvironment _env;
+    readonly Log _log;
+    readonly FileSink _logFile;
+
+    public GameHost(LaunchOptions options, HostEnvironment env, Log log, FileSink logFile)
+    {
+        _options = options;
+        _env = env;
+        _log = log;
+        _logFile = logFile;
+    }
+
+    /// <summary>The world of the run, once <see cref="Run"/> has built it.</summary>
+    public World? World { get; private set; }
+
+    public int Run()
+    {
+        var loop = CreateLoop();
+        if (loop == null)
+        {
+            Fail("salon: the window is not available yet; run with --headless");
+            return ExitCodes.BadInput;
+        }
+
+        if (_options.Autoplay && _env.Autoplay == null)
+        {
+            Fail("salon: --autoplay needs the game's autoplayer, which this build does not have yet");
+            return ExitCodes.BadInput;
+        }
+
+        // The script is read and checked before the world is built: a typo costs nothing to report.
+        var hooks = new ScriptHooks { Screenshot = loop.Screenshot, Autoplay = _env.Autoplay, PointerTargets = new UiScriptTargets() };
+        ScriptRunner? script = null;
+        if (_options.ScriptFile != null) script = ScriptRunner.FromFile(_options.ScriptFile, _env.Out, hooks);
+        else if (_options.Autoplay) script = ScriptRunner.FromText("autoplay", _env.Out, hooks);
+        if (script is { IsDone: true })
+        {
+            Fail(script.Message!);
+            return script.ExitCode;
+        }
+
+        var world = BuildWorld();
+        World = world;
+        if (!world.LoadSceneNow(_options.Scene))
+        {
+            // The loader has logged the reasons, with file and line.
+            Fail($"salon: the start scene '{_options.Scene}' could not be entered");
+            return ExitCodes.BadInput;
+        }
+
+        if (_options.Headless && _options.Frames == null && _options.Seconds == null && script == null)
+            _log.Info("headless run without --frames, --seconds or --script: it ends when the game quits");
+
+        var gate = new FrameGate(world, _options.Frames, _options.Seconds, script);
+        loop.Run(world, gate.BeforeFrame);
+
+        if (_options.ScreenshotFile != null) loop.Screenshot?.Invoke(_options.ScreenshotFile);
+
+        if (script == null) return ExitCodes.Ok;
+        if (!script.IsDone) script.RunEnded(world, gate.StopReason ?? "the run ended");
+        if (script.Message != null) Fail(script.Message);
+        return script.ExitCode;
+    }
+
+    IFrameLoop? CreateLoop()
+    {
+        if (_options.Headless) return new HeadlessLoop();
+        // TODO: return the desktop backend's loop (Engine.Desktop.DesktopLoop: window, audio device,
+        // input and drawing) once it exists. Until then a windowed run refuses to start rather than
+        // quietly running without a window.
+        return null;
+    }
+
+    World BuildWorld()
+    {
+        var assets = new AssetLibrary(_env.ContentRoot, _log);
+        var registry = new ComponentRegistry().Add(typeof(GameHost).Assembly);
+        var scenes = new SceneLoader(assets, registry);
+        var preferences = new PreferenceStore(_options.PrefsFile ?? _env.DefaultPrefsFile, _log);
+        return new World(new WorldSettings { Seed = _options.Seed }, _log, preferences, scenes);
+    }
+
+    /// <summary>One line on the console for the player, and the same line in the log file for the bug report.</summary>
+    void Fail(string line)
+    {
+        _env.Error.WriteLine(line);
+        _logFile.Write(LogLevel.Error, "[error] " + line);
+    }
+}

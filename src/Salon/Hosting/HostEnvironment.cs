@@ -1,0 +1,46 @@
+using Engine;
+
+namespace Salon.Hosting;
+
+/// <summary>
+/// What a run of the game is given from outside: where its text goes, where its files are, and the
+/// optional parts that plug in from elsewhere. The game uses <see cref="ForThisMachine"/>; tests run
+/// the real entry point in-process with temporary folders and captured output.
+/// </summary>
+public sealed class HostEnvironment
+{
+    public const string AppFolderName = "GlowSalon";
+
+    /// <summary>Where <c>print</c> lines and <c>--help</c> go.</summary>
+    public required TextWriter Out { get; init; }
+
+    /// <summary>Where one-line failures go.</summary>
+    public required TextWriter Error { get; init; }
+
+    /// <summary>The console half of the log: every log line is also written here.</summary>
+    public required ILogSink ConsoleLog { get; init; }
+
+    /// <summary>The folder holding scenes/, art/, sounds/ and fonts/.</summary>
+    public required string ContentRoot { get; init; }
+
+    /// <summary>The log file; the previous run's is kept beside it.</summary>
+    public required string LogFile { get; init; }
+
+    /// <summary>The preference file used when the command line names none.</summary>
+    public required string DefaultPrefsFile { get; init; }
+
+    /// <summary>Makes the game's autoplayer for <c>--autoplay</c> and the script command <c>autoplay</c>; null until the game has one.</summary>
+    public Func<World, IScriptAutoplay>? Autoplay { get; init; }
+
+    public static HostEnvironment ForThisMachine() => new()
+    {
+        Out = Console.Out,
+        Error = Console.Error,
+        ConsoleLog = new StderrSink(),
+        // The build copies src/Salon/content next to the executable, so an installed game and
+        // `dotnet run` find their content the same way, whatever the working directory.
+        ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
+        LogFile = Path.Combine(UserFolders.DataFolder(AppFolderName), "salon.log"),
+        DefaultPrefsFile = Path.Combine(UserFolders.ConfigFolder(AppFolderName), "prefs.json"),
+    };
+}

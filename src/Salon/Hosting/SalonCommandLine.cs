@@ -1,0 +1,127 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Salon.Hosting;
+
+/// <summary>
+/// The options of <c>salon</c>. Parsing never prints: the caller turns a mistake into one line on
+/// stderr and exit code 2, because a usage dump buries the one thing that was wrong.
+/// </summary>
+public sealed class SalonCommandLine
+{
+    readonly Option<string> _scene = new("--scene")
+    {
+        Description = "The scene to start in",
+        HelpName = "NAME",
+        DefaultValueFactory = _ => LaunchOptions.DefaultScene,
+    };
+    readonly Option<bool> _headless = new("--headless")
+    {
+        Description = "No window and no audio device; each frame is 1/60 s of game time, run as fast as possible",
+    };
+    readonly Option<int?> _frames = WholeNumber("--frames", "N", "Stop after N frames", minimum: 0);
+    readonly Option<float?> _seconds = new("--seconds")
+    {
+        Description = "Stop after S seconds of game time",
+        HelpName = "S",
+        CustomParser = ParseSeconds,
+    };
+    readonly Option<FileInfo> _script = new Option<FileInfo>("--script")
+    {
+        Description = "Play an input script; the exit code says whether every expect held",
+        HelpName = "FILE",
+    }.AcceptExistingOnly();
+    readonly Option<int?> _seed = WholeNumber("--seed", "N", "Seed the random generator, for runs that repeat exactly", minimum: int.MinValue);
+    readonly Option<string?> _prefs = new("--prefs")
+    {
+        Description = "The preference file to read and write (default: prefs.json in the user's config folder)",
+        HelpName = "FILE",
+    };
+    readonly Option<FileInfo> _settings = new Option<FileInfo>("--settings")
+    {
+        Description = "A JSON settings file",
+        HelpName = "FILE",
+    }.AcceptExistingOnly();
+    readonly Option<string?> _screenshot = new("--screenshot")
+    {
+        Description = "Save the last frame as a PNG (windowed runs only)",
+        HelpName = "FILE",
+    };
+    readonly Option<bool> _autoplay = new("--autoplay")
+    {
+        Description = "Let the game play itself",
+    };
+
+    readonly RootCommand _root;
+
+    public SalonCommandLine()
+    {
+        _root = new RootCommand("Glow Salon, a salon makeover game.")
+        {
+            _scene, _headless, _frames, _seconds, _script, _seed, _prefs, _settings, _screenshot, _autoplay,
+        };
+    }
+
+    public ParseResult Parse(IReadOnlyList<string> args) => _root.Parse(args);
+
+    /// <summary>The options of a parse without errors, or the one line saying which combination cannot work.</summary>
+    public LaunchOptions ToOptions(ParseResult result, out string? problem)
+    {
+        var options = new LaunchOptions
+        {
+            Scene = result.GetValue(_scene) ?? LaunchOptions.DefaultScene,
+            Headless = result.GetValue(_headless),
+            Frames = result.GetValue(_frames),
+            Seconds = result.GetValue(_seconds),
+            ScriptFile = result.GetValue(_script)?.FullName,
+            Seed = result.GetValue(_seed),
+            PrefsFile = result.GetValue(_prefs),
+            Settings = result.GetValue(_settings) is FileInfo settings ? new GameSettings(settings.FullName) : GameSettings.Defaults,
+            ScreenshotFile = result.GetValue(_screenshot),
+            Autoplay = result.GetValue(_autoplay),
+        };
+        problem = null;
+        if (string.IsNullOrWhiteSpace(options.Scene))
+            problem = "--scene needs a scene name";
+        else if (options.ScreenshotFile != null && options.Headless)
+            problem = "--screenshot needs a window, so it cannot be used with --headless";
+        else if (options.Autoplay && options.ScriptFile != null)
+            problem = "use --script or --autoplay, not both (a script can run the command autoplay itself)";
+        else if (options.PrefsFile is { Length: 0 })
+            problem = "--prefs needs a file name";
+        return options;
+    }
+
+    /// <summary>Every parse error, on one line.</summary>
+    public static string OneLine(IEnumerable<ParseError> errors) =>
+        OneLine(string.Join("; ", errors.Select(e => e.Message.TrimEnd('.'))));
+
+    public static string OneLine(string text) =>
+        string.Join(' ', text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+
+    static Option<int?> WholeNumber(string name, string helpName, string description, int minimum) => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) && value >= minimum)
+                return value;
+            r.AddError(minimum == 0
+                ? $"{name} needs a whole number of 0 or more, not '{text}'"
+                : $"{name} needs a whole number, not '{text}'");
+            return null;
+        },
+    };
+
+    static float? ParseSeconds(ArgumentResult r)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && float.IsFinite(value) && value >= 0f)
+            return value;
+        r.AddError($"--seconds needs a number of 0 or more, not '{text}'");
+        return null;
+    }
+}

@@ -1,0 +1,56 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using Engine;
+using Salon.Hosting;
+
+namespace Salon;
+
+public static class Program
+{
+    public static int Main(string[] args) => Run(args, HostEnvironment.ForThisMachine());
+
+    /// <summary>
+    /// The whole run, with the outside world passed in so tests can play the real thing in-process.
+    /// Exit codes: 0 fine, 1 a script's expect failed, 2 a bad argument, script or start scene,
+    /// 3 anything else (one line on the console, the details in the log file).
+    /// </summary>
+    public static int Run(string[] args, HostEnvironment env)
+    {
+        var commandLine = new SalonCommandLine();
+        var parsed = commandLine.Parse(args);
+
+        // --help (and --version) print and end the run; nothing else runs.
+        if (parsed.Action is HelpAction || (parsed.Errors.Count == 0 && parsed.Action != null))
+            return parsed.Invoke(new InvocationConfiguration { Output = env.Out, Error = env.Error });
+
+        if (parsed.Errors.Count > 0)
+            return BadArgument(env, SalonCommandLine.OneLine(parsed.Errors));
+        var options = commandLine.ToOptions(parsed, out string? problem);
+        if (problem != null) return BadArgument(env, problem);
+
+        FileSink? logFile = null;
+        try
+        {
+            logFile = new FileSink(env.LogFile);
+            var log = new Log().AddSink(env.ConsoleLog).AddSink(logFile);
+            return new GameHost(options, env, log, logFile).Run();
+        }
+        catch (Exception e)
+        {
+            // The player gets one line; the stack trace is for the bug report, so it goes to the file only.
+            env.Error.WriteLine($"salon: {SalonCommandLine.OneLine(e.Message)} (details in {env.LogFile})");
+            logFile?.Write(LogLevel.Error, $"[error] unhandled {e}");
+            return ExitCodes.Crashed;
+        }
+        finally
+        {
+            logFile?.Dispose();
+        }
+    }
+
+    static int BadArgument(HostEnvironment env, string message)
+    {
+        env.Error.WriteLine($"salon: {message} (salon --help lists the options)");
+        return ExitCodes.BadInput;
+    }
+}

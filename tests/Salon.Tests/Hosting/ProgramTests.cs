@@ -1,0 +1,211 @@
+using Engine;
+using Salon.Hosting;
+
+namespace Salon.Tests.Hosting;
+
+/// <summary>Runs the real entry point in-process, with its files in a temporary folder.</summary>
+public sealed class ProgramTests : IDisposable
+{
+    const string TestScene = """
+        objects:
+          - name: Main Camera
+            position: [0, 0, -10]
+            components:
+              - type: Camera
+          - name: Spinner
+            position: [1, 2]
+            components:
+              - type: Rotate
+                speed: 2
+        """;
+
+    readonly string _folder = Path.Combine(Path.GetTempPath(), "salon-host-tests-" + Guid.NewGuid().ToString("N"));
+    readonly StringWriter _out = new();
+    readonly StringWriter _error = new();
+    readonly MemorySink _consoleLog = new();
+
+    public ProgramTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_folder, "content", "scenes"));
+        File.WriteAllText(Path.Combine(_folder, "content", "scenes", "test.yaml"), TestScene);
+        File.WriteAllText(PrefsFile, """{ "girlSelected": 2 }""");
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+
+    string PrefsFile => Path.Combine(_folder, "prefs.json");
+    string LogFile => Path.Combine(_folder, "logs", "salon.log");
+
+    Func<World, IScriptAutoplay>? Autoplay { get; set; }
+
+    string Script(string text)
+    {
+        string path = Path.Combine(_folder, "script-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    int Run(params string[] args) => Program.Run(args, new HostEnvironment
+    {
+        Out = _out,
+        Error = _error,
+        ConsoleLog = _consoleLog,
+        ContentRoot = Path.Combine(_folder, "content"),
+        LogFile = LogFile,
+        DefaultPrefsFile = Path.Combine(_folder, "default-prefs.json"),
+        Autoplay = Autoplay,
+    });
+
+    int RunTestScene(params string[] more) => Run(["--headless", "--scene", "test", "--prefs", PrefsFile, .. more]);
+
+    string[] ErrorLines => Lines(_error);
+    static string[] Lines(StringWriter w) => w.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
+
+    [Fact]
+    public void A_script_whose_every_expect_holds_exits_0_and_prints_on_stdout()
+    {
+        string script = Script("""
+            # the spinner turns 2 degrees a fixed step: 100 degrees in a second
+            print scene
+            expect pref girlSelected == 2
+            wait 1
+            expect @Spinner.rotation.z > 99.9
+            expect @Spinner.rotation.z < 100.1
+            expect Rotate.speed == 2
+            print @Spinner.position
+            """);
+
+        int exitCode = RunTestScene("--script", script);
+
+        Assert.Equal(ExitCodes.Ok, exitCode);
+        Assert.Equal(["scene = test", "@Spinner.position = (1, 2, 0)"], Lines(_out));
+        Assert.Empty(ErrorLines);
+    }
+
+    [Fact]
+    public void A_failing_expect_exits_1_with_its_line_on_stderr_and_in_the_log_file()
+    {
+        string script = Script("wait 0.5\n\nexpect Rotate.speed == 3\nprint scene");
+
+        int exitCode = RunTestScene("--script", script);
+
+        const string message = "script line 3: expected Rotate.speed == 3, got 2";
+        Assert.Equal(ExitCodes.ExpectFailed, exitCode);
+        Assert.Equal([message], ErrorLines);
+        Assert.Empty(Lines(_out));
+        Assert.Contains(message, File.ReadAllText(LogFile));
+    }
+
+    [Theory]
+    [InlineData("--frames 10", "wait 1", "script line 1: the frame limit (--frames 10) was reached before this line was through")]
+    [InlineData("--seconds 0.5", "frames 20\nwait 1", "script line 2: the time limit (--seconds 0.5) was reached before this line was through")]
+    [InlineData("--seconds 0.5", "wait 0.5\nexpect scene == test", null)]
+    public void A_limit_that_stops_the_run_before_the_script_is_through_fails_it(string limit, string text, string? message)
+    {
+        int exitCode = RunTestScene([.. limit.Split(' '), "--script", Script(text)]);
+
+        Assert.Equal(message == null ? ExitCodes.Ok : ExitCodes.ExpectFailed, exitCode);
+        Assert.Equal(message == null ? [] : [message], ErrorLines);
+    }
+
+    [Theory]
+    [InlineData("--frames abc", "salon: --frames needs a whole number of 0 or more, not 'abc'")]
+    [InlineData("--frames -3", "salon: --frames needs a whole number of 0 or more, not '-3'")]
+    [InlineData("--seconds soon", "salon: --seconds needs a number of 0 or more, not 'soon'")]
+    [InlineData("--seed 1.5", "salon: --seed needs a whole number, not '1.5'")]
+    [InlineData("--bogus", "salon: Unrecognized command or argument '--bogus'")]
+    [InlineData("--headless --screenshot last.png", "salon: --screenshot needs a window, so it cannot be used with --headless")]
+    [InlineData("--script nowhere.txt", "salon: File does not exist: 'nowhere.txt'")]
+    public void A_bad_argument_exits_2_with_one_line_on_stderr(string args, string expectedStart)
+    {
+        int exitCode = Run(args.Split(' '));
+
+        Assert.Equal(ExitCodes.BadInput, exitCode);
+        string line = Assert.Single(ErrorLines);
+        Assert.StartsWith(expectedStart, line);
+        Assert.EndsWith("(salon --help lists the options)", line);
+        Assert.Empty(Lines(_out));
+    }
+
+    [Fact]
+    public void An_unknown_start_scene_exits_2_and_the_log_says_why()
+    {
+        int exitCode = Run("--headless", "--scene", "nowhere", "--prefs", PrefsFile);
+
+        Assert.Equal(ExitCodes.BadInput, exitCode);
+        Assert.Equal(["salon: the start scene 'nowhere' could not be entered"], ErrorLines);
+        Assert.True(_consoleLog.Contains("scene 'nowhere' not found"), string.Join("\n", _consoleLog.Lines));
+    }
+
+    [Theory]
+    [InlineData("print scene\nwiat 1", "script line 2: unknown command 'wiat'")]
+    [InlineData("frames 1\nscreenshot last.png", "script line 2: screenshot needs a window")]
+    [InlineData("autoplay 10", "script line 1: autoplay needs the game's autoplayer, and this run has none")]
+    public void A_script_mistake_exits_2_before_the_game_starts(string text, string message)
+    {
+        int exitCode = RunTestScene("--script", Script(text));
+
+        Assert.Equal(ExitCodes.BadInput, exitCode);
+        Assert.Equal([message], ErrorLines);
+        Assert.Empty(Lines(_out));
+        Assert.Empty(_consoleLog.Lines);
+    }
+
+    [Fact]
+    public void Without_headless_the_run_refuses_to_start_rather_than_pretend_to_have_a_window()
+    {
+        int exitCode = Run("--scene", "test", "--prefs", PrefsFile);
+
+        Assert.Equal(ExitCodes.BadInput, exitCode);
+        Assert.Equal(["salon: the window is not available yet; run with --headless"], ErrorLines);
+    }
+
+    [Fact]
+    public void Autoplay_without_the_games_autoplayer_exits_2()
+    {
+        int exitCode = RunTestScene("--autoplay", "--seconds", "1");
+
+        Assert.Equal(ExitCodes.BadInput, exitCode);
+        Assert.Equal(["salon: --autoplay needs the game's autoplayer, which this build does not have yet"], ErrorLines);
+    }
+
+    [Fact]
+    public void An_unexpected_failure_exits_3_with_one_line_and_leaves_the_stack_trace_in_the_log_file()
+    {
+        Autoplay = _ => throw new InvalidOperationException("the autoplayer\nbroke");
+
+        int exitCode = RunTestScene("--autoplay", "--seconds", "1");
+
+        Assert.Equal(ExitCodes.Crashed, exitCode);
+        Assert.Equal([$"salon: the autoplayer broke (details in {LogFile})"], ErrorLines);
+        string log = File.ReadAllText(LogFile);
+        Assert.Contains("InvalidOperationException", log);
+        Assert.Contains(" at ", log);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_0()
+    {
+        int exitCode = Run("--help");
+
+        Assert.Equal(ExitCodes.Ok, exitCode);
+        string help = _out.ToString();
+        foreach (var option in new[] { "--scene", "--headless", "--frames", "--seconds", "--script", "--seed", "--prefs", "--settings", "--screenshot", "--autoplay", "--help" })
+            Assert.Contains(option, help);
+        Assert.Empty(ErrorLines);
+    }
+
+    [Fact]
+    public void A_run_with_only_a_frame_limit_plays_that_many_frames_and_exits_0()
+    {
+        // The game writes nothing here; the run simply has to end on its own and leave the log behind.
+        int exitCode = RunTestScene("--frames", "120", "--seed", "7");
+
+        Assert.Equal(ExitCodes.Ok, exitCode);
+        Assert.Empty(ErrorLines);
+        Assert.True(File.Exists(LogFile));
+    }
+}

@@ -88,7 +88,9 @@ public sealed class GameHost
         var registry = new ComponentRegistry().Add(typeof(GameHost).Assembly);
         var scenes = new SceneLoader(assets, registry);
         var preferences = new PreferenceStore(_options.PrefsFile ?? _env.DefaultPrefsFile, _log);
-        return new World(new WorldSettings { Seed = _options.Seed }, _log, preferences, scenes);
+        var world = new World(new WorldSettings { Seed = _options.Seed }, _log, preferences, scenes);
+        StandardSystems.Add(world, assets);
+        return world;
     }
 
     /// <summary>One line on the console for the player, and the same line in the log file for the bug report.</summary>

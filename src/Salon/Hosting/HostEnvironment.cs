@@ -34,6 +34,7 @@ public sealed class HostEnvironment
 
     public static HostEnvironment ForThisMachine() => new()
     {
+        Autoplay = _ => new AutoplayBot(),
         Out = Console.Out,
         Error = Console.Error,
         ConsoleLog = new StderrSink(),

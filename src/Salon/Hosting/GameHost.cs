@@ -27,11 +27,6 @@ public sealed class GameHost
     public int Run()
     {
         var loop = CreateLoop();
-        if (loop == null)
-        {
-            Fail("salon: the window is not available yet; run with --headless");
-            return ExitCodes.BadInput;
-        }
 
         if (_options.Autoplay && _env.Autoplay == null)
         {
@@ -73,13 +68,9 @@ public sealed class GameHost
         return script.ExitCode;
     }
 
-    IFrameLoop? CreateLoop()
+    IFrameLoop CreateLoop()
     {
-        if (_options.Headless) return new HeadlessLoop();
-        // TODO: return the desktop backend's loop (Engine.Desktop.DesktopLoop: window, audio device,
-        // input and drawing) once it exists. Until then a windowed run refuses to start rather than
-        // quietly running without a window.
-        return null;
+        return _options.Headless ? new HeadlessLoop() : new WindowLoop(_env.ContentRoot);
     }
 
     World BuildWorld()

@@ -155,15 +155,6 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void Without_headless_the_run_refuses_to_start_rather_than_pretend_to_have_a_window()
-    {
-        int exitCode = Run("--scene", "test", "--prefs", PrefsFile);
-
-        Assert.Equal(ExitCodes.BadInput, exitCode);
-        Assert.Equal(["salon: the window is not available yet; run with --headless"], ErrorLines);
-    }
-
-    [Fact]
     public void Autoplay_without_the_games_autoplayer_exits_2()
     {
         int exitCode = RunTestScene("--autoplay", "--seconds", "1");

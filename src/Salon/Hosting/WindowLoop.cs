@@ -1,0 +1,29 @@
+using Engine;
+using Engine.Desktop;
+
+namespace Salon.Hosting;
+
+/// <summary>The windowed frame loop: the desktop backend draws, plays and reads the device.</summary>
+public sealed class WindowLoop : IFrameLoop
+{
+    readonly string _contentRoot;
+    DesktopLoop? _desktop;
+
+    public WindowLoop(string contentRoot) { _contentRoot = contentRoot; }
+
+    // A script's screenshot is of the frame just drawn; the window stays open until the process ends,
+    // so a --screenshot taken after the run still has that frame.
+    public Action<string>? Screenshot => path =>
+    {
+        if (_desktop == null) throw new InvalidOperationException("no frame has been drawn yet");
+        if (_desktop.FramesDrawn > 0) _desktop.SaveScreenshot(path);
+        else _desktop.RequestScreenshot(path);
+    };
+
+    public void Run(World world, Func<bool> beforeFrame)
+    {
+        _desktop = new DesktopLoop(world, new DesktopOptions { ContentRoot = _contentRoot });
+        _desktop.Run(beforeFrame);
+        if (_desktop.Window.CloseRequested) world.Quit();
+    }
+}

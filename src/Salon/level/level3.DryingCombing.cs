@@ -1,0 +1,78 @@
+using System.Numerics;
+using Engine;
+
+namespace Salon;
+
+// Drying and combing: two head tools rubbed on the head until the meter fills; both end the level.
+public sealed partial class level3
+{
+    IEnumerator<Wait> dryerBlink()
+    {
+        yield return Wait.Seconds(0.5f);
+        // The dryer sits at the far end of the tray.
+        SlideTray(new Vector3(-11.03f, 0f, 0f), 0.5f);
+        yield return Wait.Seconds(0.5f);
+        MakeUsable(dryer);
+        PlaceHighlight(dryer.Parent!);
+    }
+
+    public void dryerRub()
+    {
+        if (!dryerSound.IsPlaying) dryerSound.Play();
+        bool done = AdvanceContinuous();
+        EmitterOfChild(dryer, 0).Play();
+        SetAlpha(waterDrops, 1f - statusSlider.value);
+        if (!done) return;
+
+        SetArea(headCollider, false);
+        SetArea(dryer, false);
+        dryer.GetComponent<ScaleHelper2>()!.Enabled = false;
+        Stop(dryer);
+        SendHome(dryer, 0.4f);
+        SetAlpha(waterDrops, 0f);
+        EmitterOfChild(dryer, 0).Stop();
+        ResetMeter();
+        Celebrate();
+        dryerSound.Stop();
+        EndOfLevelPulse();
+    }
+
+    IEnumerator<Wait> combBlink()
+    {
+        yield return Wait.Seconds(0.5f);
+        MakeUsable(comb);
+        PlaceHighlight(comb.Parent!);
+    }
+
+    public void combRubbing()
+    {
+        if (!combSound.IsPlaying) combSound.Play();
+        hairParticle.Play();
+        bool done = AdvanceContinuous();
+        float v = statusSlider.value;
+        // The head start of 0.4 keeps the spa hair solid through the first strokes, so the combed
+        // layers appear over it before it starts to thin.
+        SetAlpha(hairSpa, 1.4f - v);
+        for (int i = 0; i < hairComb.Count; i++) SetAlpha(hairComb[i], v);
+        if (!done) return;
+
+        SetArea(headCollider, false);
+        SetArea(comb, false);
+        comb.GetComponent<ScaleHelper2>()!.Enabled = false;
+        Stop(comb);
+        var scale = comb.LocalScale;
+        comb.LocalScale = new Vector3(0.3f, 0.3f, scale.Z);
+        comb.LocalEulerAngles = Vector3.Zero;
+        SendHome(comb, 0.4f);
+        SetAlpha(hairSpa, 0f);
+        for (int i = 0; i < hairComb.Count; i++) SetAlpha(hairComb[i], 255f);
+        hairParticle.Stop();
+        ResetMeter();
+        Celebrate();
+        combSound.Stop();
+        // Nothing follows the comb, so the glow is parked out of sight below the shampoo's holder.
+        rays.SetParent(shampoo.Parent!);
+        rays.LocalPosition = new Vector3(0f, -100f, 0f);
+        EndOfLevelPulse();
+    }
+}

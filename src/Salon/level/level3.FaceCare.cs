@@ -1,0 +1,79 @@
+using System.Numerics;
+using Engine;
+
+namespace Salon;
+
+// Face care: the tweezers pluck the eyebrows, then the remover clears two blackhead patches in turn.
+public sealed partial class level3
+{
+    IEnumerator<Wait> twizzerMBlink()
+    {
+        yield return Wait.Seconds(0.5f);
+        SlideTray(Vector3.Zero, 0.5f);
+        yield return Wait.Seconds(0.5f);
+        maskTwizzer.SetActive(true);
+        SetDots(maskTwizzer, active: true, mask: false, trigger: true);
+        MakeUsable(twizzer);
+        PlaceHighlight(twizzer.Parent!.Parent!);
+        MaskCounter = 0;
+    }
+
+    public void twizzerApply(SceneObject collision)
+    {
+        MaskCounter = MaskCounter + 1;
+        // Plucking is silent; only the little burst of hairs shows it.
+        EmitterOfChild(twizzer, 1).Play();
+        TickDot(collision, mask: true);
+        AddDotToMeter(maskTwizzer);
+        if (MaskCounter < maskTwizzer.ChildCount) return;
+
+        SetArea(twizzer.GetChild(0), false);
+        Stop(twizzer);
+        SetArea(twizzer, false);
+        SetDots(maskTwizzer, active: true, mask: true, trigger: false);
+        // 34° is how the tweezers lie in the tray; the grip holds them upright while plucking.
+        twizzer.LocalEulerAngles = new Vector3(0f, 0f, 34f);
+        for (int i = 0; i < eyeBrow.ChildCount; i++) eyeBrow.GetChild(i).SetActive(false);
+        SendHome(twizzer, 0.4f);
+        EmitterOfChild(twizzer, 1).Stop();
+        ResetMeter();
+        Celebrate();
+        rubSound.Stop();
+        StartRoutine(nameof(removerBlink));
+    }
+
+    IEnumerator<Wait> removerBlink()
+    {
+        yield return Wait.Seconds(0.5f);
+        MakeUsable(remover);
+        PlaceHighlight(remover.Parent!);
+    }
+
+    public void removerRub()
+    {
+        if (!rubSound.IsPlaying) rubSound.Play();
+        bool done = AdvanceContinuous();
+        SetAlpha(blackHeads, 1f - statusSlider.value);
+        if (!done) return;
+
+        SetArea(blackHeads, false);
+        SetArea(remover, false);
+        remover.GetComponent<ScaleHelper2>()!.Enabled = false;
+        Stop(remover);
+        SetArea(remover.GetChild(0), false);
+        SetAlpha(blackHeads, 0f);
+        SendHome(remover, 0.4f);
+        ResetMeter();
+        Celebrate();
+        rubSound.Stop();
+        removerCount = removerCount + 1;
+        if (removerCount == 2)
+        {
+            StartRoutine(nameof(brushMBlink));
+            return;
+        }
+        // The second patch carries the same name, so the remover's contact rule keeps working on it.
+        blackHeads = blackHeads2;
+        StartRoutine(nameof(removerBlink));
+    }
+}

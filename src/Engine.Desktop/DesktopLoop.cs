@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Runs a world in the desktop window: input in, one world tick, one frame out, until the window is
+/// closed, the game quits, or the host's per-frame callback says stop.
+/// <code>
+/// using var loop = new DesktopLoop(world, new DesktopOptions { ContentRoot = "content" });
+/// loop.Run(() => frames++ &lt; 600);   // return false to end the run
+/// </code>
+/// F11 toggles fullscreen; Escape reaches the game as <see cref="KeyCode.Escape"/>.
+/// </summary>
+public sealed class DesktopLoop : IDisposable
+{
+    const float LongestFrame = 0.1f;
+
+    readonly World _world;
+    readonly DesktopOptions _options;
+    readonly DesktopWindow _window;
+    readonly FrameRenderer _renderer;
+    readonly RaylibAudioBackend? _audio;
+    readonly List<string> _pendingScreenshots = new();
+
+    public DesktopLoop(World world, DesktopOptions options, bool withAudio = true)
+    {
+        _world = world;
+        _options = options;
+        _window = new DesktopWindow(options, world.Log);
+        string root = Path.GetFullPath(options.ContentRoot);
+        string? font = string.IsNullOrEmpty(options.FontPath) ? null : Path.Combine(root, options.FontPath);
+        _renderer = new FrameRenderer(root, font, world.Log);
+        if (withAudio && world.GetSystem<AudioSystem>() is { } audio)
+        {
+            _audio = new RaylibAudioBackend(root, world.Log);
+            audio.Backend = _audio;
+        }
+    }
+
+    public DesktopWindow Window => _window;
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>From the start of the process to the first frame on screen; null before it.</summary>
+    public TimeSpan? TimeToFirstFrame { get; private set; }
+
+    internal FrameRenderer Renderer => _renderer;
+
+    /// <summary>
+    /// Runs frames until the window closes, the world quits, or <paramref name="beforeFrame"/> returns
+    /// false. The callback runs after the device input is fed and before the world ticks, so a script
+    /// may override the input of the frame. With <see cref="DesktopOptions.ScreenshotOnExit"/> the last
+    /// frame is written when the run ends.
+    /// </summary>
+    public void Run(Func<bool>? beforeFrame = null)
+    {
+        try
+        {
+            while (!_window.CloseRequested && !_world.QuitRequested)
+            {
+                if (DesktopInput.Feed(_world.Input, new Letterbox(_window.Size, _world.Settings.DesignResolution)))
+                    _window.ToggleFullscreen();
+                if (beforeFrame != null && !beforeFrame()) break;
+                float dt = _options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
+                _world.Tick(dt);
+                Draw();
+            }
+        }
+        finally
+        {
+            if (_options.ScreenshotOnExit != null && FramesDrawn > 0)
+            {
+                try { SaveScreenshot(_options.ScreenshotOnExit); }
+                catch (Exception e) { _world.Log.Error($"screenshot '{_options.ScreenshotOnExit}' failed: {e.Message}"); }
+            }
+        }
+    }
+
+    /// <summary>One whole frame without the device: tick the world by <paramref name="deltaTime"/> and draw it.</summary>
+    public void Step(float deltaTime)
+    {
+        _world.Tick(deltaTime);
+        Draw();
+    }
+
+    /// <summary>Draws the world as it is now (no tick).</summary>
+    public void Draw()
+    {
+        _renderer.Draw(_world, _window.Size);
+        FramesDrawn++;
+        TimeToFirstFrame ??= DateTime.Now - Process.GetCurrentProcess().StartTime;
+        if (_pendingScreenshots.Count > 0)
+        {
+            foreach (var path in _pendingScreenshots)
+            {
+                try { SaveScreenshot(path); }
+                catch (Exception e) { _world.Log.Error($"screenshot '{path}' failed: {e.Message}"); }
+            }
+            _pendingScreenshots.Clear();
+        }
+    }
+
+    /// <summary>Writes the last drawn frame, at the design resolution, to a PNG now. Throws when it cannot.</summary>
+    public void SaveScreenshot(string path) => _renderer.SaveScreenshot(path);
+
+    /// <summary>Writes a PNG of the next frame once it is drawn.</summary>
+    public void RequestScreenshot(string path) => _pendingScreenshots.Add(path);
+
+    public void Dispose()
+    {
+        _renderer.Dispose();
+        _audio?.Dispose();
+        _window.Dispose();
+    }
+}

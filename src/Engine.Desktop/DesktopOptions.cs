@@ -1,0 +1,25 @@
+namespace Engine.Desktop;
+
+/// <summary>How the desktop window opens and runs.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>The game's content folder (pictures, fonts, shaders, sounds).</summary>
+    public required string ContentRoot { get; init; }
+    public string Title { get; init; } = "Glow Salon";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Resizable { get; init; } = true;
+    public bool VSync { get; init; } = true;
+    /// <summary>Caps the frame rate when vsync is not in force (virtual displays); 0 takes the monitor's rate.</summary>
+    public int MaxFps { get; init; }
+    /// <summary>Content-relative window icon (SVG or PNG); a missing one only costs the icon.</summary>
+    public string IconPath { get; init; } = "art/ui/icon.svg";
+    /// <summary>Content-relative TrueType font for captions; without it raylib's own font is used.</summary>
+    public string FontPath { get; init; } = "fonts/Quicksand-Bold.ttf";
+    /// <summary>Seconds fed to every frame instead of the measured time, for reproducible scripted runs.</summary>
+    public float? FixedFrameTime { get; init; }
+    /// <summary>Written, as a PNG of the last frame, when the loop ends.</summary>
+    public string? ScreenshotOnExit { get; init; }
+    /// <summary>Opens the window hidden (tests and benchmarks that only read the frame).</summary>
+    public bool Hidden { get; init; }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Raylib_cs;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// The one raylib window of the process: resizable, vsynced, with the game's title and icon. Escape
+/// does not close it (the game reads Escape as its back key); the close button does.
+/// </summary>
+public sealed unsafe class DesktopWindow : IDisposable
+{
+    static bool s_open;
+
+    public DesktopWindow(DesktopOptions options, Log log)
+    {
+        if (s_open) throw new InvalidOperationException("raylib supports one window per process, and it is already open");
+        var flags = (ConfigFlags)0;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        s_open = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        int fps = options.MaxFps > 0 ? options.MaxFps : Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(fps > 0 ? fps : 60);
+        SetIcon(options, log);
+    }
+
+    /// <summary>The window's size in screen pixels, which is also where the mouse is measured.</summary>
+    public Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Borderless fullscreen on the window's monitor, and back: no mode switch, so it is instant.</summary>
+    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
+
+    static void SetIcon(DesktopOptions options, Log log)
+    {
+        if (string.IsNullOrEmpty(options.IconPath)) return;
+        string full;
+        try { full = Path.Combine(Path.GetFullPath(options.ContentRoot), options.IconPath); }
+        catch (ArgumentException) { return; }
+        if (!File.Exists(full))
+        {
+            log.Warning($"window icon '{options.IconPath}' not found; the window keeps the default icon");
+            return;
+        }
+        try
+        {
+            if (!full.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
+            {
+                var image = Raylib.LoadImage(full);
+                if (image.Data != null) { Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8); Raylib.SetWindowIcon(image); Raylib.UnloadImage(image); }
+                return;
+            }
+            const int size = 128;
+            using var svg = new SKSvg();
+            var picture = svg.Load(full) ?? throw new FormatException("it holds no drawable SVG");
+            var bounds = picture.CullRect;
+            using var bitmap = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+            using (var canvas = new SKCanvas(bitmap))
+            {
+                canvas.Clear(SKColors.Transparent);
+                float s = size / MathF.Max(bounds.Width, bounds.Height);
+                canvas.Scale(s);
+                canvas.Translate(-bounds.Left, -bounds.Top);
+                canvas.DrawPicture(picture);
+            }
+            var icon = new Image { Data = (void*)bitmap.GetPixels(), Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(icon); // the window system copies the pixels
+        }
+        catch (Exception e)
+        {
+            log.Warning($"window icon '{options.IconPath}' could not be drawn ({e.GetType().Name}: {e.Message}); the window keeps the default icon");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!s_open) return;
+        Raylib.CloseWindow();
+        s_open = false;
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// One frame, start to end: masks, world and UI into the off-screen frame, then the letterboxed copy
+/// into the window. Owns every GPU resource the drawing needs.
+/// </summary>
+internal sealed class FrameRenderer : IDisposable
+{
+    readonly WorldRenderer _world;
+    readonly UiRenderer _ui;
+    readonly FrameTarget _target = new();
+
+    public FrameRenderer(string contentRoot, string? fontPath, Log log)
+    {
+        Textures = new TextureCache(contentRoot, log);
+        Shaders = new ShaderCache(contentRoot, log);
+        Text = new TextRenderer(fontPath, log);
+        _world = new WorldRenderer(Textures, Shaders);
+        _ui = new UiRenderer(Textures, Text);
+    }
+
+    public TextureCache Textures { get; }
+    public ShaderCache Shaders { get; }
+    public TextRenderer Text { get; }
+    public FrameTarget Target => _target;
+    public WorldRenderer WorldPass => _world;
+    public Letterbox LastLetterbox { get; private set; }
+
+    /// <summary>Called between drawing the window and showing it, while the window's pixels can still be read.</summary>
+    public Action? BeforeShow { get; set; }
+
+    public void Draw(World world, Vector2 windowSize)
+    {
+        var design = world.Settings.DesignResolution;
+        var box = new Letterbox(windowSize, design);
+        LastLetterbox = box;
+        float scale = FrameTarget.ScaleFor(box.Scale);
+        _target.Ensure(design, scale);
+        Textures.MinimumScale = scale;
+        _world.Prepare(world, scale);
+
+        if (_world.NeedsMask)
+        {
+            Raylib.BeginTextureMode(_target.Mask);
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            BeginPass(scale);
+            _world.DrawMasks();
+            EndPass();
+            Raylib.EndTextureMode();
+        }
+
+        Raylib.BeginTextureMode(_target.Main);
+        var background = world.MainCamera?.backgroundColor ?? new Color(0f, 0f, 0f, 1f);
+        Raylib.ClearBackground(ColorMath.Straight(background with { a = 1f }));
+        BeginPass(scale);
+        _world.DrawWorld(_target.Mask.Texture);
+        _ui.Draw(world, scale);
+        EndPass();
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _target.Present(box);
+        BeforeShow?.Invoke();
+        Raylib.EndDrawing();
+    }
+
+    static void BeginPass(float scale)
+    {
+        // Mirrored sprites (negative scale, a turn past 90° about x or y) must not be culled as back faces.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetMatrixModelView(Matrix4x4.CreateScale(scale, scale, 1f));
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+    }
+
+    static void EndPass()
+    {
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+    }
+
+    /// <summary>Writes the last frame, at the design resolution, as a PNG.</summary>
+    public void SaveScreenshot(string path)
+    {
+        if (_target.Main.Id == 0) throw new InvalidOperationException("no frame has been drawn yet");
+        string full = Path.GetFullPath(path);
+        string? folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var image = _target.Capture();
+        try { File.WriteAllBytes(full, EncodePng(image)); }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>PNG bytes whatever the file is called (raylib's own export goes by the file's extension).</summary>
+    static unsafe byte[] EncodePng(Image image)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        if (data == null || size <= 0) throw new IOException("the frame could not be encoded as PNG");
+        try { return new ReadOnlySpan<byte>(data, size).ToArray(); }
+        finally { Raylib.MemFree(data); }
+    }
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _world.Dispose();
+        Text.Dispose();
+        Shaders.Dispose();
+        Textures.Dispose();
+        _target.Dispose();
+    }
+}

@@ -1,0 +1,195 @@
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Sound through raylib. One-shot voices share one decoded sound per clip and overlap through sound
+/// aliases; looping voices stream their clip as music, which loops without a gap. With no device it
+/// reports itself unavailable (one warning) and the engine runs silent; a file that does not decode
+/// logs one error naming it and stays silent.
+/// </summary>
+public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
+{
+    /// <summary>Voices of one clip that may sound at once; more reuse the oldest.</summary>
+    const int MaxVoicesPerClip = 8;
+
+    sealed class ClipSounds
+    {
+        public Sound Base;
+        public bool Broken;
+        public string FullPath = "";
+        public readonly List<Sound> Aliases = new();
+        public readonly List<int> AliasVoice = new();
+        public int Next;
+    }
+
+    struct Voice
+    {
+        public ClipSounds Clip;
+        public int Alias;
+        public bool IsMusic;
+        public Music Music;
+    }
+
+    readonly string _contentRoot;
+    readonly Log _log;
+    readonly Dictionary<string, ClipSounds> _clips = new(StringComparer.Ordinal);
+    readonly Dictionary<int, Voice> _voices = new();
+    readonly List<int> _finished = new();
+    int _nextVoice = 1;
+    bool _open;
+
+    public RaylibAudioBackend(string contentRoot, Log log)
+    {
+        _contentRoot = Path.GetFullPath(contentRoot);
+        _log = log;
+        try
+        {
+            Raylib.InitAudioDevice();
+            _open = Raylib.IsAudioDeviceReady();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _open = false;
+        }
+        // The same key as the audio system's own notice, so a run without sound says so exactly once.
+        if (!_open) _log.WarningOnce("audio-unavailable", "no sound device could be opened; the game runs silent");
+    }
+
+    public bool IsAvailable => _open;
+
+    public int Play(AudioSource source, AudioClip clip, bool loop, float volume)
+    {
+        if (!_open || clip.IsMissing) return 0;
+        var sounds = SoundsFor(clip);
+        if (sounds.Broken) return 0;
+        int id = _nextVoice++;
+        if (_nextVoice == int.MaxValue) _nextVoice = 1;
+
+        if (loop)
+        {
+            var music = Raylib.LoadMusicStream(sounds.FullPath);
+            if (!Raylib.IsMusicValid(music)) { Broken(sounds, clip, "it could not be opened as a stream"); return 0; }
+            music.Looping = true;
+            Raylib.SetMusicVolume(music, volume);
+            Raylib.PlayMusicStream(music);
+            _voices[id] = new Voice { Clip = sounds, Alias = -1, IsMusic = true, Music = music };
+            return id;
+        }
+
+        int alias = FreeAlias(sounds);
+        var sound = sounds.Aliases[alias];
+        int previous = sounds.AliasVoice[alias];
+        if (previous != 0) _voices.Remove(previous);
+        sounds.AliasVoice[alias] = id;
+        Raylib.SetSoundVolume(sound, volume);
+        Raylib.PlaySound(sound);
+        _voices[id] = new Voice { Clip = sounds, Alias = alias };
+        return id;
+    }
+
+    int FreeAlias(ClipSounds sounds)
+    {
+        for (int i = 0; i < sounds.Aliases.Count; i++)
+            if (!Raylib.IsSoundPlaying(sounds.Aliases[i])) return Release(sounds, i);
+        if (sounds.Aliases.Count < MaxVoicesPerClip)
+        {
+            sounds.Aliases.Add(sounds.Aliases.Count == 0 ? sounds.Base : Raylib.LoadSoundAlias(sounds.Base));
+            sounds.AliasVoice.Add(0);
+            return sounds.Aliases.Count - 1;
+        }
+        int oldest = sounds.Next;
+        sounds.Next = (sounds.Next + 1) % sounds.Aliases.Count;
+        Raylib.StopSound(sounds.Aliases[oldest]);
+        return Release(sounds, oldest);
+    }
+
+    int Release(ClipSounds sounds, int alias)
+    {
+        int voice = sounds.AliasVoice[alias];
+        if (voice != 0) _voices.Remove(voice);
+        sounds.AliasVoice[alias] = 0;
+        return alias;
+    }
+
+    ClipSounds SoundsFor(AudioClip clip)
+    {
+        if (_clips.TryGetValue(clip.Path, out var known)) return known;
+        var sounds = new ClipSounds();
+        _clips[clip.Path] = sounds;
+        if (!ContentPath.TryNormalise(clip.Path, out var normalised, out var why)) { Broken(sounds, clip, why); return sounds; }
+        sounds.FullPath = ContentPath.Combine(_contentRoot, normalised);
+        if (!File.Exists(sounds.FullPath)) { Broken(sounds, clip, "the file does not exist"); return sounds; }
+        var wave = Raylib.LoadWave(sounds.FullPath);
+        if (!Raylib.IsWaveValid(wave)) { Broken(sounds, clip, "it is not a WAV or OGG file raylib can decode"); return sounds; }
+        sounds.Base = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        if (!Raylib.IsSoundValid(sounds.Base)) Broken(sounds, clip, "the decoded sound could not be loaded");
+        return sounds;
+    }
+
+    void Broken(ClipSounds sounds, AudioClip clip, string why)
+    {
+        if (!sounds.Broken) _log.Error($"sound '{clip.Path}' could not be played: {why}; it stays silent");
+        sounds.Broken = true;
+    }
+
+    public void Stop(int voice)
+    {
+        if (!_voices.Remove(voice, out var v)) return;
+        if (v.IsMusic)
+        {
+            Raylib.StopMusicStream(v.Music);
+            Raylib.UnloadMusicStream(v.Music);
+        }
+        else
+        {
+            Raylib.StopSound(v.Clip.Aliases[v.Alias]);
+            v.Clip.AliasVoice[v.Alias] = 0;
+        }
+    }
+
+    public bool IsPlaying(int voice)
+    {
+        if (!_voices.TryGetValue(voice, out var v)) return false;
+        return v.IsMusic ? Raylib.IsMusicStreamPlaying(v.Music) : Raylib.IsSoundPlaying(v.Clip.Aliases[v.Alias]);
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (!_voices.TryGetValue(voice, out var v)) return;
+        if (v.IsMusic) Raylib.SetMusicVolume(v.Music, volume);
+        else Raylib.SetSoundVolume(v.Clip.Aliases[v.Alias], volume);
+    }
+
+    public void Update()
+    {
+        if (_voices.Count == 0) return;
+        _finished.Clear();
+        foreach (var (id, v) in _voices)
+        {
+            if (v.IsMusic) Raylib.UpdateMusicStream(v.Music);
+            else if (!Raylib.IsSoundPlaying(v.Clip.Aliases[v.Alias])) _finished.Add(id);
+        }
+        for (int i = 0; i < _finished.Count; i++)
+        {
+            if (_voices.Remove(_finished[i], out var v)) v.Clip.AliasVoice[v.Alias] = 0;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        foreach (var v in _voices.Values)
+            if (v.IsMusic) Raylib.UnloadMusicStream(v.Music);
+        _voices.Clear();
+        foreach (var sounds in _clips.Values)
+        {
+            for (int i = 1; i < sounds.Aliases.Count; i++) Raylib.UnloadSoundAlias(sounds.Aliases[i]);
+            if (!sounds.Broken && sounds.Base.FrameCount > 0) Raylib.UnloadSound(sounds.Base);
+        }
+        _clips.Clear();
+        Raylib.CloseAudioDevice();
+        _open = false;
+    }
+}

@@ -3,11 +3,12 @@ string mode = args.Length > 0 ? args[0] : "headless";
 return mode switch
 {
     "headless" => Engine.Bench.Headless.HeadlessBench.Run(args),
+    "render" => Engine.Bench.Render.RenderBench.Run(args),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Engine.Bench headless [FRAMES] | render");
+    Console.Error.WriteLine("usage: Engine.Bench headless [FRAMES] | render [SECONDS]");
     return 2;
 }

@@ -31,6 +31,8 @@ public sealed class DesktopLoop : IDisposable
         string root = Path.GetFullPath(options.ContentRoot);
         string? font = string.IsNullOrEmpty(options.FontPath) ? null : Path.Combine(root, options.FontPath);
         _renderer = new FrameRenderer(root, font, world.Log);
+        // Materials find their shaders through the world; a host that set up no library gets the content's.
+        if (world.GetSystem<ShaderLibrary>() == null) world.AddSystem(new ShaderLibrary(root, world.Log));
         if (withAudio && world.GetSystem<AudioSystem>() is { } audio)
         {
             _audio = new RaylibAudioBackend(root, world.Log);

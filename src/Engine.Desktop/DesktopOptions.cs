@@ -10,7 +10,10 @@ public sealed class DesktopOptions
     public int Height { get; init; } = 720;
     public bool Resizable { get; init; } = true;
     public bool VSync { get; init; } = true;
-    /// <summary>Caps the frame rate when vsync is not in force (virtual displays); 0 takes the monitor's rate.</summary>
+    /// <summary>
+    /// Caps the frame rate when vsync is not in force (virtual displays): 0 takes the monitor's rate
+    /// (60 when it says none), a negative number leaves it uncapped (benchmarks).
+    /// </summary>
     public int MaxFps { get; init; }
     /// <summary>Content-relative window icon (SVG or PNG); a missing one only costs the icon.</summary>
     public string IconPath { get; init; } = "art/ui/icon.svg";

@@ -27,8 +27,8 @@ public sealed unsafe class DesktopWindow : IDisposable
         s_open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
-        int fps = options.MaxFps > 0 ? options.MaxFps : Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(fps > 0 ? fps : 60);
+        int fps = options.MaxFps != 0 ? options.MaxFps : Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(fps < 0 ? 0 : fps > 0 ? fps : 60);
         SetIcon(options, log);
     }
 

@@ -64,7 +64,11 @@ internal sealed class FrameRenderer : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         _target.Present(box);
-        BeforeShow?.Invoke();
+        if (BeforeShow != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            BeforeShow();
+        }
         Raylib.EndDrawing();
     }
 

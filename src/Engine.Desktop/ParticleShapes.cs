@@ -48,7 +48,7 @@ internal sealed unsafe class ParticleShapes : IDisposable
                     canvas.DrawRoundRect(new SKRect(1, 1, w - 1, h - 1), 3, 3, paint);
                     break;
                 case ParticleDrawShape.Star:
-                    using (var path = new SKPath())
+                    using (var builder = new SKPathBuilder())
                     {
                         // Four long points and four short ones: a twinkle rather than a cartoon star.
                         for (int k = 0; k < 8; k++)
@@ -56,9 +56,10 @@ internal sealed unsafe class ParticleShapes : IDisposable
                             float r = k % 2 == 0 ? c - 1f : c * 0.28f;
                             float a = k * MathF.PI / 4f - MathF.PI / 2f;
                             var pt = new SKPoint(c + MathF.Cos(a) * r, c + MathF.Sin(a) * r);
-                            if (k == 0) path.MoveTo(pt); else path.LineTo(pt);
+                            if (k == 0) builder.MoveTo(pt); else builder.LineTo(pt);
                         }
-                        path.Close();
+                        builder.Close();
+                        using var path = builder.Detach();
                         canvas.DrawPath(path, paint);
                     }
                     break;

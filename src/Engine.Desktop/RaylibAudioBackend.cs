@@ -58,6 +58,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public bool IsAvailable => _open;
 
+    /// <summary>
+    /// Decodes a clip now (a scene can warm its sounds up at load) and says whether it will play. A
+    /// broken file is reported here, device or not.
+    /// </summary>
+    public bool Preload(AudioClip clip) => !clip.IsMissing && !SoundsFor(clip).Broken;
+
     public int Play(AudioSource source, AudioClip clip, bool loop, float volume)
     {
         if (!_open || clip.IsMissing) return 0;
@@ -122,9 +128,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!File.Exists(sounds.FullPath)) { Broken(sounds, clip, "the file does not exist"); return sounds; }
         var wave = Raylib.LoadWave(sounds.FullPath);
         if (!Raylib.IsWaveValid(wave)) { Broken(sounds, clip, "it is not a WAV or OGG file raylib can decode"); return sounds; }
-        sounds.Base = Raylib.LoadSoundFromWave(wave);
+        if (_open)
+        {
+            sounds.Base = Raylib.LoadSoundFromWave(wave);
+            if (!Raylib.IsSoundValid(sounds.Base)) Broken(sounds, clip, "the decoded sound could not be loaded");
+        }
         Raylib.UnloadWave(wave);
-        if (!Raylib.IsSoundValid(sounds.Base)) Broken(sounds, clip, "the decoded sound could not be loaded");
         return sounds;
     }
 

@@ -1,0 +1,54 @@
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Engine.Desktop.Tests;
+
+/// <summary>A frame read back from the GPU, top row first, for checking pixels.</summary>
+internal sealed unsafe class FramePixels
+{
+    readonly RlColor[] _pixels;
+
+    FramePixels(int width, int height, RlColor[] pixels)
+    {
+        Width = width;
+        Height = height;
+        _pixels = pixels;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    public RlColor this[int x, int y] => _pixels[y * Width + x];
+
+    public static FramePixels Of(FrameTarget target)
+    {
+        var image = target.Capture();
+        return FromImage(image);
+    }
+
+    public static FramePixels FromImage(Image image)
+    {
+        try
+        {
+            var colors = Raylib.LoadImageColors(image);
+            var copy = new RlColor[image.Width * image.Height];
+            new ReadOnlySpan<RlColor>(colors, copy.Length).CopyTo(copy);
+            Raylib.UnloadImageColors(colors);
+            return new FramePixels(image.Width, image.Height, copy);
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>Pixels inside the rectangle that differ from <paramref name="background"/> by more than a little.</summary>
+    public int CountDifferent(int x0, int y0, int x1, int y1, RlColor background)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+            {
+                var p = this[x, y];
+                if (Math.Abs(p.R - background.R) + Math.Abs(p.G - background.G) + Math.Abs(p.B - background.B) > 24) n++;
+            }
+        return n;
+    }
+}

@@ -109,7 +109,7 @@ internal sealed unsafe class TextureCache : IDisposable
         catch (Exception e)
         {
             svg?.Dispose();
-            MakePlaceholder(entry, $"{e.GetType().Name}: {e.Message}");
+            MakePlaceholder(entry, $"{e.GetType().Name}: {e.Message.TrimEnd('.', ' ')}");
         }
     }
 
@@ -153,7 +153,7 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         catch (Exception e)
         {
-            MakePlaceholder(entry, $"rasterising at {w}×{h} failed: {e.GetType().Name}: {e.Message}");
+            MakePlaceholder(entry, $"rasterising at {w}×{h} failed: {e.GetType().Name}: {e.Message.TrimEnd('.', ' ')}");
         }
     }
 

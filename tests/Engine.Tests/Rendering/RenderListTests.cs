@@ -33,9 +33,9 @@ public sealed class RenderListTests
     public void Drawables_sort_by_layer_then_order_then_farther_first_then_tree_order(string placed, string expected)
     {
         var world = new World();
-        foreach (var spec in placed.Split(' '))
+        foreach (var entry in placed.Split(' '))
         {
-            var p = spec.Split(':');
+            var p = entry.Split(':');
             Sprite(world, p[0], int.Parse(p[1]), int.Parse(p[2]), float.Parse(p[3], System.Globalization.CultureInfo.InvariantCulture));
         }
         var list = new RenderList();

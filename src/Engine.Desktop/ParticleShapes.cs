@@ -18,7 +18,7 @@ internal sealed unsafe class ParticleShapes : IDisposable
     }
 
     /// <summary>Height over width of the quad a shape is drawn on.</summary>
-    public static float Aspect(ParticleDrawShape shape) => shape == ParticleDrawShape.Square ? 0.5f : 1f;
+    public static float HeightRatio(ParticleDrawShape shape) => shape == ParticleDrawShape.Square ? 0.5f : 1f;
 
     static Texture2D Make(ParticleDrawShape shape)
     {

@@ -121,18 +121,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var alive = emitter.Alive;
         if (alive.Length == 0) return;
         uint texture;
-        float aspect;
+        float heightRatio;
         if (emitter.sprite is { } sprite)
         {
             float px = MathF.Max(1f, MathF.Max(sprite.PixelWidth, sprite.PixelHeight));
             var tex = _textures.Get(sprite, emitter.startSize * _pixelsPerUnit * _frameScale / px);
             texture = tex.Texture.Id;
-            aspect = sprite.PixelWidth > 0f ? sprite.PixelHeight / sprite.PixelWidth : 1f;
+            heightRatio = sprite.PixelWidth > 0f ? sprite.PixelHeight / sprite.PixelWidth : 1f;
         }
         else
         {
             texture = _particleShapes.Get(emitter.drawShape).Id;
-            aspect = ParticleShapes.Aspect(emitter.drawShape);
+            heightRatio = ParticleShapes.HeightRatio(emitter.drawShape);
         }
         float turn = emitter.simulateInWorld ? 0f : emitter.Transform.EulerAngles.Z;
         foreach (ref readonly var p in alive)
@@ -146,7 +146,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             float cos = MathF.Cos(r), sin = MathF.Sin(r);
             // World y points up and the screen's down, so a counter-clockwise turn goes against the screen's sense.
             var ax = new Vector2(cos, -sin) * half;
-            var ay = new Vector2(-sin, -cos) * (half * aspect);
+            var ay = new Vector2(-sin, -cos) * (half * heightRatio);
             Quads.Draw(texture, centre, ax, ay, 0f, 0f, 1f, 1f, color);
         }
     }

@@ -64,8 +64,7 @@ public sealed class SceneObject
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
         foreach (var c in _components) World.RefreshEnabled(c);
-        // Copy-free iteration: a hook that reparents a child while we walk must not skip siblings,
-        // so walk by index over a snapshot count and re-check membership.
+        // By index, not foreach: an enabled or disabled hook may reparent a child while we walk.
         for (int i = 0; i < _children.Count; i++) _children[i].RefreshActive();
     }
 

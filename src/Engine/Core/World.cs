@@ -118,14 +118,16 @@ public sealed class World
     {
         if (nameOrPath.StartsWith('/'))
         {
-            var parts = nameOrPath.Split('/', 3, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length == 0) return null;
+            // "/root/rest/of/path": match the root by name, then walk the rest below it.
+            var parts = nameOrPath.Substring(1).Split('/', 2);
             foreach (var root in _roots)
             {
                 if (root.Name != parts[0] || root.IsDestroyed) continue;
                 if (parts.Length == 1) return root;
-                var found = root.Find(parts.Length > 1 ? string.Join('/', parts.Skip(1)) : "");
-                if (found != null) return found;
+                SceneObject? node = root;
+                foreach (var name in parts[1].Split('/', StringSplitOptions.RemoveEmptyEntries))
+                    if ((node = node.FindChild(name)) == null) break;
+                if (node != null) return node;
             }
             return null;
         }

@@ -4,21 +4,15 @@ using Engine;
 namespace Salon;
 
 /// <summary>A looping move to a local position. The move is always linear; <see cref="easeType"/> is kept for content that sets it.</summary>
-public sealed class MoveHelperGen : Component
+public sealed class MoveHelperGen : LoopingTweenHelper
 {
     public Vector3 FinalScale;
     public EaseCurve easeType = EaseCurve.linear;
     public LoopMode loopType = LoopMode.none;
     public float time = 1f;
 
-    protected override void OnEnabled()
+    protected override TweenRequest Request() => TweenRequest.MoveTo(Owner, FinalScale) with
     {
-        World.Tweens.Resume(Owner);
-        World.Tweens.Run(TweenRequest.MoveTo(Owner, FinalScale) with
-        {
-            Duration = time, Ease = EaseCurve.linear, Loop = loopType, Local = true,
-        });
-    }
-
-    protected override void OnDisabled() => World.Tweens.Pause(Owner);
+        Duration = time, Ease = EaseCurve.linear, Loop = loopType, Local = true,
+    };
 }

@@ -4,7 +4,7 @@ using Engine;
 namespace Salon;
 
 /// <summary>A looping turn to world angles (degrees about x, y and z), after an optional delay.</summary>
-public sealed class RotateHelper : Component
+public sealed class RotateHelper : LoopingTweenHelper
 {
     public Vector3 FinalScale;
     public EaseCurve easeType = EaseCurve.linear;
@@ -12,14 +12,8 @@ public sealed class RotateHelper : Component
     public float time = 1f;
     public float delay;
 
-    protected override void OnEnabled()
+    protected override TweenRequest Request() => TweenRequest.RotateTo(Owner, FinalScale) with
     {
-        World.Tweens.Resume(Owner);
-        World.Tweens.Run(TweenRequest.RotateTo(Owner, FinalScale) with
-        {
-            Duration = time, Ease = easeType, Loop = loopType, Delay = delay,
-        });
-    }
-
-    protected override void OnDisabled() => World.Tweens.Pause(Owner);
+        Duration = time, Ease = easeType, Loop = loopType, Delay = delay,
+    };
 }

@@ -47,6 +47,7 @@ public sealed class World
         Tweens = new TweenFacility(this);
         Physics = new Physics2D(this);
         AddSystem(Physics);
+        Platform = new Platform(Log);
     }
 
     public WorldSettings Settings { get; }
@@ -63,6 +64,10 @@ public sealed class World
     public DelayedCalls DelayedCalls { get; }
     public TweenFacility Tweens { get; }
     public Physics2D Physics { get; }
+    /// <summary>The application identifier and opening web addresses.</summary>
+    public Platform Platform { get; }
+    /// <summary>Objects the host gives the game, by type.</summary>
+    public ServiceRegistry Services { get; } = new();
 
     public Scene? ActiveScene { get; private set; }
     public string ActiveSceneName => ActiveScene?.Name ?? "";

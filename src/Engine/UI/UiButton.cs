@@ -6,6 +6,10 @@ namespace Engine;
 /// A pressable element: its object's rectangle catches the pointer, and a press (down and up over
 /// it) runs <see cref="onPress"/>, the component method that content binds to it, then the
 /// <see cref="Pressed"/> event. While held it is drawn tinted by <see cref="pressedTint"/>.
+///
+/// A button outside every canvas stands in the world: its trigger area, seen through the main
+/// camera, is what catches the pointer, so it can pulse, turn and carry world effects like any
+/// sprite (a portrait to choose, say).
 /// </summary>
 public sealed class UiButton : Component
 {
@@ -33,6 +37,17 @@ public sealed class UiButton : Component
     public bool IsInteractable => interactable && IsActiveAndEnabled && UiGroup.IsInteractable(Owner);
 
     public Rect ScreenRect => UiLayout.ScreenRectOf(Owner);
+
+    /// <summary>Whether a screen point is over the button: its rectangle, or for a world button its trigger area.</summary>
+    public bool Covers(System.Numerics.Vector2 screenPx)
+    {
+        if (UiLayout.CanvasOf(Owner) != null) return ScreenRect.Contains(screenPx);
+        var area = GetComponent<TriggerArea>();
+        var camera = World.MainCamera;
+        if (area == null || camera == null) return false;
+        var p = camera.ScreenToWorld(screenPx);
+        return area.OverlapPoint(new System.Numerics.Vector2(p.X, p.Y));
+    }
 
     /// <summary>Presses the button as a tap would (selection, binding, event), if it is interactable.</summary>
     public void Press()

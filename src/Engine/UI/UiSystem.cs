@@ -14,12 +14,16 @@ namespace Engine;
 /// The pointer is taken from the world (consumed) when it goes down over a button, or over an image
 /// that catches the pointer (a raycast target inside a group that blocks the pointer); it stays taken
 /// until it comes up.
+///
+/// Buttons outside every canvas stand in the world and are tested after all canvases, which draw
+/// above the world: the last one in tree order whose trigger area holds the point wins.
 /// </summary>
 public sealed class UiSystem : IWorldSystem, IPointerSystem, IPointerPriority, ILateSystem
 {
     readonly World _world;
     readonly List<Canvas> _canvases = new();
     readonly List<UiImage> _fading = new();
+    readonly List<UiButton> _worldButtons = new();
     UiButton? _held;
     bool _ownsPointer;
     SceneObject? _selected;
@@ -48,7 +52,10 @@ public sealed class UiSystem : IWorldSystem, IPointerSystem, IPointerPriority, I
         switch (component)
         {
             case Canvas c: if (!_canvases.Contains(c)) _canvases.Add(c); break;
-            case UiButton b: b.System = this; break;
+            case UiButton b:
+                b.System = this;
+                if (UiLayout.CanvasOf(b.Owner) == null && !_worldButtons.Contains(b)) _worldButtons.Add(b);
+                break;
             case UiImage i: i.System = this; break;
         }
     }
@@ -59,6 +66,7 @@ public sealed class UiSystem : IWorldSystem, IPointerSystem, IPointerPriority, I
         {
             case Canvas c: _canvases.Remove(c); break;
             case UiButton b:
+                _worldButtons.Remove(b);
                 if (_held == b) _held = null;
                 b.IsPressedVisual = false;
                 break;
@@ -69,7 +77,12 @@ public sealed class UiSystem : IWorldSystem, IPointerSystem, IPointerPriority, I
     /// <summary>Centre of the object's UI rectangle in design pixels, or null for an object outside any canvas.</summary>
     public Vector2? ScreenPositionOf(SceneObject o)
     {
-        if (UiLayout.CanvasOf(o) == null) return null;
+        if (UiLayout.CanvasOf(o) == null)
+        {
+            // A world button is aimed at where the camera shows it.
+            if (o.GetComponent<UiButton>() == null || _world.MainCamera is not { } camera) return null;
+            return camera.WorldToScreen(o.Position);
+        }
         return UiLayout.ScreenRectOf(o).Center;
     }
 
@@ -87,7 +100,14 @@ public sealed class UiSystem : IWorldSystem, IPointerSystem, IPointerPriority, I
             var hit = HitIn(c.Owner, screenPx, isCanvasRoot: true);
             if (hit != null) return hit;
         }
-        return null;
+        SceneObject? top = null;
+        for (int i = 0; i < _worldButtons.Count; i++)
+        {
+            var b = _worldButtons[i];
+            if (!b.IsInteractable || !b.Covers(screenPx)) continue;
+            if (top == null || TreeOrder.Compare(top, b.Owner) < 0) top = b.Owner;
+        }
+        return top;
     }
 
     /// <summary>Presses a button directly: selection, bound handler, event (what a tap on it does).</summary>
@@ -116,7 +136,7 @@ public sealed class UiSystem : IWorldSystem, IPointerSystem, IPointerPriority, I
         if (_held != null && (!_held.IsInteractable || _held.Owner.IsDestroyed)) ClearHeld();
 
         if (_held != null && input.PointerHeld)
-            _held.IsPressedVisual = _held.ScreenRect.Contains(input.PointerPosition);
+            _held.IsPressedVisual = _held.Covers(input.PointerPosition);
 
         if (_ownsPointer) consumed = true;
 
@@ -125,7 +145,7 @@ public sealed class UiSystem : IWorldSystem, IPointerSystem, IPointerPriority, I
             var held = _held;
             ClearHeld();
             _ownsPointer = false;
-            if (held != null && held.ScreenRect.Contains(input.PointerPosition) && HitTest(input.PointerPosition) is { } top && ButtonFor(top) == held)
+            if (held != null && held.Covers(input.PointerPosition) && HitTest(input.PointerPosition) is { } top && ButtonFor(top) == held)
                 Press(held);
         }
     }

@@ -81,6 +81,12 @@ public sealed class GameHost
         var preferences = new PreferenceStore(_options.PrefsFile ?? _env.DefaultPrefsFile, _log);
         var world = new World(new WorldSettings { Seed = _options.Seed }, _log, preferences, scenes);
         StandardSystems.Add(world, assets);
+
+        var settings = GameSettings.Load(_options.SettingsFile ?? _env.DefaultSettingsFile, _log);
+        world.Services.Set(settings);
+        world.Platform.ApplicationId = settings.ApplicationId;
+        // A headless run is a test or a bot: it never starts a browser.
+        world.Platform.Opener = _options.Headless ? null : _env.AddressOpener;
         return world;
     }
 

@@ -1,10 +1,119 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Engine;
+
 namespace Salon.Hosting;
 
 /// <summary>
-/// The settings file named by <c>--settings</c>. Only its path is kept for now; what it holds is
-/// decided when the first setting needs it.
+/// The game's settings: advert units, the store's address and the more-games page. The file next to
+/// the executable ships these defaults; <c>--settings</c> names another. A file that cannot be read
+/// is reported with its line and field, and the game goes on with the defaults.
 /// </summary>
-public sealed record GameSettings(string? FilePath)
+public sealed record GameSettings
 {
-    public static GameSettings Defaults { get; } = new((string?)null);
+    public const string FileName = "settings.json";
+
+    /// <summary>The banner's advert unit, "publisher part/unit number".</summary>
+    public string BannerUnitId { get; init; } = "house-pub-4817203956/1000000001";
+
+    /// <summary>The interstitial's advert unit.</summary>
+    public string InterstitialUnitId { get; init; } = "house-pub-4817203956/1000000002";
+
+    /// <summary>Scheme and host of the store's pages; the details page's path is the game's own.</summary>
+    public string StoreScheme { get; init; } = "https";
+    public string StoreHost { get; init; } = "store.glowsalon.games";
+
+    /// <summary>The identifier the store knows the game by.</summary>
+    public string ApplicationId { get; init; } = "games.glowsalon.salon";
+
+    /// <summary>Empty: the more-games button has nowhere to go and says so in the log.</summary>
+    public string MoreGamesAddress { get; init; } = "";
+
+    /// <summary>How long a house advert takes to "load", in seconds.</summary>
+    public float AdvertLoadSeconds { get; init; } = 1f;
+
+    /// <summary>How long an interstitial waits before its close button shows (at most 5 s).</summary>
+    public float AdvertCloseSeconds { get; init; } = 3f;
+
+    public static GameSettings Defaults { get; } = new();
+
+    static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        WriteIndented = true,
+    };
+
+    /// <summary>The settings in <paramref name="path"/>, or the defaults (with one clear error) when it cannot be used.</summary>
+    public static GameSettings Load(string? path, Log log)
+    {
+        if (path == null || !File.Exists(path))
+        {
+            if (path != null) log.Warning($"{path}: no settings file; using the defaults");
+            return Defaults;
+        }
+
+        GameSettings? read;
+        try
+        {
+            read = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), Json);
+        }
+        catch (JsonException e)
+        {
+            log.Error($"{path}{Where(e)}: {FirstSentence(e.Message)}; using the default settings");
+            return Defaults;
+        }
+        catch (IOException e)
+        {
+            log.Error($"{path}: cannot be read ({e.Message}); using the default settings");
+            return Defaults;
+        }
+        if (read == null)
+        {
+            log.Error($"{path}: holds null rather than an object of settings; using the default settings");
+            return Defaults;
+        }
+        return read.Checked(path, log);
+    }
+
+    public string ToJson() => JsonSerializer.Serialize(this, Json);
+
+    /// <summary>Values that parse but cannot work fall back one by one, each with its own message.</summary>
+    GameSettings Checked(string path, Log log)
+    {
+        var s = this;
+        if (BannerUnitId == null) s = s.Fallback(path, log, "bannerUnitId", "needs a unit identifier", s with { BannerUnitId = Defaults.BannerUnitId });
+        if (InterstitialUnitId == null) s = s.Fallback(path, log, "interstitialUnitId", "needs a unit identifier", s with { InterstitialUnitId = Defaults.InterstitialUnitId });
+        if (StoreScheme == null) s = s.Fallback(path, log, "storeScheme", "needs http or https", s with { StoreScheme = Defaults.StoreScheme });
+        if (string.IsNullOrWhiteSpace(StoreHost)) s = s.Fallback(path, log, "storeHost", "needs a host name", s with { StoreHost = Defaults.StoreHost });
+        if (string.IsNullOrWhiteSpace(ApplicationId)) s = s.Fallback(path, log, "applicationId", "needs the store's identifier of the game", s with { ApplicationId = Defaults.ApplicationId });
+        if (MoreGamesAddress == null) s = s with { MoreGamesAddress = "" };
+        if (!(AdvertLoadSeconds >= 0f && AdvertLoadSeconds <= 30f))
+            s = s.Fallback(path, log, "advertLoadSeconds", "must be between 0 and 30", s with { AdvertLoadSeconds = Defaults.AdvertLoadSeconds });
+        if (!(AdvertCloseSeconds >= 0f && AdvertCloseSeconds <= 5f))
+            s = s.Fallback(path, log, "advertCloseSeconds", "must be between 0 and 5, so a child is never kept in an advert", s with { AdvertCloseSeconds = Defaults.AdvertCloseSeconds });
+        return s;
+    }
+
+    GameSettings Fallback(string path, Log log, string field, string problem, GameSettings fixedUp)
+    {
+        log.Error($"{path}: field '{field}' {problem}; using its default");
+        return fixedUp;
+    }
+
+    static string Where(JsonException e)
+    {
+        string line = e.LineNumber is long n ? $" line {n + 1}" : "";
+        string field = string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "" : $", field '{e.Path.TrimStart('$', '.')}'";
+        return line + field;
+    }
+
+    static string FirstSentence(string message)
+    {
+        // The serializer appends "Path: $.x | LineNumber: ..." which Where() already says better.
+        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return (cut > 0 ? message[..cut] : message).TrimEnd('.', ' ');
+    }
 }

@@ -29,6 +29,12 @@ public sealed class HostEnvironment
     /// <summary>The preference file used when the command line names none.</summary>
     public required string DefaultPrefsFile { get; init; }
 
+    /// <summary>The settings shipped beside the game, used when the command line names none; null: built-in defaults.</summary>
+    public string? DefaultSettingsFile { get; init; }
+
+    /// <summary>Opens web addresses for the rate and more-games buttons; null logs them instead (tests, headless runs).</summary>
+    public IAddressOpener? AddressOpener { get; init; }
+
     /// <summary>Makes the game's autoplayer for <c>--autoplay</c> and the script command <c>autoplay</c>; null until the game has one.</summary>
     public Func<World, IScriptAutoplay>? Autoplay { get; init; }
 
@@ -43,5 +49,7 @@ public sealed class HostEnvironment
         ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
         LogFile = Path.Combine(UserFolders.DataFolder(AppFolderName), "salon.log"),
         DefaultPrefsFile = Path.Combine(UserFolders.ConfigFolder(AppFolderName), "prefs.json"),
+        DefaultSettingsFile = Path.Combine(AppContext.BaseDirectory, GameSettings.FileName),
+        AddressOpener = new SystemAddressOpener(),
     };
 }

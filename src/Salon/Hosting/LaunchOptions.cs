@@ -12,7 +12,8 @@ public sealed record LaunchOptions
     public string? ScriptFile { get; init; }
     public int? Seed { get; init; }
     public string? PrefsFile { get; init; }
-    public GameSettings Settings { get; init; } = GameSettings.Defaults;
+    /// <summary>The settings file named by <c>--settings</c>; null for the one shipped beside the game.</summary>
+    public string? SettingsFile { get; init; }
     public string? ScreenshotFile { get; init; }
     public bool Autoplay { get; init; }
 }

@@ -77,7 +77,7 @@ public sealed class SalonCommandLine
             ScriptFile = result.GetValue(_script)?.FullName,
             Seed = result.GetValue(_seed),
             PrefsFile = result.GetValue(_prefs),
-            Settings = result.GetValue(_settings) is FileInfo settings ? new GameSettings(settings.FullName) : GameSettings.Defaults,
+            SettingsFile = result.GetValue(_settings)?.FullName,
             ScreenshotFile = result.GetValue(_screenshot),
             Autoplay = result.GetValue(_autoplay),
         };

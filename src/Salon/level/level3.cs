@@ -158,15 +158,7 @@ public sealed partial class level3 : Component, IEveryFrame
         else if (scene == "level2") StartRoutine(nameof(twizzerMBlink));
     }
 
-    public void EveryFrame()
-    {
-        if (!World.Input.PointerWentDown) return;
-        var camera = World.MainCamera!;
-        var p = camera.ScreenToWorld(World.Input.PointerPosition);
-        point = new Vector3(p.X, p.Y, 0f);
-        FingerEffect.Position = point;
-        FingerEffect.GetComponent<ParticleEmitter>()!.Play();
-    }
+    public void EveryFrame() => TapEffect.Follow(World, FingerEffect, ref point);
 
     public void GoToSelection() => World.LoadScene("girlSelection");
 

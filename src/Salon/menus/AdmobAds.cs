@@ -11,4 +11,6 @@ public sealed class AdmobAds : Component
     public static AdmobAds? Instance { get; set; }
 
     public void showInterStetialAds() { }
+
+    public void ShowBannerAd() { }
 }

@@ -117,4 +117,29 @@ public sealed class ButtonTests
         Assert.Equal(new[] { "GoToMain" }, handler.Calls);
         Assert.Equal(new[] { "canvas", "sceneCanvas", "exitCanvas" }, ui.Ui.CanvasesInDrawOrder.Select(c => c.Owner.Name));
     }
+
+    [Fact]
+    public void A_button_standing_in_the_world_is_pressed_through_its_trigger_area_and_the_canvas_above_wins()
+    {
+        var ui = new UiWorld();
+        ui.World.CreateObject("Main Camera").AddComponent<Camera>();
+        var handler = ui.World.CreateObject("controller").AddComponent<Handler>();
+        var portrait = ui.World.CreateObject("2");
+        portrait.Position = new System.Numerics.Vector3(-3f, 0f, 0f); // 300 px left of the screen centre
+        portrait.AddComponent<BoxArea>().size = new System.Numerics.Vector2(2f, 2f);
+        portrait.AddComponent<UiButton>().onPress = new MethodBinding("controller", "levelSelect", "girl");
+        ui.Button("cover", 1560f, 540f, 200f, 200f, new MethodBinding("controller", "GoToMain", null));
+        var covered = ui.World.CreateObject("under");
+        covered.Position = new System.Numerics.Vector3(6f, 0f, 0f);
+        covered.AddComponent<BoxArea>().size = new System.Numerics.Vector2(2f, 2f);
+        covered.AddComponent<UiButton>().onPress = new MethodBinding("controller", "levelSelect", "under");
+
+        ui.Tap(700f, 600f);   // inside the portrait's 2 x 2 area
+        ui.Tap(500f, 540f);   // left of it
+        ui.Tap(1560f, 540f);  // the canvas button drawn over the world one
+
+        Assert.Equal(new[] { "levelSelect girl", "GoToMain" }, handler.Calls);
+        Assert.Equal(new[] { "2", "cover" }, handler.SelectedDuringCall);
+        Assert.Equal(new System.Numerics.Vector2(660f, 540f), ui.Ui.ScreenPositionOf(portrait));
+    }
 }

@@ -1,0 +1,84 @@
+using Engine;
+
+namespace Salon;
+
+/// <summary>
+/// The main menu: shows the banner, slides the play button in, and offers play, rate, more games
+/// and the background-sound switch.
+/// </summary>
+public sealed class MainController : Component
+{
+    public static MainController? instance;
+    static MainController? Instance => instance;
+
+    public ParticleEmitter playPart = null!;
+    public SceneObject playBtnPos = null!;
+    public SceneObject PlayButton = null!;
+    public AudioSource clickSOund = null!;
+    bool isSound;
+    public Sprite SoundOn = null!;
+    public Sprite SoundOff = null!;
+
+    /// <summary>The store page's path; its scheme and host come from the settings.</summary>
+    const string StoreDetailsPath = "/store/apps/details";
+
+    protected override void OnFirstFrame()
+    {
+        AdmobAds.Instance?.ShowBannerAd();
+        instance = this;
+        playPart.Stop();
+        World.Tweens.Run(TweenRequest.MoveTo(PlayButton, playBtnPos.Position) with
+        {
+            Duration = 1f, Ease = EaseCurve.linear, Loop = LoopMode.none, Local = false,
+        });
+        Invoke(nameof(mainGo), 2f);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Once the play button has settled, it starts to pulse, so a child sees where to begin.</summary>
+    void mainGo()
+    {
+        var pulse = PlayButton.GetComponent<ScaleHelper2>();
+        if (pulse != null) pulse.Enabled = true;
+    }
+
+    public void ToSelection()
+    {
+        clickSOund.Play();
+        playPart.Play();
+        StartRoutine(nameof(goToSelection));
+    }
+
+    IEnumerator<Wait> goToSelection()
+    {
+        yield return Wait.Seconds(1f);
+        World.LoadScene("girlSelection");
+    }
+
+    public void RateUs()
+    {
+        var settings = World.Services.Get<Hosting.GameSettings>() ?? Hosting.GameSettings.Defaults;
+        World.Platform.OpenAddress(StoreAddress(settings.StoreScheme, settings.StoreHost, World.Platform.ApplicationId));
+    }
+
+    /// <summary>The store's details page of an application; the identifier is escaped, so it stays one query value.</summary>
+    public static string StoreAddress(string scheme, string host, string applicationId) =>
+        $"{scheme}://{host}{StoreDetailsPath}?id={Uri.EscapeDataString(applicationId)}";
+
+    public void MoreGame()
+    {
+        var settings = World.Services.Get<Hosting.GameSettings>() ?? Hosting.GameSettings.Defaults;
+        if (string.IsNullOrWhiteSpace(settings.MoreGamesAddress))
+        {
+            World.Log.WarningOnce("more-games-address", "the more-games button has no address to open (set moreGamesAddress in the settings)");
+            return;
+        }
+        World.Platform.OpenAddress(settings.MoreGamesAddress);
+    }
+
+    public void SoundSwitch() => Salon.SoundSwitch.Press(World, ref isSound, SoundOn, SoundOff);
+}

@@ -112,6 +112,10 @@ public sealed record GameSettings
 
     static string FirstSentence(string message)
     {
+        // The serializer's wording names .NET types; a player editing the file wants it in its own terms.
+        if (message.Contains("could not be mapped", StringComparison.Ordinal)) return "is not a setting of the game";
+        if (message.Contains("could not be converted to System.String", StringComparison.Ordinal)) return "needs a text value in quotes";
+        if (message.Contains("could not be converted to System.Single", StringComparison.Ordinal)) return "needs a number of seconds";
         // The serializer appends "Path: $.x | LineNumber: ..." which Where() already says better.
         int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
         return (cut > 0 ? message[..cut] : message).TrimEnd('.', ' ');

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Engine;
+using Salon.Hosting;
+
+namespace Salon.Tests.menus;
+
+/// <summary>The real menu scenes from the game's content, played headless by tapping where the player sees things.</summary>
+sealed class MenuRig : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public readonly World World;
+    public readonly MemorySink Logged = new();
+    public readonly RecordingOpener Opener = new();
+    public readonly string PrefsPath;
+    readonly bool _ownsPrefs;
+
+    public MenuRig(string scene, GameSettings? settings = null, string? prefsPath = null)
+    {
+        // One wrapper and one panel per run; a test is a run of its own.
+        AdmobAds.Instance = null;
+        ExitPanel.Instance = null;
+
+        _ownsPrefs = prefsPath == null;
+        PrefsPath = prefsPath ?? Path.Combine(Path.GetTempPath(), "salon-menus-" + Guid.NewGuid().ToString("N") + ".json");
+        var log = new Log().AddSink(Logged);
+        var assets = new AssetLibrary(Path.Combine(AppContext.BaseDirectory, "content"), log);
+        var loader = new SceneLoader(assets, new ComponentRegistry().Add(typeof(level3).Assembly));
+        World = new World(new WorldSettings { Seed = 5 }, log, new PreferenceStore(PrefsPath, log), loader);
+        StandardSystems.Add(World, assets);
+        settings ??= GameSettings.Defaults;
+        World.Services.Set(settings);
+        World.Platform.ApplicationId = settings.ApplicationId;
+        World.Platform.Opener = Opener;
+        Assert.True(World.LoadSceneNow(scene), string.Join("\n", Logged.Lines));
+        Tick(Frame);
+    }
+
+    public PreferenceStore Prefs => World.Preferences!;
+
+    public void Tick(float seconds)
+    {
+        int frames = Math.Max(1, (int)MathF.Round(seconds / Frame));
+        for (int i = 0; i < frames; i++) World.Tick(Frame);
+    }
+
+    public SceneObject Find(string nameOrPath) => World.Find(nameOrPath) ?? throw new InvalidOperationException($"no object '{nameOrPath}' in {World.ActiveSceneName}");
+
+    /// <summary>Down and up over the object, one frame each, where the UI (or the camera, for world buttons) shows it.</summary>
+    public void Tap(string nameOrPath)
+    {
+        var target = Find(nameOrPath);
+        var at = World.GetSystem<UiSystem>()!.ScreenPositionOf(target) ?? throw new InvalidOperationException($"'{nameOrPath}' is not on screen");
+        Tap(at);
+    }
+
+    public void Tap(Vector2 at)
+    {
+        World.Input.SetPointer(at, held: true);
+        World.Tick(Frame);
+        World.Input.SetPointer(at, held: false);
+        World.Tick(Frame);
+    }
+
+    public void Back()
+    {
+        World.Input.PressKey(KeyCode.Escape);
+        World.Tick(Frame);
+    }
+
+    public Sprite? ImageOf(string nameOrPath) => Find(nameOrPath).GetComponent<UiImage>()!.sprite;
+
+    public void Dispose()
+    {
+        if (_ownsPrefs) try { File.Delete(PrefsPath); } catch (IOException) { }
+    }
+}
+
+/// <summary>Stands in for the browser: notes what it was asked to open.</summary>
+sealed class RecordingOpener : IAddressOpener
+{
+    public readonly List<Uri> Opened = new();
+    public void Open(Uri address) => Opened.Add(address);
+}

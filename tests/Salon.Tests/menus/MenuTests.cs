@@ -1,0 +1,313 @@
+using System.Numerics;
+using Engine;
+using Salon.Hosting;
+
+namespace Salon.Tests.menus;
+
+/// <summary>The main menu, the two selection screens and the exit panel, on their real scenes.</summary>
+[Collection("Level statics")]
+public sealed class MenuTests
+{
+    // ------------------------------------------------------------ sound switch
+
+    [Theory]
+    [InlineData("MainScene", "/UI/soundBtn")]
+    [InlineData("girlSelection", "/UI/soundBtn")]
+    [InlineData("levelSelection", "/UI/soundBtn")]
+    public void The_sound_switch_stores_off_on_off_and_shows_the_matching_picture(string scene, string button)
+    {
+        using var rig = new MenuRig(scene);
+        var expected = new[] { (1, "art/ui/sound_off.svg"), (0, "art/ui/sound_on.svg"), (1, "art/ui/sound_off.svg") };
+        foreach (var (stored, picture) in expected)
+        {
+            rig.Tap(button);
+            Assert.Equal(stored, rig.Prefs.GetInt("bgsound"));
+            Assert.Equal(picture, rig.ImageOf(button)!.Path);
+        }
+    }
+
+    [Fact]
+    public void After_switching_the_sound_off_the_first_press_on_the_next_screen_keeps_it_off()
+    {
+        using var rig = new MenuRig("MainScene");
+        rig.Tap("/UI/soundBtn");
+        rig.World.LoadSceneNow("girlSelection");
+        rig.Tick(MenuRig.Frame);
+
+        rig.Tap("/UI/soundBtn");
+        Assert.Equal(1, rig.Prefs.GetInt("bgsound"));
+        Assert.Equal("art/ui/sound_off.svg", rig.ImageOf("/UI/soundBtn")!.Path);
+        rig.Tap("/UI/soundBtn");
+        Assert.Equal(0, rig.Prefs.GetInt("bgsound"));
+    }
+
+    // ------------------------------------------------------------ main menu
+
+    [Fact]
+    public void The_play_button_slides_at_constant_speed_and_stops_exactly_on_its_marker()
+    {
+        using var rig = new MenuRig("MainScene");
+        var play = rig.Find("/PlayButton");
+        var target = rig.Find("/playBtnPos").Position;
+        var start = new Vector3(0f, -7.5f, 0f);
+
+        rig.Tick(0.5f - MenuRig.Frame); // the slide began on the first frame
+        Assert.True(Vector3.Distance(Vector3.Lerp(start, target, 0.5f), play.Position) < 0.05f);
+        rig.Tick(0.6f);
+        Assert.True(VectorMath.ApproximatelyEqual(target, play.Position));
+        Assert.Equal(0f, play.Position.X);
+    }
+
+    [Fact]
+    public void A_play_press_bursts_and_clicks_at_once_and_changes_the_scene_one_second_later()
+    {
+        using var rig = new MenuRig("MainScene");
+        rig.Tick(1.2f);
+        rig.Tap("/PlayButton");
+
+        Assert.True(rig.Find("/PlayButton/playPart").GetComponent<ParticleEmitter>()!.IsEmitting);
+        Assert.Equal(1, rig.World.GetSystem<AudioSystem>()!.RecentPlays.CountOf("sounds/click.wav"));
+        rig.Tick(0.95f);
+        Assert.Equal("MainScene", rig.World.ActiveSceneName);
+        rig.Tick(0.1f);
+        Assert.Equal("girlSelection", rig.World.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Once_it_has_settled_the_play_button_pulses_to_invite_the_first_tap()
+    {
+        using var rig = new MenuRig("MainScene");
+        var pulse = rig.Find("/PlayButton").GetComponent<ScaleHelper2>()!;
+        rig.Tick(1.9f);
+        Assert.False(pulse.Enabled);
+        rig.Tick(0.2f);
+        Assert.True(pulse.Enabled);
+    }
+
+    // ------------------------------------------------------------ rate and more games
+
+    [Theory]
+    [InlineData("https", "store.glowsalon.games", "games.glowsalon.salon", "https://store.glowsalon.games/store/apps/details?id=games.glowsalon.salon")]
+    [InlineData("http", "apps.example.org", "my app&x=1", "http://apps.example.org/store/apps/details?id=my%20app%26x%3D1")]
+    [InlineData("https", "store.glowsalon.games", "id#frag?q", "https://store.glowsalon.games/store/apps/details?id=id%23frag%3Fq")]
+    public void Rating_opens_the_store_page_with_the_identifier_as_one_escaped_query_value(string scheme, string host, string id, string expected)
+    {
+        var settings = GameSettings.Defaults with { StoreScheme = scheme, StoreHost = host, ApplicationId = id };
+        using var rig = new MenuRig("MainScene", settings);
+        rig.Tap("/UI/rateBtn");
+
+        var opened = Assert.Single(rig.Opener.Opened);
+        Assert.Equal(expected, opened.AbsoluteUri);
+        Assert.Equal(id, Uri.UnescapeDataString(opened.Query["?id=".Length..]));
+    }
+
+    [Theory]
+    [InlineData("file")]
+    [InlineData("javascript")]
+    [InlineData("ftp")]
+    public void A_store_scheme_other_than_http_or_https_is_refused_and_nothing_is_opened(string scheme)
+    {
+        using var rig = new MenuRig("MainScene", GameSettings.Defaults with { StoreScheme = scheme });
+        rig.Tap("/UI/rateBtn");
+        Assert.Empty(rig.Opener.Opened);
+        Assert.True(rig.Logged.Contains("only absolute http and https addresses are opened"));
+        Assert.Equal(0, rig.World.Failures.TotalFailures);
+    }
+
+    [Fact]
+    public void More_games_without_an_address_opens_nothing_and_says_so_once()
+    {
+        using var rig = new MenuRig("MainScene");
+        rig.Tap("/UI/moreBtn");
+        rig.Tap("/UI/moreBtn");
+        Assert.Empty(rig.Opener.Opened);
+        Assert.Equal(1, rig.Logged.Count("more-games button has no address"));
+    }
+
+    [Fact]
+    public void More_games_with_an_address_opens_it()
+    {
+        using var rig = new MenuRig("MainScene", GameSettings.Defaults with { MoreGamesAddress = "https://glowsalon.games/more" });
+        rig.Tap("/UI/moreBtn");
+        Assert.Equal("https://glowsalon.games/more", Assert.Single(rig.Opener.Opened).AbsoluteUri);
+    }
+
+    // ------------------------------------------------------------ choices
+
+    [Fact]
+    public void Choosing_girl_two_stores_it_rings_her_portrait_and_reveals_the_pulsing_next_button()
+    {
+        using var rig = new MenuRig("girlSelection");
+        var next = rig.Find("/UI/Next");
+        Assert.False(next.ActiveSelf);
+
+        rig.Tap("/Girls/2");
+
+        var portrait = rig.Find("/Girls/2");
+        var ring = rig.Find("circle2");
+        Assert.Equal(2, rig.Prefs.GetInt("girlSelected"));
+        Assert.Equal(2, girlSelection.Instance!.current);
+        Assert.False(portrait.GetComponent<HeartBeatAnimationEffect>()!.Enabled);
+        Assert.Same(portrait, ring.Parent);
+        Assert.True(ring.ActiveSelf);
+        Assert.Equal(new Vector3(1f, 1f, 0f), ring.LocalScale);
+        Assert.True(next.ActiveSelf);
+        Assert.True(next.GetComponent<ScaleHelper2>()!.Enabled);
+        Assert.True(rig.World.Tweens.IsRunning(portrait, TweenKind.PunchScale));
+    }
+
+    [Fact]
+    public void A_second_choice_moves_the_ring_and_overwrites_the_number_while_the_first_stays_still()
+    {
+        using var rig = new MenuRig("girlSelection");
+        rig.Tap("/Girls/1");
+        rig.Tick(1.1f);
+        rig.Tap("/Girls/3");
+
+        Assert.Equal(3, rig.Prefs.GetInt("girlSelected"));
+        Assert.Same(rig.Find("/Girls/3"), rig.Find("circle2").Parent);
+        Assert.False(rig.Find("/Girls/1").GetComponent<HeartBeatAnimationEffect>()!.Enabled);
+    }
+
+    [Fact]
+    public void On_the_level_screen_the_ring_is_smaller_and_the_card_number_is_stored()
+    {
+        using var rig = new MenuRig("levelSelection");
+        rig.Tap("/Levels/3");
+        Assert.Equal(3, rig.Prefs.GetInt("levelSelected"));
+        Assert.Equal(new Vector3(0.6f, 0.6f, 0.6f), rig.Find("circle2").LocalScale);
+    }
+
+    [Fact]
+    public void A_button_whose_name_is_not_a_number_stops_after_its_pulse_is_stopped()
+    {
+        using var rig = new MenuRig("girlSelection");
+        var portrait = rig.Find("/Girls/2");
+        portrait.Name = "two";
+        rig.Tap("/Girls/two");
+
+        Assert.False(portrait.GetComponent<HeartBeatAnimationEffect>()!.Enabled);
+        Assert.False(rig.Prefs.HasKey("girlSelected"));
+        Assert.False(rig.Find("/UI/Next").ActiveSelf);
+        Assert.False(rig.Find("circle2").ActiveSelf);
+    }
+
+    [Fact]
+    public void Next_opens_the_scene_the_chosen_card_passes_and_a_level_not_built_yet_leaves_the_screen_as_it_was()
+    {
+        using var rig = new MenuRig("levelSelection");
+        rig.Tap("/Levels/3");
+        rig.Tap("/UI/Next");
+
+        Assert.Equal("levelSelection", rig.World.ActiveSceneName);
+        Assert.True(rig.Logged.Contains("scene 'level4' not found"));
+        rig.Tap("/Levels/0");
+        rig.Tap("/UI/Next");
+        Assert.Equal("level1", rig.World.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData("girlSelection", "/UI/backBtn", "MainScene")]
+    [InlineData("girlSelection", "/UI/Next", "levelSelection")]
+    [InlineData("levelSelection", "/UI/backBtn", "girlSelection")]
+    public void The_screens_lead_where_their_buttons_say(string scene, string button, string leadsTo)
+    {
+        using var rig = new MenuRig(scene);
+        rig.Find("/UI/Next").SetActive(true);
+        rig.Tap(button);
+        Assert.Equal(leadsTo, rig.World.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Every_tap_plays_the_tap_effect_where_the_finger_went_down()
+    {
+        using var rig = new MenuRig("girlSelection");
+        rig.Tap(new Vector2(1560f, 900f));
+        var effect = rig.Find("/Effects/FingerEffect");
+        Assert.True(VectorMath.ApproximatelyEqual(new Vector3(6f, -3.6f, 0f), effect.Position));
+        Assert.True(effect.GetComponent<ParticleEmitter>()!.IsEmitting);
+    }
+
+    // ------------------------------------------------------------ exit panel and the run's single copies
+
+    [Fact]
+    public void Two_back_presses_leave_the_panel_open_and_No_moves_it_off_to_the_right()
+    {
+        using var rig = new MenuRig("MainScene");
+        var panel = rig.Find("/ExitPanel/panel");
+        Assert.Equal(new Vector3(1700f, 0f, 0f), panel.LocalPosition);
+
+        rig.Back();
+        rig.Back();
+        Assert.Equal(Vector3.Zero, panel.LocalPosition);
+        Assert.True(panel.ActiveSelf);
+
+        rig.Tap("/ExitPanel/panel/no");
+        Assert.Equal(new Vector3(1700f, 0f, 0f), panel.LocalPosition);
+        Assert.True(panel.ActiveSelf);
+        Assert.False(rig.World.QuitRequested);
+    }
+
+    [Fact]
+    public void Yes_on_the_open_panel_quits()
+    {
+        using var rig = new MenuRig("MainScene");
+        rig.Back();
+        rig.Tap("/ExitPanel/panel/yes");
+        Assert.True(rig.World.QuitRequested);
+    }
+
+    [Fact]
+    public void The_back_key_opens_the_panel_on_every_screen_after_the_menu()
+    {
+        using var rig = new MenuRig("MainScene");
+        rig.World.LoadSceneNow("levelSelection");
+        rig.Back();
+        Assert.Equal(Vector3.Zero, rig.Find("/ExitPanel/panel").LocalPosition);
+    }
+
+    [Theory]
+    [InlineData("girlSelection")]
+    [InlineData("levelSelection")]
+    [InlineData("level1")]
+    public void Background_sound_off_keeps_the_music_object_inactive_in_every_scene_until_it_is_cleared(string scene)
+    {
+        using var rig = new MenuRig("MainScene");
+        var music = rig.Find("/ExitPanel/music");
+        Assert.True(music.ActiveSelf);
+
+        rig.Prefs.SetInt("bgsound", 1);
+        rig.Tick(MenuRig.Frame);
+        Assert.False(music.ActiveSelf);
+        rig.World.LoadSceneNow(scene);
+        rig.Tick(0.5f);
+        Assert.False(music.ActiveSelf);
+
+        rig.Prefs.DeleteKey("bgsound");
+        rig.Tick(MenuRig.Frame);
+        Assert.True(music.ActiveSelf);
+        rig.Prefs.SetInt("bgsound", 0);
+        rig.Tick(MenuRig.Frame);
+        Assert.True(music.ActiveSelf);
+    }
+
+    [Fact]
+    public void Entering_the_menu_again_keeps_exactly_the_first_wrapper_and_the_first_panel()
+    {
+        using var rig = new MenuRig("MainScene");
+        var wrapper = AdmobAds.Instance!;
+        var panel = ExitPanel.Instance!;
+
+        rig.World.LoadSceneNow("girlSelection");
+        rig.Tick(MenuRig.Frame);
+        rig.World.LoadSceneNow("MainScene");
+        rig.Tick(MenuRig.Frame);
+
+        Assert.Same(wrapper, AdmobAds.Instance);
+        Assert.Same(panel, ExitPanel.Instance);
+        var live = rig.World.AllObjects().Where(o => !o.IsDestroyed).ToList();
+        Assert.Single(live, o => o.GetComponent<AdmobAds>() != null);
+        Assert.Single(live, o => o.GetComponent<ExitPanel>() != null);
+        Assert.Null(wrapper.Owner.Parent);
+    }
+}

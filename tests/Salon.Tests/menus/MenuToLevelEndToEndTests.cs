@@ -1,0 +1,79 @@
+using Engine;
+using Salon.Hosting;
+
+namespace Salon.Tests.menus;
+
+/// <summary>The whole front of the game through the real entry point, driven by an input script as a player taps.</summary>
+[Collection("Level statics")]
+public sealed class MenuToLevelEndToEndTests : IDisposable
+{
+    readonly string _folder = Directory.CreateTempSubdirectory("salon-menu-e2e-").FullName;
+    readonly StringWriter _out = new();
+    readonly StringWriter _error = new();
+
+    public void Dispose()
+    {
+        AdmobAds.Instance = null;
+        ExitPanel.Instance = null;
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+
+    string Prefs => Path.Combine(_folder, "prefs.json");
+
+    int Play(string script, params string[] more)
+    {
+        AdmobAds.Instance = null;
+        ExitPanel.Instance = null;
+        var file = Path.Combine(_folder, "script-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(file, script);
+        return Program.Run(["--headless", "--prefs", Prefs, "--script", file, .. more], new HostEnvironment
+        {
+            Out = _out,
+            Error = _error,
+            ConsoleLog = new MemorySink(),
+            ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
+            LogFile = Path.Combine(_folder, "salon.log"),
+            DefaultPrefsFile = Path.Combine(_folder, "unused.json"),
+            DefaultSettingsFile = Path.Combine(AppContext.BaseDirectory, GameSettings.FileName),
+        });
+    }
+
+    [Fact]
+    public void Play_girl_two_next_the_hair_wash_next_opens_level1_with_her_and_a_second_run_remembers()
+    {
+        int code = Play("""
+            expect scene == MainScene
+            wait 1.2
+            click PlayButton
+            wait 1.1
+            expect scene == girlSelection
+            click 2
+            wait 0.5
+            click Next
+            frames 2
+            expect scene == levelSelection
+            click 0
+            wait 0.5
+            click Next
+            frames 3
+            expect scene == level1
+            expect pref girlSelected == 2
+            expect pref levelSelected == 0
+            wait 0.2
+            expect @girl.SpriteRenderer.sprite.Path == art/girl/girl2.svg
+            expect @lips.SpriteRenderer.sprite.Path == art/girl/lips2.svg
+            """);
+        Assert.True(code == 0, _error.ToString() + _out);
+
+        var stored = File.ReadAllText(Prefs);
+        Assert.Contains("\"girlSelected\": 2", stored);
+        Assert.Contains("\"levelSelected\": 0", stored);
+
+        code = Play("""
+            wait 0.2
+            expect pref girlSelected == 2
+            expect @girl.SpriteRenderer.sprite.Path == art/girl/girl2.svg
+            """, "--scene", "level1");
+        Assert.True(code == 0, _error.ToString() + _out);
+    }
+}

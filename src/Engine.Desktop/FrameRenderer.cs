@@ -12,6 +12,7 @@ internal sealed class FrameRenderer : IDisposable
     readonly WorldRenderer _world;
     readonly UiRenderer _ui;
     readonly FrameTarget _target = new();
+    AdvertRenderer? _adverts;
 
     public FrameRenderer(string contentRoot, string? fontPath, Log log)
     {
@@ -58,6 +59,7 @@ internal sealed class FrameRenderer : IDisposable
         BeginPass(scale);
         _world.DrawWorld(_target.Mask.Texture);
         _ui.Draw(world, scale);
+        (_adverts ??= new AdvertRenderer(Textures, Text)).Draw(world, scale);
         EndPass();
         Raylib.EndTextureMode();
 
@@ -113,6 +115,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         _ui.Dispose();
+        _adverts?.Dispose();
         _world.Dispose();
         Text.Dispose();
         Shaders.Dispose();

@@ -34,6 +34,18 @@ public sealed class InputState
     public bool KeyWentDown(KeyCode key) => _keysThisFrame.Contains(key);
     public bool KeyWentDown(int keyCode) => _keysThisFrame.Contains((KeyCode)keyCode);
 
+    /// <summary>
+    /// Takes this frame's pointer edges (and its keys, unless kept) away from everything that reads
+    /// input after the caller: a full-screen overlay that owns the taps. Position and held stay,
+    /// so the next frame sees no false edge.
+    /// </summary>
+    internal void Swallow(bool keepKeys)
+    {
+        PointerWentDown = false;
+        PointerWentUp = false;
+        if (!keepKeys) _keysThisFrame.Clear();
+    }
+
     internal void BeginFrame()
     {
         PointerWentDown = _rawHeld && !PointerHeld;

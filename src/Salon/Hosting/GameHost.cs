@@ -87,8 +87,18 @@ public sealed class GameHost
         world.Platform.ApplicationId = settings.ApplicationId;
         // A headless run is a test or a bot: it never starts a browser.
         world.Platform.Opener = _options.Headless ? null : _env.AddressOpener;
+        AddAdverts(world, assets, settings, _log);
         return world;
     }
+
+    /// <summary>The house-advert service; it goes after the UI so that an advert on screen sees the pointer first.</summary>
+    public static AdvertService AddAdverts(World world, AssetLibrary assets, GameSettings settings, Log log) =>
+        world.AddSystem(new AdvertService(world, new AdvertSettings
+        {
+            LoadSeconds = settings.AdvertLoadSeconds,
+            CloseDelaySeconds = settings.AdvertCloseSeconds,
+            HouseAdverts = HouseAdverts.Load(assets, log),
+        }));
 
     /// <summary>One line on the console for the player, and the same line in the log file for the bug report.</summary>
     void Fail(string line)

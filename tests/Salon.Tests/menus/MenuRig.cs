@@ -32,9 +32,12 @@ sealed class MenuRig : IDisposable
         World.Services.Set(settings);
         World.Platform.ApplicationId = settings.ApplicationId;
         World.Platform.Opener = Opener;
+        Adverts = GameHost.AddAdverts(World, assets, settings, log);
         Assert.True(World.LoadSceneNow(scene), string.Join("\n", Logged.Lines));
         Tick(Frame);
     }
+
+    public readonly AdvertService Adverts;
 
     public PreferenceStore Prefs => World.Preferences!;
 

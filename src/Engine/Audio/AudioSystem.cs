@@ -8,6 +8,7 @@ public sealed class AudioSystem : IWorldSystem, ILateSystem
 {
     readonly World _world;
     readonly List<AudioSource> _sources = new();
+    readonly List<AudioSource> _carryOver = new();
     IAudioBackend _backend;
 
     public AudioSystem(World world, IAudioBackend? backend = null)
@@ -24,15 +25,22 @@ public sealed class AudioSystem : IWorldSystem, ILateSystem
         set
         {
             if (ReferenceEquals(value, _backend)) return;
-            // Voices belong to the old backend; the sources start afresh on the new one.
-            foreach (var s in _sources) s.Voice = 0;
+            // Voices belong to the old backend. One-shots that were sounding are let go, but a loop
+            // (the music the first scene started before the window opened) carries on over the new one.
+            _carryOver.Clear();
+            foreach (var s in _sources)
+            {
+                if (s.Voice != 0 && (s.loop || s.playWhileActive) && s.IsActiveAndEnabled) _carryOver.Add(s);
+                s.Voice = 0;
+            }
             if (value == null || !value.IsAvailable)
             {
                 _world.Log.WarningOnce("audio-unavailable", "no sound device could be opened; the game runs silent");
                 _backend = new SilentAudioBackend(_world.Clock);
-                return;
             }
-            _backend = value;
+            else _backend = value;
+            foreach (var s in _carryOver) Start(s, loop: true);
+            _carryOver.Clear();
         }
     }
 
@@ -60,11 +68,15 @@ public sealed class AudioSystem : IWorldSystem, ILateSystem
 
     internal void Play(AudioSource s, bool loop)
     {
+        if (s.clip != null) RecentPlays.Add(new AudioPlayRecord(s.clip.Path, _world.Clock.Time, s));
+        Start(s, loop);
+    }
+
+    void Start(AudioSource s, bool loop)
+    {
         Stop(s);
         var clip = s.clip;
-        if (clip == null) return;
-        RecentPlays.Add(new AudioPlayRecord(clip.Path, _world.Clock.Time, s));
-        if (clip.IsMissing) return;
+        if (clip == null || clip.IsMissing) return;
         float volume = Math.Clamp(s.volume, 0f, 1f);
         try
         {

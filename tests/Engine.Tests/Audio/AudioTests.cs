@@ -153,4 +153,38 @@ public sealed class AudioTests
         Assert.Equal(0, allocated);
         Assert.Equal(400, system.RecentPlays.TotalPlays);
     }
+
+    /// <summary>A device that notes what it was asked to play.</summary>
+    sealed class NotingDevice : IAudioBackend
+    {
+        public readonly List<(string clip, bool loop)> Played = new();
+        int _next = 1;
+        public bool IsAvailable => true;
+        public bool Preload(AudioClip clip) => true;
+        public int Play(AudioSource source, AudioClip clip, bool loop, float volume) { Played.Add((clip.Path, loop)); return _next++; }
+        public void Stop(int voice) { }
+        public bool IsPlaying(int voice) => true;
+        public void SetVolume(int voice, float volume) { }
+        public void Update() { }
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void Music_started_before_the_device_opened_carries_on_over_it_and_finished_one_shots_do_not_replay()
+    {
+        var stage = new Stage();
+        var music = stage.Source("music", 30f);
+        music.playWhileActive = true;
+        music.Owner.SetActive(false);
+        music.Owner.SetActive(true); // started on the silent stand-in, as the first scene does
+        var click = stage.Source("click", 0.1f);
+        click.Play();
+        var device = new NotingDevice();
+
+        stage.Audio.Backend = device;
+
+        Assert.Equal(new[] { ("sounds/music.wav", true) }, device.Played);
+        Assert.Equal(1, stage.Audio.RecentPlays.CountOf("sounds/music.wav"));
+        Assert.True(music.IsPlaying);
+    }
 }

@@ -5,7 +5,7 @@ public sealed class DesktopOptions
 {
     /// <summary>The game's content folder (pictures, fonts, shaders, sounds).</summary>
     public required string ContentRoot { get; init; }
-    public string Title { get; init; } = "Glow Salon";
+    public string Title { get; init; } = "";
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Resizable { get; init; } = true;

@@ -3,7 +3,7 @@ using System.Reflection;
 namespace Engine;
 
 /// <summary>
-/// The component classes that scene files may name, by simple class name ("Camera", "level3").
+/// The component classes that scene files may name, by simple class name ("Camera", "UiButton").
 /// Names must be unique across everything registered, so a scene never depends on which assembly won.
 /// </summary>
 public sealed class ComponentRegistry

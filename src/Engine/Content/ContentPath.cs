@@ -6,7 +6,7 @@ namespace Engine;
 /// </summary>
 internal static class ContentPath
 {
-    /// <summary>Turns "art\\girl/./girl0.svg" into "art/girl/girl0.svg", or says why the path is refused.</summary>
+    /// <summary>Turns "art\\ui/./button.svg" into "art/ui/button.svg", or says why the path is refused.</summary>
     public static bool TryNormalise(string? relative, out string normalised, out string problem)
     {
         normalised = "";
@@ -46,7 +46,7 @@ internal static class ContentPath
     }
 
     /// <summary>
-    /// On a case-sensitive disk "Art/Girl0.svg" and "art/girl0.svg" differ; when a file is missing,
+    /// On a case-sensitive disk "Art/Button.svg" and "art/button.svg" differ; when a file is missing,
     /// finding the one that differs only in case turns a puzzling miss into a one-line fix.
     /// </summary>
     public static string? CaseMismatch(string root, string normalised)

@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>
 /// A component method named in content, such as a button's press handler: written
-/// <c>"/level/controller:GoToNextLeve(level2)"</c>, or <c>"levelSelect(level4)"</c> for a method on a
+/// <c>"/menu/controller:OpenScene(options)"</c>, or <c>"Choose(red)"</c> for a method on a
 /// component of the field's own object. The loader checks at load that the target exists and has such
 /// a method taking no argument or one string; the UI turns it into a cached delegate once.
 /// </summary>

@@ -35,7 +35,7 @@ internal static class NameHints
         return " (did you mean " + string.Join(" or ", close.Select(c => $"'{c}'")) + "?)";
     }
 
-    /// <summary>Edits between two names, a swap of neighbours counting as one ("gril" is one from "girl").</summary>
+    /// <summary>Edits between two names, a swap of neighbours counting as one ("nmae" is one from "name").</summary>
     static int Distance(string a, string b)
     {
         var d = new int[a.Length + 1, b.Length + 1];

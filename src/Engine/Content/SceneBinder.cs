@@ -87,7 +87,7 @@ internal sealed class SceneBinder
         }
     }
 
-    /// <summary>Names the field in messages: "field 'fillValue' of level3", "..., item 2".</summary>
+    /// <summary>Names the field in messages: "field 'speed' of Spinner", "..., item 2".</summary>
     readonly record struct Where(string Field, string Component, ObjectPlan Owner, int Item = -1)
     {
         public override string ToString() => Item < 0 ? $"field '{Field}' of {Component}" : $"field '{Field}' of {Component}, item {Item}";

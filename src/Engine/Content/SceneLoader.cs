@@ -21,7 +21,7 @@ public sealed class SceneLoader : ISceneSource
     public AssetLibrary Assets { get; }
     public ComponentRegistry Registry { get; }
 
-    /// <summary>"scenes/level1.yaml" for "level1".</summary>
+    /// <summary>"scenes/menu.yaml" for "menu".</summary>
     public static string FileOf(string sceneName) => $"scenes/{sceneName}.yaml";
 
     public SceneBuild? Build(World world, string sceneName, List<ContentError> errors)

@@ -80,7 +80,7 @@ internal sealed class ValueShape
         ValueKind.Enum => $"one of {ValueType.Name}'s names",
         ValueKind.ObjectReference => "an object: \"/path/from/root\", a name, or \"./child\"",
         ValueKind.ComponentReference => $"an object with a {ValueType.Name}: \"/path/from/root\", a name, or \"./child\"",
-        ValueKind.Sprite => "a sprite's content path, e.g. art/girl/girl0.svg",
+        ValueKind.Sprite => "a sprite's content path, e.g. art/ui/button.svg",
         ValueKind.Clip => "a sound's content path, e.g. sounds/click.wav",
         ValueKind.Method => "a method: \"/path/to/object:Method(argument)\" or \"Method\" on this object",
         ValueKind.List or ValueKind.Array => $"a list of {Element!.ExpectedPlural}",

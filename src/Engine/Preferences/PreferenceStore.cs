@@ -5,14 +5,14 @@ using System.Text.Json;
 namespace Engine;
 
 /// <summary>
-/// Integers kept by string key across runs (sound switch, chosen girl, chosen level).
+/// Integers kept by string key across runs (settings a player changes, choices a game remembers).
 /// <para>
 /// On disk it is one JSON object of key to integer, indented with keys in ordinal order so that
 /// two saves of the same values are byte-identical and diffs stay readable:
 /// <code>
 /// {
-///   "bgsound": 1,
-///   "girlSelected": 2
+///   "musicOff": 1,
+///   "slot": 2
 /// }
 /// </code>
 /// </para>

@@ -22,7 +22,7 @@ public sealed class WindowLoop : IFrameLoop
 
     public void Run(World world, Func<bool> beforeFrame)
     {
-        _desktop = new DesktopLoop(world, new DesktopOptions { ContentRoot = _contentRoot });
+        _desktop = new DesktopLoop(world, new DesktopOptions { ContentRoot = _contentRoot, Title = "Glow Salon" });
         _desktop.Run(beforeFrame);
         if (_desktop.Window.CloseRequested) world.Quit();
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 
 namespace Engine;
@@ -39,14 +40,14 @@ public sealed class UiButton : Component
     public Rect ScreenRect => UiLayout.ScreenRectOf(Owner);
 
     /// <summary>Whether a screen point is over the button: its rectangle, or for a world button its trigger area.</summary>
-    public bool Covers(System.Numerics.Vector2 screenPx)
+    public bool Covers(Vector2 screenPx)
     {
         if (UiLayout.CanvasOf(Owner) != null) return ScreenRect.Contains(screenPx);
         var area = GetComponent<TriggerArea>();
         var camera = World.MainCamera;
         if (area == null || camera == null) return false;
         var p = camera.ScreenToWorld(screenPx);
-        return area.OverlapPoint(new System.Numerics.Vector2(p.X, p.Y));
+        return area.OverlapPoint(new Vector2(p.X, p.Y));
     }
 
     /// <summary>Presses the button as a tap would (selection, binding, event), if it is interactable.</summary>

@@ -37,6 +37,9 @@ public sealed record GameSettings
 
     public static GameSettings Defaults { get; } = new();
 
+    /// <summary>The settings the host gave this world, or the defaults in a world built without them (a test's).</summary>
+    public static GameSettings Of(World world) => world.Services.Get<GameSettings>() ?? Defaults;
+
     static readonly JsonSerializerOptions Json = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,

@@ -77,5 +77,5 @@ public sealed class AdmobAds : Component
     AdvertService Adverts => World.GetSystem<AdvertService>()
         ?? throw new InvalidOperationException("this run has no advert service");
 
-    GameSettings Settings => World.Services.Get<GameSettings>() ?? GameSettings.Defaults;
+    GameSettings Settings => GameSettings.Of(World);
 }

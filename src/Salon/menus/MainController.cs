@@ -1,4 +1,5 @@
 using Engine;
+using Salon.Hosting;
 
 namespace Salon;
 
@@ -61,7 +62,7 @@ public sealed class MainController : Component
 
     public void RateUs()
     {
-        var settings = World.Services.Get<Hosting.GameSettings>() ?? Hosting.GameSettings.Defaults;
+        var settings = GameSettings.Of(World);
         World.Platform.OpenAddress(StoreAddress(settings.StoreScheme, settings.StoreHost, World.Platform.ApplicationId));
     }
 
@@ -71,7 +72,7 @@ public sealed class MainController : Component
 
     public void MoreGame()
     {
-        var settings = World.Services.Get<Hosting.GameSettings>() ?? Hosting.GameSettings.Defaults;
+        var settings = GameSettings.Of(World);
         if (string.IsNullOrWhiteSpace(settings.MoreGamesAddress))
         {
             World.Log.WarningOnce("more-games-address", "the more-games button has no address to open (set moreGamesAddress in the settings)");

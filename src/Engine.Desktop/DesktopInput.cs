@@ -9,7 +9,24 @@ namespace Engine.Desktop;
 internal static class DesktopInput
 {
     /// <summary>Feeds this frame's input; returns true when F11 asked for fullscreen to toggle.</summary>
-    public static bool Feed(InputState input, Letterbox box)
+    public static bool Feed(InputState input, Letterbox box, bool readPointer)
+    {
+        if (readPointer) FeedPointer(input, box);
+
+        bool toggleFullscreen = false;
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            switch ((KeyboardKey)key)
+            {
+                case KeyboardKey.Escape: input.PressKey(KeyCode.Escape); break;
+                case KeyboardKey.Space: input.PressKey(KeyCode.Space); break;
+                case KeyboardKey.F11: input.PressKey(KeyCode.F11); toggleFullscreen = true; break;
+            }
+        }
+        return toggleFullscreen;
+    }
+
+    static void FeedPointer(InputState input, Letterbox box)
     {
         System.Numerics.Vector2 position;
         bool held;
@@ -24,17 +41,5 @@ internal static class DesktopInput
             held = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
         input.SetPointer(box.WindowToDesign(position), held);
-
-        bool toggleFullscreen = false;
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-        {
-            switch ((KeyboardKey)key)
-            {
-                case KeyboardKey.Escape: input.PressKey(KeyCode.Escape); break;
-                case KeyboardKey.Space: input.PressKey(KeyCode.Space); break;
-                case KeyboardKey.F11: input.PressKey(KeyCode.F11); toggleFullscreen = true; break;
-            }
-        }
-        return toggleFullscreen;
     }
 }

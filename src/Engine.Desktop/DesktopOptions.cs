@@ -23,6 +23,11 @@ public sealed class DesktopOptions
     public float? FixedFrameTime { get; init; }
     /// <summary>Written, as a PNG of the last frame, when the loop ends.</summary>
     public string? ScreenshotOnExit { get; init; }
+    /// <summary>
+    /// False when something else drives the pointer (an input script, a bot): the mouse over the
+    /// window is then ignored, so it cannot press or let go between the script's own moves.
+    /// </summary>
+    public bool ReadsDevicePointer { get; init; } = true;
     /// <summary>Opens the window hidden (tests and benchmarks that only read the frame).</summary>
     public bool Hidden { get; init; }
 }

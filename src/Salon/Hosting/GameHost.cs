@@ -70,7 +70,8 @@ public sealed class GameHost
 
     IFrameLoop CreateLoop()
     {
-        return _options.Headless ? new HeadlessLoop() : new WindowLoop(_env.ContentRoot);
+        bool scripted = _options.ScriptFile != null || _options.Autoplay;
+        return _options.Headless ? new HeadlessLoop() : new WindowLoop(_env.ContentRoot, devicePointer: !scripted);
     }
 
     World BuildWorld()

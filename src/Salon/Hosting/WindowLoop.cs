@@ -7,9 +7,15 @@ namespace Salon.Hosting;
 public sealed class WindowLoop : IFrameLoop
 {
     readonly string _contentRoot;
+    readonly bool _devicePointer;
     DesktopLoop? _desktop;
 
-    public WindowLoop(string contentRoot) { _contentRoot = contentRoot; }
+    /// <param name="devicePointer">False when a script or the autoplayer moves the pointer, so the mouse cannot interfere.</param>
+    public WindowLoop(string contentRoot, bool devicePointer = true)
+    {
+        _contentRoot = contentRoot;
+        _devicePointer = devicePointer;
+    }
 
     // A script's screenshot is of the frame just drawn; the window stays open until the process ends,
     // so a --screenshot taken after the run still has that frame.
@@ -22,7 +28,7 @@ public sealed class WindowLoop : IFrameLoop
 
     public void Run(World world, Func<bool> beforeFrame)
     {
-        _desktop = new DesktopLoop(world, new DesktopOptions { ContentRoot = _contentRoot, Title = "Glow Salon" });
+        _desktop = new DesktopLoop(world, new DesktopOptions { ContentRoot = _contentRoot, Title = "Glow Salon", ReadsDevicePointer = _devicePointer });
         _desktop.Run(beforeFrame);
         if (_desktop.Window.CloseRequested) world.Quit();
     }

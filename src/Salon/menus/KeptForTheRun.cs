@@ -18,7 +18,7 @@ static class KeptForTheRun
             self.World.Destroy(self.Owner);
             return false;
         }
-        self.Owner.SetParent(null);
+        // Keeping it across scenes also makes it a top-level object.
         self.World.KeepAcrossScenes(self.Owner);
         return true;
     }

@@ -25,9 +25,6 @@ public sealed class AutoplayBot : IScriptAutoplay
     double _grabbedAt;
     int _restFrames;
 
-    /// <summary>The tools a level makes usable, by the names the drag rules know.</summary>
-    static readonly string[] HeadTools = { "shampoo", "towel", "dryer", "comb" };
-
     public bool BeforeFrame(World world)
     {
         var level = level3.Instance;
@@ -86,8 +83,9 @@ public sealed class AutoplayBot : IScriptAutoplay
 
     static SceneObject? FindUsableTool(World world, level3 level)
     {
-        foreach (var candidate in Tools(level))
+        foreach (var facts in ToolTable.All)
         {
+            var candidate = facts.Field(level);
             if (candidate == null || !candidate.ActiveInHierarchy) continue;
             var drag = candidate.GetComponent<level3DragTool>();
             var area = candidate.GetComponent<BoxArea>();
@@ -99,23 +97,18 @@ public sealed class AutoplayBot : IScriptAutoplay
         return null;
     }
 
-    static IEnumerable<SceneObject?> Tools(level3 level)
-    {
-        yield return level.shampoo; yield return level.sponge; yield return level.shower2; yield return level.towel;
-        yield return level.dryer; yield return level.comb; yield return level.brushM; yield return level.scissor;
-        yield return level.shaver; yield return level.razor; yield return level.twizzer; yield return level.remover;
-    }
-
     /// <summary>Where the tool's working part should go next, as the position of the tool itself.</summary>
     Vector3? NextTarget(World world, level3 level, SceneObject tool)
     {
-        if (Array.IndexOf(HeadTools, tool.Name) >= 0) return Wiggle(world, level.headCollider.Position);
-        if (tool.Name == "remover")
-            return AtContact(tool, tool.GetChild(0), Wiggle(world, level.blackHeads.Position));
+        var facts = ToolTable.Named(tool.Name);
+        if (facts == null) return null;
+        var contact = facts.ContactChild < 0 ? tool : tool.GetChild(facts.ContactChild);
+        if (facts.Contact == ContactKind.KeepByName)
+        {
+            var target = facts.Target!(level);
+            return target == null ? null : AtContact(tool, contact, Wiggle(world, target.Position));
+        }
 
-        var contact = ContactChildOf(tool);
-        if (contact == null) return null;
-        string tag = tool.Name switch { "scissor" => "Player", "shaver" => "Finish", _ => "mask" };
         // Rest a moment on the dot just reached, then go to the nearest dot still waiting to be touched.
         if (_dwell > 0 && _dwell < DwellFrames) return _hand;
         _dwell = 0;
@@ -123,21 +116,13 @@ public sealed class AutoplayBot : IScriptAutoplay
         float best = float.MaxValue;
         foreach (var o in world.AllObjects())
         {
-            if (o.Tag != tag || !o.ActiveInHierarchy) continue;
+            if (o.Tag != facts.Touches || !o.ActiveInHierarchy) continue;
             var dotArea = o.GetComponent<CircleArea>();
             if (dotArea == null || !dotArea.Enabled) continue;
             float d = Vector3.DistanceSquared(o.Position, contact.Position);
             if (d < best) { best = d; nearest = o; }
         }
         return nearest == null ? null : AtContact(tool, contact, nearest.Position);
-    }
-
-    static SceneObject? ContactChildOf(SceneObject tool)
-    {
-        for (int i = 0; i < tool.ChildCount; i++)
-            if (tool.GetChild(i).Name.EndsWith("Collider", StringComparison.Ordinal) || tool.GetChild(i).Name.EndsWith("Collider2", StringComparison.Ordinal))
-                return tool.GetChild(i);
-        return null;
     }
 
     static Vector3 AtContact(SceneObject tool, SceneObject contact, Vector3 goal)

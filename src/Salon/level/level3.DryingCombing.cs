@@ -24,16 +24,11 @@ public sealed partial class level3
         SetAlpha(waterDrops, 1f - statusSlider.value);
         if (!done) return;
 
-        SetArea(headCollider, false);
-        SetArea(dryer, false);
-        dryer.GetComponent<ScaleHelper2>()!.Enabled = false;
-        Stop(dryer);
-        SendHome(dryer, 0.4f);
         SetAlpha(waterDrops, 0f);
-        EmitterOfChild(dryer, 0).Stop();
-        ResetMeter();
-        Celebrate();
-        dryerSound.Stop();
+        CompleteStage(new StageEnd(dryer)
+        {
+            Target = headCollider, PulseOff = true, Effect = EmitterOfChild(dryer, 0), WorkingSound = dryerSound,
+        });
         EndOfLevelPulse();
     }
 
@@ -56,20 +51,12 @@ public sealed partial class level3
         for (int i = 0; i < hairComb.Count; i++) SetAlpha(hairComb[i], v);
         if (!done) return;
 
-        SetArea(headCollider, false);
-        SetArea(comb, false);
-        comb.GetComponent<ScaleHelper2>()!.Enabled = false;
-        Stop(comb);
         var scale = comb.LocalScale;
         comb.LocalScale = new Vector3(0.3f, 0.3f, scale.Z);
         comb.LocalEulerAngles = Vector3.Zero;
-        SendHome(comb, 0.4f);
         SetAlpha(hairSpa, 0f);
         for (int i = 0; i < hairComb.Count; i++) SetAlpha(hairComb[i], 255f);
-        hairParticle.Stop();
-        ResetMeter();
-        Celebrate();
-        combSound.Stop();
+        CompleteStage(new StageEnd(comb) { Target = headCollider, PulseOff = true, Effect = hairParticle, WorkingSound = combSound });
         // Nothing follows the comb, so the glow is parked out of sight below the shampoo's holder.
         rays.SetParent(shampoo.Parent!);
         rays.LocalPosition = new Vector3(0f, -100f, 0f);

@@ -27,18 +27,14 @@ public sealed partial class level3
         AddDotToMeter(maskTwizzer);
         if (MaskCounter < maskTwizzer.ChildCount) return;
 
-        SetArea(twizzer.GetChild(0), false);
-        Stop(twizzer);
-        SetArea(twizzer, false);
         SetDots(maskTwizzer, active: true, mask: true, trigger: false);
         // 34° is how the tweezers lie in the tray; the grip holds them upright while plucking.
         twizzer.LocalEulerAngles = new Vector3(0f, 0f, 34f);
         for (int i = 0; i < eyeBrow.ChildCount; i++) eyeBrow.GetChild(i).SetActive(false);
-        SendHome(twizzer, 0.4f);
-        EmitterOfChild(twizzer, 1).Stop();
-        ResetMeter();
-        Celebrate();
-        rubSound.Stop();
+        CompleteStage(new StageEnd(twizzer)
+        {
+            ContactChild = twizzer.GetChild(0), Effect = EmitterOfChild(twizzer, 1), WorkingSound = rubSound,
+        });
         StartRoutine(nameof(removerBlink));
     }
 
@@ -56,16 +52,11 @@ public sealed partial class level3
         SetAlpha(blackHeads, 1f - statusSlider.value);
         if (!done) return;
 
-        SetArea(blackHeads, false);
-        SetArea(remover, false);
-        remover.GetComponent<ScaleHelper2>()!.Enabled = false;
-        Stop(remover);
-        SetArea(remover.GetChild(0), false);
         SetAlpha(blackHeads, 0f);
-        SendHome(remover, 0.4f);
-        ResetMeter();
-        Celebrate();
-        rubSound.Stop();
+        CompleteStage(new StageEnd(remover)
+        {
+            ContactChild = remover.GetChild(0), Target = blackHeads, PulseOff = true, WorkingSound = rubSound,
+        });
         removerCount = removerCount + 1;
         if (removerCount == 2)
         {

@@ -30,15 +30,11 @@ public sealed partial class level3
         AddDotToMeter(maskScissor);
         if (MaskCounter < maskScissor.ChildCount) return;
 
-        SetArea(scissor.GetChild(1), false);
-        Stop(scissor);
-        SetArea(scissor, false);
         SetDots(maskScissor, active: true, mask: true, trigger: false);
-        SendHome(scissor, 0.4f);
-        EmitterOfChild(scissor, 0).Stop();
-        ResetMeter();
-        Celebrate();
-        scissorSound.Stop();
+        CompleteStage(new StageEnd(scissor)
+        {
+            ContactChild = scissor.GetChild(1), Effect = EmitterOfChild(scissor, 0), WorkingSound = scissorSound,
+        });
         scissor.GetComponent<AnimationPlayer>()!.Stop();
         StartRoutine(nameof(shaverBlink));
     }
@@ -61,17 +57,13 @@ public sealed partial class level3
         AddDotToMeter(maskShaver);
         if (MaskCounter < maskShaver.ChildCount) return;
 
-        SetArea(shaver.GetChild(1), false);
-        Stop(shaver);
-        SetArea(shaver, false);
         SetDots(maskShaver, active: false, mask: false, trigger: false);
         beard.SetActive(false);
         moustaches.SetActive(false);
-        SendHome(shaver, 0.4f);
-        EmitterOfChild(shaver, 0).Stop();
-        ResetMeter();
-        Celebrate();
-        shaverSound.Stop();
+        CompleteStage(new StageEnd(shaver)
+        {
+            ContactChild = shaver.GetChild(1), Effect = EmitterOfChild(shaver, 0), WorkingSound = shaverSound,
+        });
         MaskCounter = 0;
         StartRoutine(nameof(brushMBlink));
     }
@@ -99,18 +91,13 @@ public sealed partial class level3
         AddDotToMeter(maskFoam);
         if (MaskCounter < maskFoam.ChildCount) return;
 
-        SetArea(brushM.GetChild(0), false);
-        Stop(brushM);
-        SetArea(brushM, false);
         // The dots stay touchable: the shower or the razor clears this same foam dot by dot next.
         SetDots(maskFoam, active: true, mask: true, trigger: true);
         brushM.LocalEulerAngles = Vector3.Zero;
-        SendHome(brushM, 0.4f);
-        EmitterOfChild(brushM, 1).Stop();
-        bubbles.Stop();
-        ResetMeter();
-        Celebrate();
-        rubSound.Stop();
+        CompleteStage(new StageEnd(brushM)
+        {
+            ContactChild = brushM.GetChild(0), Effect = EmitterOfChild(brushM, 1), WorkingSound = rubSound, StopsBubbles = true,
+        });
         MaskCounter = 0;
         StartRoutine(nameof(showerBlink2));
     }
@@ -133,46 +120,13 @@ public sealed partial class level3
         AddDotToMeter(maskFoam);
         if (MaskCounter < maskFoam.ChildCount) return;
 
-        SetArea(razor.GetChild(0), false);
-        Stop(razor);
-        SetArea(razor, false);
         SetDots(maskFoam, active: false, mask: false, trigger: false);
         beardSmall.SetActive(false);
-        SendHome(razor, 0.4f);
         // The razor has no emitter of its own; it settles the lather effects in case the scene left them running.
-        EmitterOfChild(brushM, 1).Stop();
-        bubbles.Stop();
-        ResetMeter();
-        Celebrate();
-        rubSound.Stop();
-        EndOfLevelPulse();
-    }
-
-    // ------------------------------------------------------------ dot helpers of the counting stages
-
-    /// <summary>Puts every dot of a group into one state at once.</summary>
-    static void SetDots(SceneObject dotGroup, bool active, bool mask, bool trigger)
-    {
-        for (int i = 0; i < dotGroup.ChildCount; i++)
+        CompleteStage(new StageEnd(razor)
         {
-            var dot = dotGroup.GetChild(i);
-            dot.SetActive(active);
-            dot.GetComponent<SpriteMask>()!.Enabled = mask;
-            dot.GetComponent<CircleArea>()!.Enabled = trigger;
-        }
-    }
-
-    /// <summary>Shows or clears the look at a touched dot; its trigger goes off so it counts only once.</summary>
-    static void TickDot(SceneObject dot, bool mask)
-    {
-        dot.GetComponent<SpriteMask>()!.Enabled = mask;
-        dot.GetComponent<CircleArea>()!.Enabled = false;
-    }
-
-    /// <summary>The meter half of a counted dot, for stages that count the dot before its effects play.</summary>
-    void AddDotToMeter(SceneObject dotGroup)
-    {
-        ShowMeter();
-        statusSlider.value = statusSlider.value + 1f / dotGroup.ChildCount;
+            ContactChild = razor.GetChild(0), Effect = EmitterOfChild(brushM, 1), WorkingSound = rubSound, StopsBubbles = true,
+        });
+        EndOfLevelPulse();
     }
 }

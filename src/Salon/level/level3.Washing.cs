@@ -10,8 +10,7 @@ public sealed partial class level3
     {
         yield return Wait.Seconds(0.8f);
         MakeUsable(shampoo);
-        // The glow goes on the towel's holder here, which is where the tray layout puts the bottle in view.
-        PlaceHighlight(towel.Parent!);
+        PlaceHighlight(shampoo.Parent!);
     }
 
     public void shampooApply()
@@ -22,17 +21,12 @@ public sealed partial class level3
         SetChildrenAlpha(shampooDrops, statusSlider.value);
         if (!done) return;
 
-        SetArea(headCollider, false);
-        SetArea(shampoo, false);
-        shampoo.GetComponent<ScaleHelper2>()!.Enabled = false;
-        Stop(shampoo);
         SetChildrenAlpha(shampooDrops, 255f);
         shampoo.LocalEulerAngles = Vector3.Zero;
-        SendHome(shampoo, 0.4f);
-        EmitterOfChild(shampoo, 0).Stop();
-        ResetMeter();
-        Celebrate();
-        dropSound.Stop();
+        CompleteStage(new StageEnd(shampoo)
+        {
+            Target = headCollider, PulseOff = true, Effect = EmitterOfChild(shampoo, 0), WorkingSound = dropSound,
+        });
         StartRoutine(nameof(spongeBlink));
     }
 
@@ -41,16 +35,9 @@ public sealed partial class level3
         yield return Wait.Seconds(0.1f);
         foam.SetActive(true);
         foam.GetChild(0).SetActive(true);
-        var dots = DotGroupOf(foam);
-        for (int i = 0; i < dots.ChildCount; i++)
-        {
-            var dot = dots.GetChild(i);
-            dot.SetActive(true);
-            dot.GetComponent<SpriteMask>()!.Enabled = false;
-            dot.GetComponent<CircleArea>()!.Enabled = true;
-        }
+        SetDots(DotGroupOf(foam), active: true, mask: false, trigger: true);
         MakeUsable(sponge);
-        PlaceHighlight(shampoo.Parent!);
+        PlaceHighlight(sponge.Parent!);
         MaskCounter = 0;
     }
 
@@ -62,27 +49,15 @@ public sealed partial class level3
         collision.GetComponent<SpriteMask>()!.Enabled = true;
         collision.GetComponent<CircleArea>()!.Enabled = false;
         var dots = DotGroupOf(foam);
-        AdvancePerDot(dots);
+        AddDotToMeter(dots);
+        MaskCounter = MaskCounter + 1;
         SetChildrenAlpha(shampooDrops, 1f - statusSlider.value);
         if (MaskCounter < dots.ChildCount) return;
 
-        SetArea(sponge.GetChild(0), false);
-        SetArea(sponge, false);
-        Stop(sponge);
-        for (int i = 0; i < dots.ChildCount; i++)
-        {
-            var dot = dots.GetChild(i);
-            dot.SetActive(true);
-            dot.GetComponent<SpriteMask>()!.Enabled = true;
-            dot.GetComponent<CircleArea>()!.Enabled = false;
-        }
+        SetDots(dots, active: true, mask: true, trigger: false);
         SetChildrenAlpha(dust, 0f);
         SetChildrenAlpha(shampooDrops, 0f);
-        SendHome(sponge, 0.4f);
-        ResetMeter();
-        Celebrate();
-        rubSound.Stop();
-        bubbles.Stop();
+        CompleteStage(new StageEnd(sponge) { ContactChild = sponge.GetChild(0), WorkingSound = rubSound, StopsBubbles = true });
         StartRoutine(nameof(showerBlink2));
     }
 
@@ -90,14 +65,7 @@ public sealed partial class level3
     {
         yield return Wait.Seconds(1f);
         MakeUsable(shower2);
-        var dots = DotGroupOf(foam);
-        for (int i = 0; i < dots.ChildCount; i++)
-        {
-            var dot = dots.GetChild(i);
-            dot.SetActive(true);
-            dot.GetComponent<SpriteMask>()!.Enabled = true;
-            dot.GetComponent<CircleArea>()!.Enabled = true;
-        }
+        SetDots(DotGroupOf(foam), active: true, mask: true, trigger: true);
         PlaceHighlight(shower2.Parent!);
         MaskCounter = 0;
     }
@@ -111,30 +79,20 @@ public sealed partial class level3
         collision.GetComponent<SpriteMask>()!.Enabled = false;
         collision.GetComponent<CircleArea>()!.Enabled = false;
         var dots = DotGroupOf(foam);
-        AdvancePerDot(dots);
+        AddDotToMeter(dots);
+        MaskCounter = MaskCounter + 1;
         SetAlpha(waterDrops, statusSlider.value);
         // One dot fewer than the sponge: the last strip of foam rinses off with the completion.
         if (MaskCounter < dots.ChildCount - 1) return;
 
-        SetArea(shower2.GetChild(0), false);
-        SetArea(shower2, false);
-        Stop(shower2);
-        for (int i = 0; i < dots.ChildCount; i++)
-        {
-            var dot = dots.GetChild(i);
-            dot.SetActive(false);
-            dot.GetComponent<SpriteMask>()!.Enabled = false;
-            dot.GetComponent<CircleArea>()!.Enabled = false;
-        }
+        SetDots(dots, active: false, mask: false, trigger: false);
         SetAlpha(waterDrops, 255f);
-        SendHome(shower2, 0.4f);
         foam.GetChild(0).SetActive(false);
         foam.SetActive(false);
-        EmitterOfChild(shower2, 1).Stop();
-        ResetMeter();
-        Celebrate();
-        showerSound.Stop();
-        bubbles.Stop();
+        CompleteStage(new StageEnd(shower2)
+        {
+            ContactChild = shower2.GetChild(0), Effect = EmitterOfChild(shower2, 1), WorkingSound = showerSound, StopsBubbles = true,
+        });
         AfterShower();
     }
 
@@ -174,17 +132,10 @@ public sealed partial class level3
         SetAlpha(waterDrops, 1f - statusSlider.value);
         if (!done) return;
 
-        SetArea(headCollider, false);
-        SetArea(towel, false);
-        towel.GetComponent<ScaleHelper2>()!.Enabled = false;
-        Stop(towel);
         SetAlpha(waterDrops, 0f);
         towel.GetComponent<SpriteRenderer>()!.Enabled = true;
         towel.GetChild(0).GetComponent<SpriteRenderer>()!.Enabled = false;
-        SendHome(towel, 0.3f);
-        ResetMeter();
-        Celebrate();
-        rubSound.Stop();
+        CompleteStage(new StageEnd(towel) { Target = headCollider, PulseOff = true, HomeSeconds = 0.3f, WorkingSound = rubSound });
         if (isConditionerTurn) EndOfLevelPulse();
         else StartRoutine(nameof(conditionerBlink));
     }

@@ -180,10 +180,12 @@ public sealed partial class level3 : Component, IEveryFrame
         tool.GetComponent<level3DragTool>()!.isStop = false;
     }
 
+    /// <summary>The glow marks the tool that has just become usable, so it shows only while one is.</summary>
     void PlaceHighlight(SceneObject holder)
     {
         rays.SetParent(holder);
         rays.LocalPosition = Vector3.Zero;
+        rays.SetActive(true);
     }
 
     static void SetArea(SceneObject target, bool enabled) => target.GetComponent<BoxArea>()!.Enabled = enabled;
@@ -211,40 +213,90 @@ public sealed partial class level3 : Component, IEveryFrame
         return fillValue >= 0.9f;
     }
 
-    /// <summary>One touched dot of a group of N: the meter moves 1/N and the counter one.</summary>
-    void AdvancePerDot(SceneObject dotGroup)
-    {
-        ShowMeter();
-        statusSlider.value = statusSlider.value + 1f / dotGroup.ChildCount;
-        MaskCounter = MaskCounter + 1;
-    }
-
-    void Stop(SceneObject tool) => tool.GetComponent<level3DragTool>()!.isStop = true;
-
-    void SendHome(SceneObject tool, float seconds) =>
-        World.Tweens.Run(TweenRequest.MoveTo(tool, Vector3.Zero) with
-        {
-            Duration = seconds, Ease = EaseCurve.easeInCubic, Loop = LoopMode.none, Local = true,
-        });
-
-    void ResetMeter()
-    {
-        statusSlider.value = 0f;
-        fillValue = 0f;
-        statusSlider.Owner.SetActive(false);
-    }
-
-    /// <summary>A random burst, a spoken reaction and the chime.</summary>
-    void Celebrate()
-    {
-        explosion[World.Random.Range(0, explosion.Count)].Play();
-        SoundsManagerr.instance!.speakingSound();
-        completion.Play();
-    }
-
     void EndOfLevelPulse() => NextBtn.GetComponent<ScaleHelper2>()!.Enabled = true;
 
     static ParticleEmitter EmitterOfChild(SceneObject tool, int index) => tool.GetChild(index).GetComponent<ParticleEmitter>()!;
 
     static SceneObject DotGroupOf(SceneObject foamLayer) => foamLayer.GetChild(1);
+
+    // ------------------------------------------------------------ the end of a stage
+
+    /// <summary>What differs between the stages when they finish; everything else is <see cref="CompleteStage"/>.</summary>
+    readonly record struct StageEnd(SceneObject Tool)
+    {
+        /// <summary>The child whose area touches the dots or the patch; it goes off with the tool's own.</summary>
+        public SceneObject? ContactChild { get; init; }
+        /// <summary>The head or the patch a head tool or the remover works on; its area goes off too.</summary>
+        public SceneObject? Target { get; init; }
+        /// <summary>Tools that keep their pulse component on while worked switch it off here.</summary>
+        public bool PulseOff { get; init; }
+        public float HomeSeconds { get; init; } = 0.4f;
+        public ParticleEmitter? Effect { get; init; }
+        public ParticleEmitter? SecondEffect { get; init; }
+        public AudioSource? WorkingSound { get; init; }
+        public bool StopsBubbles { get; init; }
+    }
+
+    /// <summary>
+    /// Locks a finished tool for good and sends it home, resets the meter and celebrates. The handler
+    /// has already set its finishing look and starts its successor after this, so the player sees the
+    /// finished look, the burst and the voice in the same frame and the next tool a moment later.
+    /// </summary>
+    void CompleteStage(in StageEnd end)
+    {
+        var tool = end.Tool;
+        SetArea(tool, false);
+        if (end.ContactChild != null) SetArea(end.ContactChild, false);
+        if (end.Target != null) SetArea(end.Target, false);
+        if (end.PulseOff) tool.GetComponent<ScaleHelper2>()!.Enabled = false;
+        tool.GetComponent<level3DragTool>()!.isStop = true;
+        // Nothing is usable until the successor's routine says so.
+        rays.SetActive(false);
+
+        World.Tweens.Run(TweenRequest.MoveTo(tool, Vector3.Zero) with
+        {
+            Duration = end.HomeSeconds, Ease = EaseCurve.easeInCubic, Loop = LoopMode.none, Local = true,
+        });
+        end.Effect?.Stop();
+        end.SecondEffect?.Stop();
+
+        statusSlider.value = 0f;
+        fillValue = 0f;
+        statusSlider.Owner.SetActive(false);
+
+        explosion[World.Random.Range(0, explosion.Count)].Play();
+        SoundsManagerr.instance!.speakingSound();
+        completion.Play();
+
+        end.WorkingSound?.Stop();
+        if (end.StopsBubbles) bubbles.Stop();
+    }
+
+    // ------------------------------------------------------------ dots of the counting stages
+
+    /// <summary>One touched dot of a group of N: the meter moves 1/N.</summary>
+    void AddDotToMeter(SceneObject dotGroup)
+    {
+        ShowMeter();
+        statusSlider.value = statusSlider.value + 1f / dotGroup.ChildCount;
+    }
+
+    /// <summary>Puts every dot of a group into one state at once.</summary>
+    static void SetDots(SceneObject dotGroup, bool active, bool mask, bool trigger)
+    {
+        for (int i = 0; i < dotGroup.ChildCount; i++)
+        {
+            var dot = dotGroup.GetChild(i);
+            dot.SetActive(active);
+            dot.GetComponent<SpriteMask>()!.Enabled = mask;
+            dot.GetComponent<CircleArea>()!.Enabled = trigger;
+        }
+    }
+
+    /// <summary>Shows or clears the look at a touched dot; its trigger goes off so it counts only once.</summary>
+    static void TickDot(SceneObject dot, bool mask)
+    {
+        dot.GetComponent<SpriteMask>()!.Enabled = mask;
+        dot.GetComponent<CircleArea>()!.Enabled = false;
+    }
 }

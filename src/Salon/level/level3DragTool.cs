@@ -59,175 +59,94 @@ public sealed class level3DragTool : Component, IEveryFrame, IPointerHandler, IC
         isDone = true;
     }
 
-    public void ContactBegin(SceneObject other)
-    {
-        var level = level3.Instance!;
-        switch (Owner.Name, other.Tag)
-        {
-            case ("spongeCollider", "mask"): HideHand(level); level.spongeRub(other); break;
-            case ("showerCollider2", "mask"): HideHand(level); level.showerApply2(other); break;
-            case ("scissorCollider", "Player"): HideHand(level); level.cutHair(other); break;
-            case ("shaverCollider", "Finish"): HideHand(level); level.shaveHair(other); break;
-            case ("brushMCollider", "mask"): HideHand(level); level.foamApply(other); break;
-            case ("twizerCollider", "mask"): HideHand(level); level.twizzerApply(other); break;
-            case ("razorCollider", "mask"): HideHand(level); level.razorApply(other); break;
-        }
-    }
+    public void ContactBegin(SceneObject other) => Dispatch(ContactKind.BeginByTag, other);
 
-    public void ContactKeep(SceneObject other)
+    public void ContactKeep(SceneObject other) => Dispatch(ContactKind.KeepByName, other);
+
+    void Dispatch(ContactKind kind, SceneObject other)
     {
+        var tool = ToolTable.WithContact(Owner.Name);
+        if (tool == null || !ToolTable.Matches(tool, kind, other)) return;
         var level = level3.Instance!;
-        switch (Owner.Name, other.Name)
-        {
-            case ("shampoo", "headCollider"): HideHand(level); level.shampooApply(); break;
-            case ("towel", "headCollider"): HideHand(level); level.towelRub(); break;
-            case ("dryer", "headCollider"): HideHand(level); level.dryerRub(); break;
-            case ("comb", "headCollider"): HideHand(level); level.combRubbing(); break;
-            case ("dotCollider", "blackHeads"): HideHand(level); level.removerRub(); break;
-        }
+        HideHand(level);
+        tool.Handler(level, other);
     }
 
     // ------------------------------------------------------------ pick-up and release rules
 
     void PickUpRule(level3 level)
     {
-        switch (Owner.Name)
-        {
-            case "shampoo":
-                HandAtHead(level);
-                SetArea(level.headCollider, true);
-                Owner.LocalEulerAngles = new Vector3(0f, 0f, -65f);
-                break;
-            case "sponge":
-            case "shower2":
-                HandAtHead(level);
-                SetArea(Owner.GetChild(0), true);
-                PulseOff();
-                break;
-            case "towel":
-                HandAtHead(level);
-                SetArea(level.headCollider, true);
-                ShowInUse(true);
-                break;
-            case "dryer":
-            case "comb":
-                HandAtHead(level);
-                SetArea(level.headCollider, true);
-                PulseOff();
-                break;
-            case "scissor":
-                HandAt(level, new Vector3(-7.66f, -1.92f, 0f), -16f);
-                SetArea(Owner.GetChild(1), true);
-                PulseOff();
-                break;
-            case "shaver":
-                HandAt(level, new Vector3(-7.66f, -0.8f, 0f), -16f);
-                SetArea(Owner.GetChild(1), true);
-                PulseOff();
-                break;
-            case "twizer":
-                level.handIndi.SetActive(true);
-                var player = level.handIndi.GetComponent<AnimationPlayer>()!;
-                player.clip = "handIndiEyeBrow";
-                player.Play();
-                SetArea(Owner.GetChild(0), true);
-                PulseOff();
-                Owner.LocalEulerAngles = Vector3.Zero;
-                break;
-            case "brushM":
-                HandAt(level, new Vector3(-7.66f, -0.8f, 0f), -40f);
-                SetArea(Owner.GetChild(0), true);
-                PulseOff();
-                Owner.LocalEulerAngles = Vector3.Zero;
-                break;
-            case "razor":
-                HandAt(level, new Vector3(-7.66f, -0.8f, 0f), -16f);
-                SetArea(Owner.GetChild(0), true);
-                PulseOff();
-                break;
-            case "remover":
-                level.handIndi.SetActive(true);
-                level.handIndi.Position = level.blackHeads.Position + new Vector3(0f, 0.6f, 0f);
-                level.handIndi.LocalEulerAngles = new Vector3(0f, 0f, -16f);
-                SetArea(level.blackHeads, true);
-                SetArea(Owner.GetChild(0), true);
-                break;
-        }
+        if (ToolTable.Named(Owner.Name) is { } tool) Run(tool.PickUp, level);
     }
 
     void ReleaseRule(level3 level)
     {
-        switch (Owner.Name)
+        if (ToolTable.Named(Owner.Name) is { } tool) Run(tool.Release, level);
+    }
+
+    void Run(ToolStep[] steps, level3 level)
+    {
+        foreach (var step in steps)
         {
-            case "shampoo":
-                HideHand(level); PulseOn(); SetArea(level.headCollider, false);
-                level.dropSound.Stop(); ChildEmitter(0).Stop();
-                Owner.LocalEulerAngles = Vector3.Zero;
-                break;
-            case "sponge":
-                HideHand(level); PulseOn(); SetArea(Owner.GetChild(0), false); level.rubSound.Stop();
-                break;
-            case "shower2":
-                HideHand(level); SetArea(Owner.GetChild(0), false); PulseOn();
-                level.showerSound.Stop(); level.bubbles.Stop(); ChildEmitter(1).Stop();
-                break;
-            case "towel":
-                HideHand(level); ShowInUse(false); PulseOn(); SetArea(level.headCollider, false); level.rubSound.Stop();
-                break;
-            case "dryer":
-                HideHand(level); ChildEmitter(0).Stop(); SetArea(level.headCollider, false); level.dryerSound.Stop(); PulseOn();
-                break;
-            case "comb":
-                HideHand(level); PulseOn(); SetArea(level.headCollider, false); level.combSound.Stop();
-                Owner.LocalScale = new Vector3(0.3f, 0.3f, 1f);
-                level.hairParticle.Stop();
-                break;
-            case "scissor":
-                HideHand(level); PulseOn(); SetArea(Owner.GetChild(1), false); ChildEmitter(0).Stop();
-                level.scissorSound.Stop(); GetComponent<AnimationPlayer>()!.Stop();
-                break;
-            case "shaver":
-                HideHand(level); PulseOn(); SetArea(Owner.GetChild(1), false); ChildEmitter(0).Stop(); level.shaverSound.Stop();
-                break;
-            case "twizer":
-                HideHand(level); PulseOn(); SetArea(Owner.GetChild(0), false); ChildEmitter(1).Stop();
-                Owner.LocalEulerAngles = new Vector3(0f, 0f, 34f);
-                break;
-            case "remover":
-                HideHand(level); PulseOn(); SetArea(level.blackHeads, false); SetArea(Owner.GetChild(0), false); level.rubSound.Stop();
-                break;
-            case "brushM":
-                HideHand(level); PulseOn(); SetArea(Owner.GetChild(0), false); ChildEmitter(1).Stop(); level.rubSound.Stop();
-                Owner.LocalEulerAngles = Vector3.Zero;
-                break;
-            case "razor":
-                HideHand(level); PulseOn(); SetArea(Owner.GetChild(0), false); level.rubSound.Stop();
-                break;
+            switch (step.What)
+            {
+                case ToolStep.Kind.HandAtHead: ShowHand(level, level.headCollider.Position + HandLift, HintAngle, world: true); break;
+                case ToolStep.Kind.HandAtBlackHeads: ShowHand(level, level.blackHeads.Position + HandLift, HintAngle, world: true); break;
+                case ToolStep.Kind.HandAt: ShowHand(level, new Vector3(step.At, 0f), step.Degrees, world: false); break;
+                case ToolStep.Kind.HandOnEyebrows: ShowHint(level, ToolTable.EyebrowHintClip); break;
+                case ToolStep.Kind.HideHand: HideHand(level); break;
+                case ToolStep.Kind.AreaOn: AreaOf(level, step.Area).Enabled = true; break;
+                case ToolStep.Kind.AreaOff: AreaOf(level, step.Area).Enabled = false; break;
+                case ToolStep.Kind.PulseOn: GetComponent<ScaleHelper2>()!.Enabled = true; break;
+                case ToolStep.Kind.PulseOff: GetComponent<ScaleHelper2>()!.Enabled = false; break;
+                case ToolStep.Kind.Turn: Owner.LocalEulerAngles = new Vector3(0f, 0f, step.Degrees); break;
+                case ToolStep.Kind.InUse: ShowInUse(true); break;
+                case ToolStep.Kind.AtRest: ShowInUse(false); break;
+                case ToolStep.Kind.StopSound: step.Sound!(level).Stop(); break;
+                case ToolStep.Kind.StopChildEmitter: Owner.GetChild(step.Child).GetComponent<ParticleEmitter>()!.Stop(); break;
+                case ToolStep.Kind.StopBubbles: level.bubbles.Stop(); break;
+                case ToolStep.Kind.StopHairParticle: level.hairParticle.Stop(); break;
+                case ToolStep.Kind.ShrinkComb: Owner.LocalScale = new Vector3(0.3f, 0.3f, 1f); break;
+                case ToolStep.Kind.StopAnimation: GetComponent<AnimationPlayer>()!.Stop(); break;
+            }
         }
     }
 
-    static void HandAtHead(level3 level)
+    /// <summary>The hint sits a little above its target, so the fingertip rather than the palm lands there.</summary>
+    static readonly Vector3 HandLift = new(0f, 0.6f, 0f);
+    const float HintAngle = -16f;
+
+    /// <summary>
+    /// Every hint but the tweezers' taps in place with the ordinary clip: the eyebrow sweep moves the
+    /// hint object itself, so left running it would drag every later hint across the brows.
+    /// </summary>
+    static void ShowHand(level3 level, Vector3 position, float degrees, bool world)
     {
-        level.handIndi.SetActive(true);
-        level.handIndi.Position = level.headCollider.Position + new Vector3(0f, 0.6f, 0f);
-        level.handIndi.LocalEulerAngles = new Vector3(0f, 0f, -16f);
+        var hand = level.handIndi;
+        ShowHint(level, ToolTable.HintClip);
+        if (world) hand.Position = position; else hand.LocalPosition = position;
+        hand.LocalEulerAngles = new Vector3(0f, 0f, degrees);
     }
 
-    static void HandAt(level3 level, Vector3 localPosition, float degrees)
+    static void ShowHint(level3 level, string clip)
     {
+        var player = level.handIndi.GetComponent<AnimationPlayer>()!;
+        player.clip = clip;
         level.handIndi.SetActive(true);
-        level.handIndi.LocalPosition = localPosition;
-        level.handIndi.LocalEulerAngles = new Vector3(0f, 0f, degrees);
+        player.Play();
     }
+
+    SceneObject AreaOwner(level3 level, ToolArea area) => area switch
+    {
+        ToolArea.HeadCollider => level.headCollider,
+        ToolArea.BlackHeads => level.blackHeads,
+        ToolArea.Child0 => Owner.GetChild(0),
+        _ => Owner.GetChild(1),
+    };
+
+    BoxArea AreaOf(level3 level, ToolArea area) => AreaOwner(level, area).GetComponent<BoxArea>()!;
 
     static void HideHand(level3 level) => level.handIndi.SetActive(false);
-
-    static void SetArea(SceneObject target, bool enabled) => target.GetComponent<BoxArea>()!.Enabled = enabled;
-
-    void PulseOff() => GetComponent<ScaleHelper2>()!.Enabled = false;
-    void PulseOn() => GetComponent<ScaleHelper2>()!.Enabled = true;
-
-    ParticleEmitter ChildEmitter(int index) => Owner.GetChild(index).GetComponent<ParticleEmitter>()!;
 
     /// <summary>The towel shows its unfolded picture while it is held.</summary>
     void ShowInUse(bool inUse)

@@ -216,8 +216,11 @@ public sealed class DragToolTests
         var tool = Usable(rig, rig.Tool(name));
         tool.LocalEulerAngles = new Vector3(0f, 0f, 20f);
         level.handIndi.SetActive(false);
+        // As the tweezers leave it: every later hint must tap in place, not sweep across the brows.
+        level.handIndi.GetComponent<AnimationPlayer>()!.clip = "handIndiEyeBrow";
 
         rig.DragOf(tool).PointerDown();
+        Assert.Equal(hand == "clip" ? "handIndiEyeBrow" : "handIndi", level.handIndi.GetComponent<AnimationPlayer>()!.clip);
 
         Assert.False(tool.GetComponent<ScaleHelper2>()!.Enabled);
         Assert.Equal(1, rig.Plays.CountOf(level.clickSound.clip!.Path));

@@ -214,20 +214,21 @@ public sealed class WashingStagesTests
 
     // ------------------------------------------------------------ activation routines
 
-    /// <summary>Routine, its tool, whose holder the glow goes under, its wait, and where the tray ends (x).</summary>
+    /// <summary>Routine, its tool, its wait, and where the tray ends (x).</summary>
     [Theory]
-    [InlineData("shampooBlink", "shampoo", "towel", 0.8f, 4f)]
-    [InlineData("spongeBlink", "sponge", "shampoo", 0.1f, 4f)]
-    [InlineData("showerBlink2", "shower2", "shower2", 1.0f, 4f)]
-    [InlineData("towelBlink", "towel", "towel", 1.3f, -3.75f)]
-    public void An_activation_routine_makes_its_tool_usable_after_its_wait_and_puts_the_glow_at_the_origin_of_the_named_holder(
-        string routine, string tool, string holderOf, float wait, float trayX)
+    [InlineData("shampooBlink", "shampoo", 0.8f, 4f)]
+    [InlineData("spongeBlink", "sponge", 0.1f, 4f)]
+    [InlineData("showerBlink2", "shower2", 1.0f, 4f)]
+    [InlineData("towelBlink", "towel", 1.3f, -3.75f)]
+    public void An_activation_routine_makes_its_tool_usable_after_its_wait_and_lights_the_glow_on_that_tools_holder(
+        string routine, string tool, float wait, float trayX)
     {
         var rig = new WashRig();
         var level = rig.Level;
         var usable = rig.Tool(tool);
         level.rays.SetParent(level.NextBtn);
         level.rays.LocalPosition = new Vector3(5f, 5f, 0f);
+        level.rays.SetActive(false);
 
         level.StartRoutine(routine);
         rig.Tick(wait - 0.04f);
@@ -238,8 +239,9 @@ public sealed class WashingStagesTests
         Assert.False(rig.DragOf(usable).isStop);
         Assert.True(usable.GetComponent<BoxArea>()!.Enabled);
         Assert.True(usable.GetComponent<ScaleHelper2>()!.Enabled);
-        Assert.Same(rig.Tool(holderOf).Parent, level.rays.Parent);
+        Assert.Same(usable.Parent, level.rays.Parent);
         Assert.Equal(Vector3.Zero, level.rays.LocalPosition);
+        Assert.True(level.rays.ActiveSelf);
         Assert.True(VectorMath.ApproximatelyEqual(new Vector3(trayX, 0f, 0f), level.group1.LocalPosition));
     }
 
@@ -287,6 +289,7 @@ public sealed class WashingStagesTests
         for (int i = 0; i < 255; i++) rig.Rub("towel");
 
         Assert.Equal(conditionerTurn, level.NextBtn.GetComponent<ScaleHelper2>()!.Enabled);
+        Assert.False(level.rays.ActiveSelf, "no glow once the towel is done: nothing is usable");
         rig.Tick(1.05f);
         Assert.Equal(!conditionerTurn, rig.Conditioner.ActiveSelf);
         if (conditionerTurn) Assert.Equal(0, rig.World.Routines.RunningCount);

@@ -1,0 +1,204 @@
+using Engine;
+
+namespace Salon.Tests.level;
+
+/// <summary>
+/// What a level scene's stage chain needs from its content: the objects the controller is given,
+/// named, tagged and laid out child by child the way the drag rules and the stages look for them.
+/// Every gap is reported by the path a content author would look at, so one run lists them all.
+/// </summary>
+public sealed class SceneContract
+{
+    readonly string _scene;
+    readonly level3 _level;
+    readonly List<string> _problems = new();
+
+    SceneContract(string scene, level3 level)
+    {
+        _scene = scene;
+        _level = level;
+    }
+
+    public IReadOnlyList<string> Problems => _problems;
+
+    /// <summary>Checks the controller of a freshly loaded scene against the chain of <paramref name="scene"/>.</summary>
+    public static SceneContract Check(string scene, World world)
+    {
+        var level = world.FindComponent<level3>();
+        var contract = new SceneContract(scene, level!);
+        if (level == null) contract.Problem("there is no level3 controller");
+        else contract.CheckChain();
+        return contract;
+    }
+
+    void CheckChain()
+    {
+        CheckCommon();
+        switch (_scene)
+        {
+            case "level1": CheckWashing(); break;
+            case "level2": CheckFaceCare(); break;
+            default: Problem($"no stage chain is known for '{_scene}'"); break;
+        }
+    }
+
+    void CheckCommon()
+    {
+        foreach (var (field, layer) in new[] { ("girl", _level.girl), ("lens", _level.lens), ("eyeBlink", _level.eyeBlink), ("lips", _level.lips) })
+            if (Set(field, layer) is { } o) Has<SpriteRenderer>(o);
+        // The girl selection offers four girls, and the level must be able to dress each of them.
+        foreach (var (field, list) in new[] { ("girlSprites", _level.girlSprites), ("lensSprites", _level.lensSprites),
+                     ("eyeBlinkSprites", _level.eyeBlinkSprites), ("lipsSprites", _level.lipsSprites) })
+            if (list.Count < 4) Problem($"level3.{field} has {list.Count} looks; every one of the 4 girls needs one");
+
+        if (Set("FingerEffect", _level.FingerEffect) is { } tap) Has<ParticleEmitter>(tap);
+        if (Set("NextBtn", _level.NextBtn) is { } next) { Has<ScaleHelper2>(next); Has<UiButton>(next); }
+        if (_level.statusSlider == null) Problem("level3.statusSlider is not set");
+        if (Set("handIndi", _level.handIndi) is { } hand && Has<AnimationPlayer>(hand) is { } player && !player.clips.Contains(ToolTable.HintClip))
+            Problem($"{PathOf(hand)} has no clip '{ToolTable.HintClip}'");
+        Set("rays", _level.rays);
+        Set("group1", _level.group1);
+        if (_level.explosion.Count == 0) Problem("level3.explosion is empty; every finished stage plays one of them");
+        if (_level.bubbles == null) Problem("level3.bubbles is not set");
+        if (Set("headCollider", _level.headCollider) is { } head) { Named(head, "headCollider"); Has<BoxArea>(head); }
+        if (Set("waterDrops", _level.waterDrops) is { } drops) Has<SpriteRenderer>(drops);
+
+        var bank = _level.World.FindComponent<SoundsManagerr>();
+        if (bank == null) Problem("there is no SoundsManagerr for the girl's reactions");
+        else if (bank.ExpressionSound.Count == 0) Problem($"{PathOf(bank.Owner)}: SoundsManagerr.ExpressionSound is empty");
+        foreach (var (field, sound) in new[] { ("clickSound", _level.clickSound), ("completion", _level.completion), ("rubSound", _level.rubSound) })
+            if (sound == null) Problem($"level3.{field} is not set");
+    }
+
+    void CheckWashing()
+    {
+        var shampoo = Tool("shampoo", _level.shampoo);
+        Tool("sponge", _level.sponge);
+        Tool("shower2", _level.shower2);
+        if (Tool("towel", _level.towel) is { } towel && Child(towel, 0) is { } inUse) Has<SpriteRenderer>(inUse);
+        // The conditioner waits beside the bottle on the same holder, under the bottle's name.
+        if (shampoo?.Parent is { } holder)
+        {
+            if (holder.ChildCount < 2 || holder.GetChild(1).Name != "shampoo")
+                Problem($"{PathOf(holder)} has no child 1 named 'shampoo' (the conditioner)");
+            else ToolParts(ToolTable.Named("shampoo")!, holder.GetChild(1));
+        }
+        foreach (var (field, group) in new[] { ("dust", _level.dust), ("shampooDrops", _level.shampooDrops) })
+            if (Set(field, group) is { } g) for (int i = 0; i < g.ChildCount; i++) Has<SpriteRenderer>(g.GetChild(i));
+        FoamLayer("foam", _level.foam);
+        FoamLayer("foam2", _level.foam2);
+        foreach (var (field, sound) in new[] { ("dropSound", _level.dropSound), ("showerSound", _level.showerSound) })
+            if (sound == null) Problem($"level3.{field} is not set");
+        NextLeadsTo("level2");
+    }
+
+    void CheckFaceCare()
+    {
+        Tool("twizzer", _level.twizzer);
+        Tool("remover", _level.remover);
+        Tool("brushM", _level.brushM);
+        Tool("brushM2", _level.brushM2);
+        Tool("shower2", _level.shower2);
+        Tool("dryer", _level.dryer);
+        if (Set("maskTwizzer", _level.maskTwizzer) is { } brows) Dots(brows, "mask");
+        if (Set("eyeBrow", _level.eyeBrow) is { } strays && strays.ChildCount == 0) Problem($"{PathOf(strays)} has no stray hairs to pluck");
+        foreach (var (field, patch) in new[] { ("blackHeads", _level.blackHeads), ("blackHeads2", _level.blackHeads2) })
+            if (Set(field, patch) is { } p) { Named(p, "blackHeads"); Has<SpriteRenderer>(p); Has<BoxArea>(p); }
+        FoamLayer("foam", _level.foam);
+        FoamLayer("foam2", _level.foam2);
+        if (_level.foam != null && _level.foam.ChildCount > 1 && _level.maskFoam != _level.foam.GetChild(1))
+            Problem($"level3.maskFoam must be child 1 of {PathOf(_level.foam)}, the dots the brush and the shower share");
+        if (_level.handIndi?.GetComponent<AnimationPlayer>() is { } player && !player.clips.Contains(ToolTable.EyebrowHintClip))
+            Problem($"{PathOf(_level.handIndi)} has no clip '{ToolTable.EyebrowHintClip}' for the tweezers");
+        foreach (var (field, sound) in new[] { ("showerSound", _level.showerSound), ("dryerSound", _level.dryerSound) })
+            if (sound == null) Problem($"level3.{field} is not set");
+        NextLeadsTo("level3");
+    }
+
+    // ------------------------------------------------------------ pieces
+
+    /// <summary>A tool as its row of the tool table describes it, held by the controller field <paramref name="field"/>.</summary>
+    SceneObject? Tool(string field, SceneObject? tool)
+    {
+        if (Set(field, tool) is not { } o) return null;
+        var facts = ToolTable.All.FirstOrDefault(t => t.Field(_level) == o) ?? ToolTable.All.FirstOrDefault(t => t.Name == o.Name);
+        if (field == "brushM2") facts = ToolTable.Named("brushM");
+        if (facts == null) { Problem($"{PathOf(o)} is named '{o.Name}', which no tool rule knows"); return o; }
+        Named(o, facts.Name);
+        ToolParts(facts, o);
+        return o;
+    }
+
+    void ToolParts(ToolFacts facts, SceneObject tool)
+    {
+        Has<BoxArea>(tool);
+        Has<ScaleHelper2>(tool);
+        Has<level3DragTool>(tool);
+        if (facts.ContactChild >= 0 && Child(tool, facts.ContactChild) is { } contact)
+        {
+            Named(contact, facts.ContactName);
+            Has<BoxArea>(contact);
+            Has<level3DragTool>(contact);
+        }
+        foreach (int k in facts.EmitterChildren)
+            if (Child(tool, k) is { } emitter) Has<ParticleEmitter>(emitter);
+        if (tool.Parent == null) Problem($"{PathOf(tool)} has no holder; a finished tool goes home to its holder");
+    }
+
+    void FoamLayer(string field, SceneObject? foam)
+    {
+        if (Set(field, foam) is not { } layer) return;
+        if (Child(layer, 0) is { } picture) Has<SpriteRenderer>(picture);
+        if (Child(layer, 1) is { } dots) Dots(dots, "mask");
+    }
+
+    void Dots(SceneObject group, string tag)
+    {
+        if (group.ChildCount == 0) { Problem($"{PathOf(group)} has no dots"); return; }
+        for (int i = 0; i < group.ChildCount; i++)
+        {
+            var dot = group.GetChild(i);
+            if (dot.Tag != tag) Problem($"{PathOf(dot)} is tagged '{dot.Tag}', the tool touches dots tagged '{tag}'");
+            Has<SpriteMask>(dot);
+            Has<CircleArea>(dot);
+        }
+    }
+
+    void NextLeadsTo(string scene)
+    {
+        var button = _level.NextBtn?.GetComponent<UiButton>();
+        if (button == null) return;
+        var press = button.onPress;
+        if (press == null || press.Method != nameof(level3.GoToNextLeve) || press.Argument != scene)
+            Problem($"{PathOf(_level.NextBtn!)} does not call GoToNextLeve({scene})");
+    }
+
+    SceneObject? Set(string field, SceneObject? value)
+    {
+        if (value == null) Problem($"level3.{field} is not set");
+        return value;
+    }
+
+    SceneObject? Child(SceneObject parent, int index)
+    {
+        if (index < parent.ChildCount) return parent.GetChild(index);
+        Problem($"{PathOf(parent)} has no child {index}");
+        return null;
+    }
+
+    void Named(SceneObject o, string name)
+    {
+        if (o.Name != name) Problem($"{PathOf(o)} must be named '{name}': the drag rules find it by that name");
+    }
+
+    T? Has<T>(SceneObject o) where T : Component
+    {
+        var c = o.GetComponent<T>();
+        if (c == null) Problem($"{PathOf(o)} has no {typeof(T).Name}");
+        return c;
+    }
+
+    void Problem(string text) => _problems.Add($"{_scene}: {text}");
+
+    static string PathOf(SceneObject o) => o.Parent == null ? o.Name : PathOf(o.Parent) + "/" + o.Name;
+}

@@ -23,8 +23,25 @@ internal static class BuiltinShaders
         """;
 
     /// <summary>
-    /// A masked sprite: the mask texture holds the union of every enabled mask in the frame's own pixel
-    /// grid, so the fragment's window position finds its coverage directly.
+    /// A mask's coverage, written as the same value into every channel; the mask pass lets only its
+    /// scope's channel through, so each channel of the mask picture holds the union of one scope's masks.
+    /// </summary>
+    public const string MaskCoverageFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(texture(texture0, fragTexCoord).a * fragColor.a);
+        }
+        """;
+
+    /// <summary>
+    /// A masked sprite: the mask texture holds one scope's coverage per channel in the frame's own pixel
+    /// grid, so the fragment's window position finds it directly. maskChannels picks the channels whose
+    /// scope holds the sprite (1 for those, 0 for the rest); it is covered where any of them is.
     /// </summary>
     public static string MaskedFragment(bool inside) => $$"""
         #version 330
@@ -33,11 +50,13 @@ internal static class BuiltinShaders
         uniform sampler2D texture0;
         uniform sampler2D maskTexture;
         uniform vec2 maskSize;
+        uniform vec4 maskChannels;
         out vec4 finalColor;
         void main()
         {
             vec4 c = texture(texture0, fragTexCoord) * fragColor;
-            float m = texture(maskTexture, gl_FragCoord.xy / maskSize).a;
+            vec4 picked = texture(maskTexture, gl_FragCoord.xy / maskSize) * maskChannels;
+            float m = max(max(picked.r, picked.g), max(picked.b, picked.a));
             finalColor = c * {{(inside ? "m" : "(1.0 - m)")}};
         }
         """;

@@ -7,8 +7,9 @@ namespace Engine.Desktop;
 /// <summary>
 /// Draws the world's sprites, meshes and particles through the main camera, in the order of the
 /// headless <see cref="RenderList"/>. Positions go out in design pixels; the frame scales them to its
-/// own resolution. Masked sprites read a mask texture that holds, for the frame, the union of every
-/// enabled mask, so turning one mask off shows in the very next frame.
+/// own resolution. Masked sprites read a mask texture that holds, for the frame, the union of the
+/// enabled masks of each scope in a channel of its own (as the render list assigns them), so turning
+/// one mask off shows in the very next frame and a mask never reveals sprites outside its scope.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
@@ -21,8 +22,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
     readonly ShaderCache _shaders;
     readonly ParticleShapes _particleShapes = new();
     readonly RenderList _list = new();
-    Shader _maskInside, _maskOutside;
+    Shader _maskInside, _maskOutside, _maskCoverage;
     int _insideSizeLoc, _outsideSizeLoc;
+    int _insideChannelsLoc, _outsideChannelsLoc;
+    /// <summary>The channel selection each masked shader was last given; -1 before the first.</summary>
+    int _insideChannels = -1, _outsideChannels = -1;
+    int _currentChannels;
+    /// <summary>The log already told that mask scopes share a channel, so the warning is written once and not every frame.</summary>
+    Log? _reportedSharedChannelsTo;
     Vector2 _maskSize;
     Matrix4x4 _view;
     float _pixelsPerUnit;
@@ -57,30 +64,61 @@ internal sealed unsafe class WorldRenderer : IDisposable
               * Matrix4x4.CreateScale(_pixelsPerUnit, -_pixelsPerUnit, 1f)
               * Matrix4x4.CreateTranslation(design.X * 0.5f, design.Y * 0.5f, 0f);
 
+        if (_list.MaskChannelsShared && _reportedSharedChannelsTo != world.Log)
+        {
+            _reportedSharedChannelsTo = world.Log;
+            world.Log.WarningOnce("sprite mask channels", $"{_list.MaskScopeCount} different sprite mask scopes in one frame, but only {RenderList.MaskChannelCount} can be kept apart; the masks of the last ones share one, so their sprites are cut by each other's masks");
+        }
+
         _needsMask = false;
         foreach (ref readonly var item in _list.Items)
             if (item.Kind == DrawKind.Sprite && ((SpriteRenderer)item.Renderer).maskInteraction != MaskInteraction.None) { _needsMask = true; break; }
     }
 
-    /// <summary>Draws every enabled mask, white where it covers, into the current (cleared) target.</summary>
+    /// <summary>
+    /// Draws every enabled mask into the current (cleared) target, each scope's masks into their own
+    /// channel: full where they cover.
+    /// </summary>
     public void DrawMasks()
     {
-        var white = new RlColor(255, 255, 255, 255);
-        foreach (var mask in _list.Masks)
+        var masks = _list.Masks;
+        var channels = _list.MaskChannels;
+        int used = 0;
+        foreach (int channel in channels) used |= 1 << channel;
+        if (used == 0) return;
+
+        EnsureMaskShaders();
+        Raylib.BeginShaderMode(_maskCoverage);
+        for (int channel = 0; channel < RenderList.MaskChannelCount; channel++)
         {
-            var m = mask.Transform.WorldMatrix * _view;
-            var centre = new Vector2(m.M41, m.M42);
-            if (mask.sprite is { } sprite)
-            {
-                var (ax, ay) = HalfAxes(m, sprite.WorldSize * 0.5f);
-                var tex = _textures.Get(sprite, NeededScale(sprite, ax, ay));
-                Quads.Draw(tex.Texture.Id, centre, ax, ay, 0f, 0f, 1f, 1f, white);
-            }
-            else if (mask.radius > 0f)
-            {
-                var (ax, ay) = HalfAxes(m, new Vector2(mask.radius, mask.radius));
-                Quads.Ellipse(centre, ax, ay, CircleSegments, white);
-            }
+            if ((used & (1 << channel)) == 0) continue;
+            // Queued quads are written with the channel mask in force when the batch goes out, so each
+            // channel's masks go out before the next channel is chosen.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(channel == 0, channel == 1, channel == 2, channel == 3);
+            for (int i = 0; i < masks.Length; i++)
+                if (channels[i] == channel) DrawMask(masks[i]);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        Raylib.EndShaderMode();
+    }
+
+    void DrawMask(SpriteMask mask)
+    {
+        var white = new RlColor(255, 255, 255, 255);
+        var m = mask.Transform.WorldMatrix * _view;
+        var centre = new Vector2(m.M41, m.M42);
+        if (mask.sprite is { } sprite)
+        {
+            var (ax, ay) = HalfAxes(m, sprite.WorldSize * 0.5f);
+            var tex = _textures.Get(sprite, NeededScale(sprite, ax, ay));
+            Quads.Draw(tex.Texture.Id, centre, ax, ay, 0f, 0f, 1f, 1f, white);
+        }
+        else if (mask.radius > 0f)
+        {
+            var (ax, ay) = HalfAxes(m, new Vector2(mask.radius, mask.radius));
+            Quads.Ellipse(centre, ax, ay, CircleSegments, white);
         }
     }
 
@@ -93,7 +131,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             switch (item.Kind)
             {
-                case DrawKind.Sprite: DrawSprite((SpriteRenderer)item.Renderer); break;
+                case DrawKind.Sprite: DrawSprite((SpriteRenderer)item.Renderer, in item); break;
                 case DrawKind.Mesh: UseMask(MaskInteraction.None); DrawMesh((MeshRenderer)item.Renderer); break;
                 case DrawKind.Particles: UseMask(MaskInteraction.None); DrawParticles((ParticleEmitter)item.Renderer); break;
             }
@@ -101,7 +139,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         UseMask(MaskInteraction.None);
     }
 
-    void DrawSprite(SpriteRenderer sr)
+    void DrawSprite(SpriteRenderer sr, in DrawItem item)
     {
         var sprite = sr.sprite!;
         var color = ColorMath.Premultiplied(sr.color);
@@ -112,7 +150,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         float u0 = 0f, u1 = 1f, v0 = 0f, v1 = 1f;
         if (sr.flipX) (u0, u1) = (u1, u0);
         if (sr.flipY) (v0, v1) = (v1, v0);
-        UseMask(sr.maskInteraction);
+        UseMask(sr.maskInteraction, sr.maskInteraction == MaskInteraction.None ? 0 : _list.MaskChannelsFor(in item));
         Quads.Draw(tex.Texture.Id, new Vector2(m.M41, m.M42), ax, ay, u0, v0, u1, v1, color);
     }
 
@@ -246,30 +284,59 @@ internal sealed unsafe class WorldRenderer : IDisposable
         return NeededScale(texture, ax, ay);
     }
 
-    void UseMask(MaskInteraction mode)
+    void UseMask(MaskInteraction mode) => UseMask(mode, 0);
+
+    /// <summary>
+    /// Switches to the shader for this interaction, reading these mask channels. Consecutive sprites
+    /// with the same interaction and channels stay in one batch; a change of channels alone flushes the
+    /// batch, as the new selection would otherwise reach the sprites already queued.
+    /// </summary>
+    void UseMask(MaskInteraction mode, int channels)
     {
-        if (mode == _currentMask) return;
         if (mode != MaskInteraction.None && !_needsMask) return;
-        _currentMask = mode;
-        switch (mode)
+        if (mode == _currentMask && (mode == MaskInteraction.None || channels == _currentChannels)) return;
+        if (mode != _currentMask)
         {
-            case MaskInteraction.None: Raylib.EndShaderMode(); break;
-            case MaskInteraction.VisibleInsideMask: Raylib.BeginShaderMode(_maskInside); break;
-            default: Raylib.BeginShaderMode(_maskOutside); break;
+            _currentMask = mode;
+            switch (mode)
+            {
+                case MaskInteraction.None: Raylib.EndShaderMode(); return;
+                case MaskInteraction.VisibleInsideMask: Raylib.BeginShaderMode(_maskInside); break;
+                default: Raylib.BeginShaderMode(_maskOutside); break;
+            }
         }
+        else Rlgl.DrawRenderBatchActive();
+        _currentChannels = channels;
+        if (mode == MaskInteraction.VisibleInsideMask) SetChannels(_maskInside, _insideChannelsLoc, ref _insideChannels, channels);
+        else SetChannels(_maskOutside, _outsideChannelsLoc, ref _outsideChannels, channels);
+    }
+
+    static void SetChannels(Shader shader, int location, ref int current, int channels)
+    {
+        if (channels == current) return;
+        current = channels;
+        var pick = new Vector4(channels & 1, (channels >> 1) & 1, (channels >> 2) & 1, (channels >> 3) & 1);
+        Raylib.SetShaderValue(shader, location, pick, ShaderUniformDataType.Vec4);
+    }
+
+    void EnsureMaskShaders()
+    {
+        if (_maskInside.Id != 0) return;
+        _maskInside = Raylib.LoadShaderFromMemory(BuiltinShaders.BatchVertex, BuiltinShaders.MaskedFragment(inside: true));
+        _maskOutside = Raylib.LoadShaderFromMemory(BuiltinShaders.BatchVertex, BuiltinShaders.MaskedFragment(inside: false));
+        _maskCoverage = Raylib.LoadShaderFromMemory(BuiltinShaders.BatchVertex, BuiltinShaders.MaskCoverageFragment);
+        _insideSizeLoc = Raylib.GetShaderLocation(_maskInside, "maskSize");
+        _outsideSizeLoc = Raylib.GetShaderLocation(_maskOutside, "maskSize");
+        _insideChannelsLoc = Raylib.GetShaderLocation(_maskInside, "maskChannels");
+        _outsideChannelsLoc = Raylib.GetShaderLocation(_maskOutside, "maskChannels");
+        _insideChannels = _outsideChannels = -1;
+        Raylib.SetShaderValue(_maskInside, Raylib.GetShaderLocation(_maskInside, "maskTexture"), MaskUnit, ShaderUniformDataType.Sampler2D);
+        Raylib.SetShaderValue(_maskOutside, Raylib.GetShaderLocation(_maskOutside, "maskTexture"), MaskUnit, ShaderUniformDataType.Sampler2D);
     }
 
     void BindMask(Texture2D mask)
     {
-        if (_maskInside.Id == 0)
-        {
-            _maskInside = Raylib.LoadShaderFromMemory(BuiltinShaders.BatchVertex, BuiltinShaders.MaskedFragment(inside: true));
-            _maskOutside = Raylib.LoadShaderFromMemory(BuiltinShaders.BatchVertex, BuiltinShaders.MaskedFragment(inside: false));
-            _insideSizeLoc = Raylib.GetShaderLocation(_maskInside, "maskSize");
-            _outsideSizeLoc = Raylib.GetShaderLocation(_maskOutside, "maskSize");
-            Raylib.SetShaderValue(_maskInside, Raylib.GetShaderLocation(_maskInside, "maskTexture"), MaskUnit, ShaderUniformDataType.Sampler2D);
-            Raylib.SetShaderValue(_maskOutside, Raylib.GetShaderLocation(_maskOutside, "maskTexture"), MaskUnit, ShaderUniformDataType.Sampler2D);
-        }
+        EnsureMaskShaders();
         var size = new Vector2(mask.Width, mask.Height);
         if (size != _maskSize)
         {
@@ -304,6 +371,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _particleShapes.Dispose();
         if (_maskInside.Id != 0) Raylib.UnloadShader(_maskInside);
         if (_maskOutside.Id != 0) Raylib.UnloadShader(_maskOutside);
-        _maskInside = _maskOutside = default;
+        if (_maskCoverage.Id != 0) Raylib.UnloadShader(_maskCoverage);
+        _maskInside = _maskOutside = _maskCoverage = default;
     }
 }

@@ -4,14 +4,28 @@ namespace Engine;
 /// The world's drawables for one frame, in drawing order, plus the enabled sprite masks. It walks the
 /// live tree (skipping inactive branches and disabled renderers) into buffers it keeps, so building it
 /// every frame allocates nothing once the buffers have grown to the scene.
+/// <para>
+/// Masks are grouped by scope into at most <see cref="MaskChannelCount"/> coverage channels, one per
+/// distinct scope, so the drawing can keep each scope's coverage apart in a single mask picture and a
+/// masked sprite reads only the channels whose scope holds its sorting key. Past that many scopes the
+/// last channel is shared by all the remaining ones: their sprites are then cut by each other's masks
+/// too, which is how every mask behaved before scopes, and far better than dropping masks.
+/// </para>
 /// </summary>
 public sealed class RenderList
 {
+    /// <summary>How many mask scopes can be kept apart: one per colour channel of the mask picture.</summary>
+    public const int MaskChannelCount = 4;
+
     DrawItem[] _items = new DrawItem[256];
     int _count;
     SpriteMask[] _masks = new SpriteMask[16];
+    int[] _maskChannels = new int[16];
     int _maskCount;
+    MaskScope[] _scopes = new MaskScope[MaskChannelCount * 2];
+    int _scopeCount;
     int _treeIndex;
+    Log? _log;
 
     public ReadOnlySpan<DrawItem> Items => _items.AsSpan(0, _count);
     public int Count => _count;
@@ -19,16 +33,77 @@ public sealed class RenderList
     /// <summary>The masks that cut masked sprites this frame, in tree order.</summary>
     public ReadOnlySpan<SpriteMask> Masks => _masks.AsSpan(0, _maskCount);
 
+    /// <summary>The coverage channel of each of <see cref="Masks"/>, index for index.</summary>
+    public ReadOnlySpan<int> MaskChannels => _maskChannels.AsSpan(0, _maskCount);
+
+    /// <summary>How many distinct scopes this frame's masks have; above <see cref="MaskChannelCount"/> the last channel is shared.</summary>
+    public int MaskScopeCount => _scopeCount;
+
+    public bool MaskChannelsShared => _scopeCount > MaskChannelCount;
+
     public void Build(World world)
     {
         Array.Clear(_items, 0, _count);
         Array.Clear(_masks, 0, _maskCount);
         _count = 0;
         _maskCount = 0;
+        _scopeCount = 0;
         _treeIndex = 0;
+        _log = world.Log;
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
         _items.AsSpan(0, _count).Sort();
+        _log = null;
+    }
+
+    /// <summary>Whether this mask cuts this draw item: the item must be a sprite that reacts to masks, within the mask's scope.</summary>
+    public static bool Affects(SpriteMask mask, in DrawItem item) =>
+        item.Kind == DrawKind.Sprite
+        && item.Renderer is SpriteRenderer { maskInteraction: not MaskInteraction.None }
+        && mask.ActsOn(item.SortingLayer, item.OrderInLayer);
+
+    /// <summary>
+    /// The coverage channels (bit <c>c</c> for channel <c>c</c>) a masked sprite at this sorting key
+    /// reads: those holding a scope that contains the key.
+    /// </summary>
+    public int MaskChannelsFor(int sortingLayer, int orderInLayer)
+    {
+        int bits = 0;
+        for (int i = 0; i < _scopeCount; i++)
+            if (_scopes[i].Contains(sortingLayer, orderInLayer)) bits |= 1 << ChannelOfScope(i);
+        return bits;
+    }
+
+    public int MaskChannelsFor(in DrawItem item) => MaskChannelsFor(item.SortingLayer, item.OrderInLayer);
+
+    static int ChannelOfScope(int scopeIndex) => Math.Min(scopeIndex, MaskChannelCount - 1);
+
+    void AddMask(SpriteMask mask)
+    {
+        var scope = mask.Scope;
+        if (scope.IsEmpty)
+        {
+            if (!mask.ReportedEmptyRange)
+            {
+                mask.ReportedEmptyRange = true;
+                _log?.Warning($"SpriteMask on '{mask.Owner.Path}': rangeBackLayer/rangeBackOrder ({mask.rangeBackLayer}, {mask.rangeBackOrder}) lie in front of rangeFrontLayer/rangeFrontOrder ({mask.rangeFrontLayer}, {mask.rangeFrontOrder}), so the mask acts on no sprite");
+            }
+            return;
+        }
+        int scopeIndex = 0;
+        while (scopeIndex < _scopeCount && _scopes[scopeIndex] != scope) scopeIndex++;
+        if (scopeIndex == _scopeCount)
+        {
+            if (_scopeCount == _scopes.Length) Array.Resize(ref _scopes, _scopes.Length * 2);
+            _scopes[_scopeCount++] = scope;
+        }
+        if (_maskCount == _masks.Length)
+        {
+            Array.Resize(ref _masks, _masks.Length * 2);
+            Array.Resize(ref _maskChannels, _masks.Length);
+        }
+        _maskChannels[_maskCount] = ChannelOfScope(scopeIndex);
+        _masks[_maskCount++] = mask;
     }
 
     void Visit(SceneObject o)
@@ -53,8 +128,7 @@ public sealed class RenderList
                     if (pe.AliveCount > 0) Add(new DrawItem(DrawKind.Particles, pe, LayerNumber(pe.sortingLayer), pe.sortingOrder, o.Transform.WorldMatrix.M43, tree));
                     break;
                 case SpriteMask mask:
-                    if (_maskCount == _masks.Length) Array.Resize(ref _masks, _masks.Length * 2);
-                    _masks[_maskCount++] = mask;
+                    AddMask(mask);
                     break;
             }
         }

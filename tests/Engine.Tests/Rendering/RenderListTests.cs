@@ -161,15 +161,28 @@ public sealed class RenderListTests
     {
         var world = new World();
         for (int i = 0; i < 300; i++) Sprite(world, $"s{i}", layer: i % 3, order: i % 7, z: i % 5);
-        for (int i = 0; i < 20; i++) world.CreateObject($"m{i}").AddComponent<SpriteMask>();
+        for (int i = 0; i < 20; i++)
+        {
+            // Unscoped masks and more scopes than channels, so the shared channel is exercised too.
+            var mask = world.CreateObject($"m{i}").AddComponent<SpriteMask>();
+            mask.scoped = i % 7 != 0;
+            mask.rangeBackLayer = mask.rangeFrontLayer = i % 6;
+        }
         var list = new RenderList();
         list.Build(world);
         list.Build(world);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) list.Build(world);
+        int reads = 0;
+        for (int i = 0; i < 50; i++)
+        {
+            list.Build(world);
+            foreach (ref readonly var item in list.Items) reads |= list.MaskChannelsFor(in item);
+        }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(300, list.Count);
         Assert.Equal(20, list.Masks.Length);
+        Assert.True(list.MaskChannelsShared);
+        Assert.Equal(0b1111, reads);
     }
 }

@@ -9,7 +9,10 @@ internal sealed class ContentErrorSink
     readonly List<ContentError> _into;
     readonly HashSet<(int, string)> _seen = new();
 
-    public ContentErrorSink(string file, List<ContentError> into) { File = file; _into = into; }
+    readonly string _note;
+
+    /// <param name="note">Added to every message: a used file's mistakes say which scene used them.</param>
+    public ContentErrorSink(string file, List<ContentError> into, string note = "") { File = file; _into = into; _note = note; }
 
     public string File { get; }
     public int Count { get; private set; }
@@ -17,7 +20,7 @@ internal sealed class ContentErrorSink
     public void Add(int line, string message)
     {
         if (!_seen.Add((line, message))) return;
-        _into.Add(new ContentError(File, line, message));
+        _into.Add(new ContentError(File, line, message + _note));
         Count++;
     }
 }

@@ -8,20 +8,19 @@ namespace Engine;
 /// <summary>
 /// Checks every component and field of a read scene against the component classes, and turns each
 /// written value into a <see cref="BoundValue"/>. References are resolved against the plan tree, so a
-/// scene whose references dangle is refused before anything is built.
+/// scene whose references dangle is refused before anything is built. A field is reported in, and its
+/// references looked up among the objects of, the file that wrote it (see <see cref="ScenePart"/>).
 /// </summary>
 internal sealed class SceneBinder
 {
-    readonly ContentErrorSink _errors;
     readonly ComponentRegistry _registry;
     readonly AssetLibrary _assets;
     readonly Func<Type, Dictionary<string, SceneMember>> _membersOf;
     readonly List<ObjectPlan> _roots;
 
-    public SceneBinder(ContentErrorSink errors, ComponentRegistry registry, AssetLibrary assets,
+    public SceneBinder(ComponentRegistry registry, AssetLibrary assets,
         Func<Type, Dictionary<string, SceneMember>> membersOf, List<ObjectPlan> roots)
     {
-        _errors = errors;
         _registry = registry;
         _assets = assets;
         _membersOf = membersOf;
@@ -31,14 +30,14 @@ internal sealed class SceneBinder
     public void BindAll()
     {
         // Types first: a component reference needs to know what every object carries.
-        foreach (var plan in All()) foreach (var c in plan.Components) ResolveType(c);
-        foreach (var plan in All()) foreach (var c in plan.Components) if (c.Type != null) BindFields(plan, c);
+        foreach (var plan in All(_roots)) foreach (var c in plan.Components) ResolveType(c);
+        foreach (var plan in All(_roots)) foreach (var c in plan.Components) if (c.Type != null) BindFields(plan, c);
     }
 
-    IEnumerable<ObjectPlan> All()
+    static IEnumerable<ObjectPlan> All(List<ObjectPlan> roots)
     {
         var stack = new Stack<ObjectPlan>();
-        for (int i = _roots.Count - 1; i >= 0; i--) stack.Push(_roots[i]);
+        for (int i = roots.Count - 1; i >= 0; i--) stack.Push(roots[i]);
         while (stack.Count > 0)
         {
             var o = stack.Pop();
@@ -52,12 +51,12 @@ internal sealed class SceneBinder
         var type = _registry.Find(c.TypeName);
         if (type == null)
         {
-            _errors.Add(c.Line, $"unknown component type '{c.TypeName}'{NameHints.DidYouMean(c.TypeName, _registry.Names)}");
+            c.Part.Errors.Add(c.Line, $"unknown component type '{c.TypeName}'{NameHints.DidYouMean(c.TypeName, _registry.Names)}");
             return;
         }
         if (type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) == null)
         {
-            _errors.Add(c.Line, $"component type '{c.TypeName}' cannot be made from a scene: {type.FullName} has no parameterless constructor");
+            c.Part.Errors.Add(c.Line, $"component type '{c.TypeName}' cannot be made from a scene: {type.FullName} has no parameterless constructor");
             return;
         }
         c.Type = type;
@@ -68,34 +67,45 @@ internal sealed class SceneBinder
         var members = _membersOf(c.Type!);
         foreach (var f in c.Fields)
         {
+            var what = new Where(f.Name, c.TypeName, owner, f.Part, AmendingNote(owner, c, f));
             if (!members.TryGetValue(f.Name, out var member))
             {
                 var close = NameHints.Close(f.Name, members.Keys);
                 string hint = close.Count == 0 ? "" : "; close names: " + string.Join(", ", close);
-                _errors.Add(f.Line, $"unknown field '{f.Name}' on {c.TypeName}{hint}");
+                Report(f.Line, what, $"unknown field '{f.Name}' on {c.TypeName}{hint}");
                 continue;
             }
-            var what = new Where(f.Name, c.TypeName, owner);
-            if (member.ReadOnly) { _errors.Add(f.Line, $"{what}: it is read-only"); continue; }
+            if (member.ReadOnly) { Report(f.Line, what, $"{what}: it is read-only"); continue; }
             if (member.Shape.Kind == ValueKind.Unsupported)
             {
-                _errors.Add(f.Line, $"{what}: its type {ValueShape.TypeName(member.Shape.Type)} cannot be set from a scene");
+                Report(f.Line, what, $"{what}: its type {ValueShape.TypeName(member.Shape.Type)} cannot be set from a scene");
                 continue;
             }
             var value = Convert(f.Value, member.Shape, what);
-            if (value != null) c.Assignments.Add((member, value, f.Line));
+            if (value != null) c.Assignments.Add((member, value, f));
         }
     }
 
+    /// <summary>
+    /// A field written over another file's component is the writer's mistake, but the component it
+    /// lands on is elsewhere; saying where spares a hunt through the used file.
+    /// </summary>
+    static string AmendingNote(ObjectPlan owner, ComponentPlan c, FieldEntry f) =>
+        f.Part == c.Part ? "" : $" (amending {c.TypeName} of '{owner.PathText}' from {c.Part.File}:{c.Line})";
+
     /// <summary>Names the field in messages: "field 'speed' of Spinner", "..., item 2".</summary>
-    readonly record struct Where(string Field, string Component, ObjectPlan Owner, int Item = -1)
+    readonly record struct Where(string Field, string Component, ObjectPlan Owner, ScenePart Part, string Amending, int Item = -1)
     {
         public override string ToString() => Item < 0 ? $"field '{Field}' of {Component}" : $"field '{Field}' of {Component}, item {Item}";
     }
 
+    static void Report(int line, Where what, string message) => what.Part.Errors.Add(line, message + what.Amending);
+
+    static void Report(YamlNode node, Where what, string message) => Report(YamlValues.Line(node), what, message);
+
     BoundValue? Fail(YamlNode node, Where what, string expected)
     {
-        _errors.Add(YamlValues.Line(node), $"{what}: expected {expected}, got {YamlValues.Shown(node)}");
+        Report(node, what, $"{what}: expected {expected}, got {YamlValues.Shown(node)}");
         return null;
     }
 
@@ -176,13 +186,13 @@ internal sealed class SceneBinder
             foreach (var n in names)
                 if (string.Equals(n, text, StringComparison.OrdinalIgnoreCase))
                 {
-                    _errors.Add(YamlValues.Line(node), $"{what}: expected one of {enumType.Name}'s names, got '{text}' (did you mean '{n}'? names are case-sensitive)");
+                    Report(node, what, $"{what}: expected one of {enumType.Name}'s names, got '{text}' (did you mean '{n}'? names are case-sensitive)");
                     return null;
                 }
         }
         string choices = names.Length <= 12 ? "; names: " + string.Join(", ", names) : "";
         string hint = text == null ? "" : NameHints.DidYouMean(text, names);
-        _errors.Add(YamlValues.Line(node), $"{what}: expected one of {enumType.Name}'s names, got {YamlValues.Shown(node)}{hint}{choices}");
+        Report(node, what, $"{what}: expected one of {enumType.Name}'s names, got {YamlValues.Shown(node)}{hint}{choices}");
         return null;
     }
 
@@ -192,7 +202,7 @@ internal sealed class SceneBinder
         if (text == null) { Fail(node, what, shape.Expected); return null; }
         if (!ContentPath.TryNormalise(text, out var normalised, out var problem))
         {
-            _errors.Add(YamlValues.Line(node), $"{what}: path '{text}' refused: {problem}");
+            Report(node, what, $"{what}: path '{text}' refused: {problem}");
             return null;
         }
         return normalised;
@@ -205,7 +215,7 @@ internal sealed class SceneBinder
         foreach (var c in target.Components)
             if (c.Type != null && type.IsAssignableFrom(c.Type)) return new BoundValue.ComponentRef(target, type);
         string carries = target.Components.Count == 0 ? "it has no components" : "it has " + string.Join(", ", target.Components.Select(c => c.TypeName));
-        _errors.Add(YamlValues.Line(node), $"{what}: '{target.PathText}' has no {type.Name} component ({carries})");
+        Report(node, what, $"{what}: '{target.PathText}' has no {type.Name} component ({carries})");
         return null;
     }
 
@@ -215,10 +225,10 @@ internal sealed class SceneBinder
         if (text == null) return Fail(node, what, "a method: \"/path/to/object:Method(argument)\" or \"Method\" on this object");
         if (!MethodBinding.TryParse(text, out var binding, out var problem))
         {
-            _errors.Add(YamlValues.Line(node), $"{what}: '{text}' is not a method binding: {problem}; write \"/path/to/object:Method(argument)\"");
+            Report(node, what, $"{what}: '{text}' is not a method binding: {problem}; write \"/path/to/object:Method(argument)\"");
             return null;
         }
-        var target = binding!.TargetPath.Length == 0 ? what.Owner : Find(binding.TargetPath, what.Owner);
+        var target = binding!.TargetPath.Length == 0 ? what.Owner : Find(binding.TargetPath, what);
         if (target == null) { ReportMissing(node, what, binding.TargetPath); return null; }
 
         bool hasPlain = false, hasString = false;
@@ -235,7 +245,7 @@ internal sealed class SceneBinder
             : $"no component on '{target.PathText}' has a method {binding.Method}() or {binding.Method}(string)";
         var methods = target.Components.Where(c => c.Type != null)
             .SelectMany(c => c.Type!.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Select(m => m.Name));
-        _errors.Add(YamlValues.Line(node), $"{what}: {problemText}{NameHints.DidYouMean(binding.Method, methods)}");
+        Report(node, what, $"{what}: {problemText}{NameHints.DidYouMean(binding.Method, methods)}");
         return null;
     }
 
@@ -243,7 +253,7 @@ internal sealed class SceneBinder
     {
         var text = YamlValues.Text(node);
         if (text == null) { Fail(node, what, "an object: \"/path/from/root\", a name, or \"./child\""); return null; }
-        var found = Find(text, what.Owner);
+        var found = Find(text, what);
         if (found == null) ReportMissing(node, what, text);
         return found;
     }
@@ -252,29 +262,31 @@ internal sealed class SceneBinder
     {
         string last = path.TrimEnd('/');
         last = last[(last.LastIndexOf('/') + 1)..];
-        string hint = NameHints.DidYouMean(last, All().Select(o => o.Name!));
+        string hint = NameHints.DidYouMean(last, All(what.Part.Roots).Select(o => o.Name!));
         string kind = path.StartsWith('/') ? $"no object at '{path}' in the scene"
             : path.StartsWith('.') ? $"no object '{path}' below '{what.Owner.PathText}'"
             : path.Contains('/') ? $"'{path}' is neither a path from the root ('/{path}') nor one below this object ('./{path}')"
             : $"no object named '{path}' in the scene";
-        _errors.Add(YamlValues.Line(node), $"{what}: {kind}{hint}");
+        Report(node, what, $"{what}: {kind}{hint}");
     }
 
     /// <summary>
-    /// "/a/b": from the scene's roots; "./a/b" or ".": from the field's own object; a bare name: the
-    /// first object of that name in tree order, as the world's own find does.
+    /// "/a/b": from the roots; "./a/b" or ".": from the field's own object; a bare name: the first
+    /// object of that name in tree order, as the world's own find does. The roots are those of the
+    /// field's file, so a used file's wiring cannot be caught by a same-named object of the scene using it.
     /// </summary>
-    ObjectPlan? Find(string path, ObjectPlan owner)
+    static ObjectPlan? Find(string path, Where what)
     {
+        var owner = what.Owner;
         if (path == ".") return owner;
         if (path.StartsWith("./", StringComparison.Ordinal)) return Descend(owner.Children, path[2..].Split('/', StringSplitOptions.RemoveEmptyEntries), 0);
         if (path.StartsWith('/'))
         {
             var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
-            return parts.Length == 0 ? null : Descend(_roots, parts, 0);
+            return parts.Length == 0 ? null : Descend(what.Part.Roots, parts, 0);
         }
         if (path.Contains('/')) return null; // neither rooted nor relative: refuse rather than guess
-        foreach (var o in All()) if (o.Name == path) return o;
+        foreach (var o in All(what.Part.Roots)) if (o.Name == path) return o;
         return null;
     }
 

@@ -44,19 +44,32 @@ public sealed class SceneLoader : ISceneSource
     /// <summary>Builds a scene from YAML held in memory; <paramref name="fileLabel"/> names it in errors.</summary>
     public SceneBuild? BuildFromText(World world, string sceneName, string yamlText, string fileLabel, List<ContentError> errors)
     {
-        var sink = new ContentErrorSink(fileLabel, errors);
-        var roots = new SceneReader(sink).Read(yamlText);
+        // Errors go to the sink of the file they are in, so the count of the whole list decides.
+        int before = errors.Count;
+        var roots = new SceneFiles(errors, ReadUsedFile).ReadScene(fileLabel, yamlText);
         if (roots == null) return null;
-        new SceneBinder(sink, Registry, Assets, MembersOf, roots).BindAll();
-        if (sink.Count > 0) return null;
+        new SceneBinder(Registry, Assets, MembersOf, roots).BindAll();
+        if (errors.Count > before) return null;
 
         var built = new List<SceneObject>(roots.Count);
         var components = new List<ComponentPlan>();
-        foreach (var plan in roots) built.Add(BuildObject(world, plan, null, components, sink));
+        foreach (var plan in roots) built.Add(BuildObject(world, plan, null, components));
         // References last: every object and component they may name exists now.
-        foreach (var c in components) Assign(c, deferred: true, sink);
-        if (sink.Count > 0) return null;
+        foreach (var c in components) Assign(c, deferred: true);
+        if (errors.Count > before) return null;
         return new SceneBuild(new Scene(sceneName, fileLabel), built);
+    }
+
+    string? ReadUsedFile(string file, out string problem)
+    {
+        var text = Assets.ReadTextQuietly(file, out var why);
+        problem = "";
+        if (text != null) return text;
+        // The library's own wording names the full disk path; a scene author needs the content path and a case hint.
+        bool exists = File.Exists(ContentPath.Combine(Assets.ContentRoot, file));
+        var other = exists ? null : ContentPath.CaseMismatch(Assets.ContentRoot, file);
+        problem = exists ? $"cannot be read: {why}" : other == null ? "not found" : $"not found (there is '{other}': paths are case-sensitive)";
+        return null;
     }
 
     Dictionary<string, SceneMember> MembersOf(Type type)
@@ -65,7 +78,7 @@ public sealed class SceneLoader : ISceneSource
         return map;
     }
 
-    static SceneObject BuildObject(World world, ObjectPlan plan, SceneObject? parent, List<ComponentPlan> components, ContentErrorSink sink)
+    static SceneObject BuildObject(World world, ObjectPlan plan, SceneObject? parent, List<ComponentPlan> components)
     {
         var o = world.CreateDetached(plan.Name!);
         plan.Built = o;
@@ -85,22 +98,22 @@ public sealed class SceneLoader : ISceneSource
             }
             catch (TargetInvocationException e)
             {
-                sink.Add(c.Line, $"{c.TypeName} could not be made: its constructor threw {e.InnerException?.GetType().Name}: {e.InnerException?.Message}");
+                c.Part.Errors.Add(c.Line, $"{c.TypeName} could not be made: its constructor threw {e.InnerException?.GetType().Name}: {e.InnerException?.Message}");
                 continue;
             }
             c.Built = instance;
             // Plain values go in before the component joins its object, so nothing ever sees it half set.
-            Assign(c, deferred: false, sink);
+            Assign(c, deferred: false);
             o.AddComponent(instance);
             components.Add(c);
         }
-        foreach (var child in plan.Children) BuildObject(world, child, o, components, sink);
+        foreach (var child in plan.Children) BuildObject(world, child, o, components);
         return o;
     }
 
-    static void Assign(ComponentPlan c, bool deferred, ContentErrorSink sink)
+    static void Assign(ComponentPlan c, bool deferred)
     {
-        foreach (var (member, value, line) in c.Assignments)
+        foreach (var (member, value, field) in c.Assignments)
         {
             if (value.Deferred != deferred) continue;
             try
@@ -109,7 +122,7 @@ public sealed class SceneLoader : ISceneSource
             }
             catch (TargetInvocationException e)
             {
-                sink.Add(line, $"field '{member.Name}' of {c.TypeName}: setting it threw {e.InnerException?.GetType().Name}: {e.InnerException?.Message}");
+                field.Part.Errors.Add(field.Line, $"field '{member.Name}' of {c.TypeName}: setting it threw {e.InnerException?.GetType().Name}: {e.InnerException?.Message}");
             }
         }
     }

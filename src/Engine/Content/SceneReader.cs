@@ -7,19 +7,23 @@ using YamlDotNet.RepresentationModel;
 namespace Engine;
 
 /// <summary>
-/// Turns a scene file's YAML into a tree of <see cref="ObjectPlan"/>s, expanding templates and repeats.
-/// Reports what it cannot read and goes on, so one pass shows every mistake of the file.
+/// Turns a scene file's YAML into a tree of <see cref="ObjectPlan"/>s, expanding templates and repeats
+/// and reading the files it uses first. Reports what it cannot read and goes on, so one pass shows
+/// every mistake of the file.
 /// </summary>
 internal sealed class SceneReader
 {
     // Repeats are content from players too; a typo of 1000000 must not stall the game.
     public const int MaxRepeat = 10000;
 
-    static readonly string[] TopKeys = ["templates", "objects"];
+    static readonly string[] TopKeys = ["uses", "templates", "objects"];
     static readonly string[] ObjectKeys = ["name", "use", "position", "rotation", "scale", "active", "tag", "components", "children"];
     static readonly string[] RepeatKeys = ["use", "count", "name", "start", "step", "rotation", "scale", "active", "tag", "components", "children"];
 
+    readonly ScenePart _part;
     readonly ContentErrorSink _errors;
+    readonly SceneFiles _files;
+    readonly List<SceneReader> _used = new();
     readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     readonly List<string> _expanding = new();
 
@@ -30,14 +34,20 @@ internal sealed class SceneReader
         public bool Failed;
     }
 
-    public SceneReader(ContentErrorSink errors) { _errors = errors; }
+    /// <param name="files">Reads the files named in 'uses'.</param>
+    public SceneReader(ScenePart part, SceneFiles files)
+    {
+        _part = part;
+        _errors = part.Errors;
+        _files = files;
+    }
 
-    /// <returns>The root objects, or null when the YAML itself could not be read.</returns>
+    /// <returns>The root objects (also kept as the part's roots), or null when the YAML itself could not be read.</returns>
     public List<ObjectPlan>? Read(string yamlText)
     {
         var root = Parse(yamlText);
         if (root == null) return null;
-        var roots = new List<ObjectPlan>();
+        var roots = _part.Roots;
         if (root is YamlScalarNode && YamlValues.IsNull(root)) return roots; // an empty file is an empty scene
         if (root is not YamlMappingNode top)
         {
@@ -49,6 +59,7 @@ internal sealed class SceneReader
         {
             string key = KeyText(keyNode);
             if (key == "templates") ReadTemplates(value);
+            else if (key == "uses") ReadUses(value, roots);
             else if (key != "objects") UnknownKey(keyNode, key, "at the top of a scene file", TopKeys);
         }
         foreach (var (keyNode, value) in top.Children)
@@ -143,6 +154,39 @@ internal sealed class SceneReader
     void UnknownKey(YamlNode keyNode, string key, string where, IEnumerable<string> known) =>
         _errors.Add(YamlValues.Line(keyNode), $"unknown key '{key}' {where}{NameHints.DidYouMean(key, known)}; known keys: {string.Join(", ", known)}");
 
+    // ------------------------------------------------------------------ uses
+
+    void ReadUses(YamlNode node, List<ObjectPlan> roots)
+    {
+        if (YamlValues.IsNull(node)) return;
+        var items = node is YamlSequenceNode list ? list.Children : (IList<YamlNode>)[node];
+        foreach (var item in items)
+        {
+            int line = YamlValues.Line(item);
+            if (item is not YamlScalarNode || YamlValues.Text(item) is not { Length: > 0 } path)
+            {
+                _errors.Add(line, $"'uses' names content files: uses: [scenes/kit/level.yaml]; got {YamlValues.Shown(item)}");
+                continue;
+            }
+            var used = _files.Use(_part, path, line);
+            if (used == null) continue;
+            _used.Add(used);
+            // The used roots stay the same plans the used file resolves its references among, so what
+            // this file adds to them is seen there too; marking them lets a root of this file amend one by name.
+            foreach (var r in used._part.Roots)
+            {
+                MarkAmendable(r);
+                roots.Add(r);
+            }
+        }
+    }
+
+    static void MarkAmendable(ObjectPlan plan)
+    {
+        plan.FromTemplate = true;
+        foreach (var c in plan.Children) MarkAmendable(c);
+    }
+
     // ------------------------------------------------------------------ templates
 
     void ReadTemplates(YamlNode node)
@@ -163,12 +207,32 @@ internal sealed class SceneReader
         string? name = YamlValues.Text(useNode);
         int line = YamlValues.Line(useNode);
         if (name == null) { _errors.Add(line, "'use' must name a template"); return null; }
-        if (!_templates.TryGetValue(name, out var t))
+        var owner = TemplateOwner(name);
+        if (owner == null)
         {
-            string known = _templates.Count == 0 ? "this file defines no templates" : "templates: " + string.Join(", ", _templates.Keys);
-            _errors.Add(line, $"unknown template '{name}'{NameHints.DidYouMean(name, _templates.Keys)}; {known}");
+            var names = TemplateNames().Distinct().ToList();
+            string known = names.Count == 0 ? "this file defines no templates" : "templates: " + string.Join(", ", names);
+            _errors.Add(line, $"unknown template '{name}'{NameHints.DidYouMean(name, names)}; {known}");
             return null;
         }
+        // A used file's template is expanded by that file's reader, so its fields stay that file's.
+        return owner.Expand(name, line);
+    }
+
+    /// <summary>This file's own template of that name wins over a used file's.</summary>
+    SceneReader? TemplateOwner(string name)
+    {
+        if (_templates.ContainsKey(name)) return this;
+        foreach (var u in _used)
+            if (u.TemplateOwner(name) is { } owner) return owner;
+        return null;
+    }
+
+    IEnumerable<string> TemplateNames() => _templates.Keys.Concat(_used.SelectMany(u => u.TemplateNames()));
+
+    ObjectPlan? Expand(string name, int line)
+    {
+        var t = _templates[name];
         if (t.Failed) return null;
         if (t.Expanded == null)
         {
@@ -364,17 +428,17 @@ internal sealed class SceneReader
         int line = YamlValues.Line(node);
         // "- Camera" is short for a component with every field at its default.
         if (node is YamlScalarNode && YamlValues.Text(node) is { Length: > 0 } shortName)
-            return new ComponentPlan { TypeName = shortName, Line = line };
+            return new ComponentPlan { TypeName = shortName, Line = line, Part = _part };
         if (node is not YamlMappingNode map) { _errors.Add(line, $"a component of {where}: expected '- type: Name' and its fields, got {YamlValues.Shown(node)}"); return null; }
         var typeNode = Value(map, "type");
         var typeName = typeNode == null ? null : YamlValues.Text(typeNode);
         if (string.IsNullOrEmpty(typeName)) { _errors.Add(line, $"a component of {where} has no 'type'"); return null; }
-        var plan = new ComponentPlan { TypeName = typeName, Line = line };
+        var plan = new ComponentPlan { TypeName = typeName, Line = line, Part = _part };
         foreach (var (keyNode, value) in map.Children)
         {
             string key = KeyText(keyNode);
             if (key == "type") continue;
-            plan.Fields.Add(new FieldEntry(key, YamlValues.Line(keyNode), value));
+            plan.Fields.Add(new FieldEntry(key, YamlValues.Line(keyNode), value, _part));
         }
         return plan;
     }
@@ -395,5 +459,69 @@ internal sealed class SceneReader
         if (YamlValues.TryVector3(node, fillZ, out var v)) { into = v; return true; }
         _errors.Add(YamlValues.Line(node), $"{what}: expected 2 or 3 numbers [x, y, z], got {YamlValues.Shown(node)}");
         return false;
+    }
+}
+
+/// <summary>
+/// The files one scene load reads through 'uses'. Knowing the chain being read catches a file that
+/// ends up using itself; knowing every file read catches one used twice, whose objects would otherwise
+/// enter the scene twice.
+/// </summary>
+internal sealed class SceneFiles
+{
+    public delegate string? TextReader(string file, out string problem);
+
+    readonly TextReader _read;
+    readonly List<ContentError> _errors;
+    readonly List<string> _chain = new();
+    readonly Dictionary<string, string> _usedAt = new(StringComparer.Ordinal);
+
+    public SceneFiles(List<ContentError> errors, TextReader read)
+    {
+        _errors = errors;
+        _read = read;
+    }
+
+    /// <summary>Reads the scene's own file and, through it, every file it uses.</summary>
+    public List<ObjectPlan>? ReadScene(string file, string yamlText)
+    {
+        _chain.Add(file);
+        var roots = new SceneReader(new ScenePart(file, _errors, null), this).Read(yamlText);
+        _chain.RemoveAt(_chain.Count - 1);
+        return roots;
+    }
+
+    /// <summary>The reader of a file <paramref name="user"/> names on <paramref name="line"/>, already read; null (reported) when it cannot be used.</summary>
+    internal SceneReader? Use(ScenePart user, string written, int line)
+    {
+        if (!ContentPath.TryNormalise(written, out var file, out var problem))
+        {
+            user.Errors.Add(line, $"used file '{written}' refused: {problem}");
+            return null;
+        }
+        int from = _chain.IndexOf(file);
+        if (from >= 0)
+        {
+            user.Errors.Add(line, $"'{file}' ends up using itself: {string.Join(" → ", _chain.Skip(from))} → {file}");
+            return null;
+        }
+        if (_usedAt.TryGetValue(file, out var first))
+        {
+            user.Errors.Add(line, $"'{file}' is already used by {first}; a scene can take a file's objects only once");
+            return null;
+        }
+        var text = _read(file, out var why);
+        if (text == null)
+        {
+            user.Errors.Add(line, $"used file '{file}' {why}");
+            return null;
+        }
+        string usedBy = user.UseAt(line);
+        _usedAt[file] = usedBy;
+        var reader = new SceneReader(new ScenePart(file, _errors, usedBy), this);
+        _chain.Add(file);
+        reader.Read(text);
+        _chain.RemoveAt(_chain.Count - 1);
+        return reader;
     }
 }

@@ -13,12 +13,13 @@ sys.dont_write_bytecode = True  # keep tools/art free of caches
 
 sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "art"))
 
+import face  # noqa: E402
 import girl  # noqa: E402
 import items  # noqa: E402
 import salon  # noqa: E402
 import ui  # noqa: E402
 
 written = []
-for module in (girl, items, salon, ui):
+for module in (girl, items, salon, ui, face):
     written += module.build()
 print(f"wrote {len(written)} pictures")

@@ -24,13 +24,21 @@ public sealed class AutoplayBot : IScriptAutoplay
     int _dwell;
     double _grabbedAt;
     int _restFrames;
+    bool _lifted;
 
     public bool BeforeFrame(World world)
     {
         var level = level3.Instance;
         var camera = world.MainCamera;
         if (level == null || camera == null) { world.Input.SetPointer(Vector2.Zero, false); return true; }
-        if (level.NextBtn != null && level.NextBtn.GetComponent<ScaleHelper2>() is { Enabled: true }) { Lift(world, camera); return false; }
+        if (level.NextBtn != null && level.NextBtn.GetComponent<ScaleHelper2>() is { Enabled: true })
+        {
+            // The hand leaves the screen for one frame before handing back, so the next tap is a fresh press.
+            if (_lifted) return false;
+            Lift(world, camera);
+            _lifted = true;
+            return true;
+        }
 
         switch (_phase)
         {

@@ -20,13 +20,15 @@ public sealed class MenuToLevelEndToEndTests : IDisposable
 
     string Prefs => Path.Combine(_folder, "prefs.json");
 
-    int Play(string script, params string[] more)
+    int Play(string script, params string[] more) => Run(script, ["--headless", .. more]);
+
+    int Run(string script, string[] more)
     {
         AdmobAds.Instance = null;
         ExitPanel.Instance = null;
         var file = Path.Combine(_folder, "script-" + Guid.NewGuid().ToString("N") + ".txt");
         File.WriteAllText(file, script);
-        return Program.Run(["--headless", "--prefs", Prefs, "--script", file, .. more], new HostEnvironment
+        return Program.Run(["--prefs", Prefs, "--script", file, .. more], new HostEnvironment
         {
             Out = _out,
             Error = _error,
@@ -35,6 +37,7 @@ public sealed class MenuToLevelEndToEndTests : IDisposable
             LogFile = Path.Combine(_folder, "salon.log"),
             DefaultPrefsFile = Path.Combine(_folder, "unused.json"),
             DefaultSettingsFile = Path.Combine(AppContext.BaseDirectory, GameSettings.FileName),
+            Autoplay = _ => new AutoplayBot(),
         });
     }
 
@@ -74,6 +77,34 @@ public sealed class MenuToLevelEndToEndTests : IDisposable
             expect pref girlSelected == 2
             expect @girl.SpriteRenderer.sprite.Path == art/girl/girl2.svg
             """, "--scene", "level1");
+        Assert.True(code == 0, _error.ToString() + _out);
+    }
+
+    /// <summary>The autoplay player washes her hair, the pulsing next button leads to the face care, and it plays that to its end too.</summary>
+    const string BothLevels = """
+        autoplay 200
+        expect @NextBtn.ScaleHelper2.enabled == true
+        click NextBtn
+        frames 3
+        expect scene == level2
+        autoplay 200
+        expect @NextBtn.ScaleHelper2.enabled == true
+        expect level3.removerCount == 2
+        expect level3.scrubCount == 2
+        expect @rays.active == false
+        """;
+
+    [Fact]
+    public void The_wash_leads_to_the_face_care_and_the_autoplay_player_finishes_both()
+    {
+        int code = Play(BothLevels, "--scene", "level1");
+        Assert.True(code == 0, _error.ToString() + _out);
+    }
+
+    [WindowFact]
+    public void In_the_real_window_the_autoplay_player_finishes_the_wash_and_the_face_care_through_the_pointer()
+    {
+        int code = Run(BothLevels, ["--scene", "level1"]);
         Assert.True(code == 0, _error.ToString() + _out);
     }
 }

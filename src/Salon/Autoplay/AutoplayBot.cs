@@ -39,6 +39,7 @@ public sealed class AutoplayBot : IScriptAutoplay
             _lifted = true;
             return true;
         }
+        _lifted = false;
 
         switch (_phase)
         {

@@ -10,6 +10,11 @@ public sealed class Clock
     public float DeltaTime { get; private set; }
     public double UnscaledTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
+    /// <summary>
+    /// Game time plus the real seconds spent with time stopped (an advert pausing the game): a clock
+    /// for things that wait on the game yet must not wait for ever while it is paused.
+    /// </summary>
+    public double PlayTime { get; private set; }
     public float FixedDeltaTime { get; set; } = DefaultFixedStep;
     public float TimeScale { get; set; } = 1f;
     public long FrameCount { get; private set; }
@@ -23,6 +28,7 @@ public sealed class Clock
         UnscaledTime += unscaledDelta;
         DeltaTime = unscaledDelta * TimeScale;
         Time += DeltaTime;
+        PlayTime += TimeScale > 0f ? DeltaTime : unscaledDelta;
         FrameCount++;
     }
 

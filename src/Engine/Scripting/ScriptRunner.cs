@@ -31,6 +31,7 @@ public sealed class ScriptRunner
     ScriptCommand? _active;    // the frame-taking command in progress
     int _activeFrames;         // frames it has been given so far
     double _activeStart;       // game time when it started
+    double _activeStartPlay;   // and on the play clock, which runs on while the game is paused
     Vector2 _moveFrom, _moveTo;
     IScriptAutoplay? _autoplay;
 
@@ -211,6 +212,7 @@ public sealed class ScriptRunner
         _active = c;
         _activeFrames = 0;
         _activeStart = world.Clock.Time;
+        _activeStartPlay = world.Clock.PlayTime;
         switch (c.Op)
         {
             case ScriptOp.Press:
@@ -244,7 +246,8 @@ public sealed class ScriptRunner
         switch (c.Op)
         {
             case ScriptOp.Wait:
-                return elapsed + TimeEpsilon < c.Seconds!.Value;
+                // Game time, but a wait must also end while an advert holds game time still.
+                return world.Clock.PlayTime - _activeStartPlay + TimeEpsilon < c.Seconds!.Value;
 
             case ScriptOp.Frames:
                 return frame < c.FrameCount;

@@ -111,6 +111,7 @@ public class ScriptInputTests
     [Theory]
     [InlineData("wait 0.5", 1f, 30)]
     [InlineData("wait 0.5", 0.5f, 60)]   // game time: a slowed clock takes longer
+    [InlineData("wait 0.5", 0f, 30)]     // ...but a paused game (an advert up) still lets a wait end
     [InlineData("wait 1\nwait 0.25", 1f, 75)]
     [InlineData("wait 0", 1f, 0)]
     [InlineData("frames 12", 1f, 12)]

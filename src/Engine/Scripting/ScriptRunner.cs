@@ -280,7 +280,7 @@ public sealed class ScriptRunner
             case ScriptOp.Autoplay:
                 // However the run ends, an autoplayer that was playing has done its job; one that never started has not.
                 if (dryRun) return frame == 0;
-                if (c.Seconds is float limit && elapsed + TimeEpsilon >= limit) return false;
+                if (c.Seconds is float limit && world.Clock.PlayTime - _activeStartPlay + TimeEpsilon >= limit) return false;
                 return _autoplay!.BeforeFrame(world);
 
             default:

@@ -6,7 +6,8 @@ namespace Salon;
 /// <summary>
 /// Plays the open level the way a player would, through the pointer only: waits for the usable
 /// tool, presses it, drags it onto its target (or over each dot), holds it there until its stage
-/// completes, and lets go. It never calls a game handler.
+/// completes, and lets go. In a decoration level it opens every category in turn and puts on one
+/// item of each. It never calls a game handler.
 /// </summary>
 public sealed class AutoplayBot : IScriptAutoplay
 {
@@ -26,11 +27,18 @@ public sealed class AutoplayBot : IScriptAutoplay
     int _restFrames;
     bool _lifted;
 
+    // Decoration: which tap of the plan comes next, and how far that tap has got.
+    int _decoTap;
+    int _tapFrame;
+    double _restUntil;
+    Vector2 _screen;
+
     public bool BeforeFrame(World world)
     {
         var level = level3.Instance;
         var camera = world.MainCamera;
         if (level == null || camera == null) { world.Input.SetPointer(Vector2.Zero, false); return true; }
+        if (level.decGrids.Count > 0) return Decorate(world, level, camera);
         if (level.NextBtn != null && level.NextBtn.GetComponent<ScaleHelper2>() is { Enabled: true })
         {
             // The hand leaves the screen for one frame before handing back, so the next tap is a fresh press.
@@ -85,6 +93,73 @@ public sealed class AutoplayBot : IScriptAutoplay
                 _phase = Phase.LookForTool;
                 break;
         }
+        return true;
+    }
+
+    // ------------------------------------------------------------ decoration
+
+    /// <summary>
+    /// Two taps per category: the category, then one of its items (a different one each time, so the
+    /// look is varied). Each tap waits for what it aims at to stop sliding, as a finger would.
+    /// </summary>
+    bool Decorate(World world, level3 level, Camera camera)
+    {
+        // An advert over the level: wait for its close button and tap it, as a grown-up would.
+        if (world.GetSystem<AdvertService>()?.ShowingInterstitial is { } advert)
+        {
+            if (advert.IsCloseButtonVisible) return Tap(world, advert.CloseButtonRect.Center);
+            _tapFrame = 0;
+            return Rest(world);
+        }
+
+        int categories = 0;
+        for (int i = 0; i < level.gridBtns.ChildCount; i++)
+            if (int.TryParse(level.gridBtns.GetChild(i).Name, out _)) categories++;
+        if (_decoTap >= categories * 2)
+        {
+            if (_lifted) return false;
+            world.Input.SetPointer(_screen, false);
+            _lifted = true;
+            return true;
+        }
+
+        int category = _decoTap / 2;
+        var grid = level.decGrids[category];
+        SceneObject? target;
+        if (_decoTap % 2 == 0)
+        {
+            if (!level.gridBtns.ActiveInHierarchy || world.Tweens.IsRunning(level.gridBtns, TweenKind.Move)) return Rest(world);
+            target = level.gridBtns.FindChild(category.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            if (!grid.ActiveInHierarchy || world.Tweens.IsRunning(grid, TweenKind.Move)) return Rest(world);
+            target = grid.FindChild(((category * 2 + 1) % Math.Max(1, grid.ChildCount)).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        if (target == null) { _decoTap++; return true; }
+        if (world.Clock.Time < _restUntil) return Rest(world);
+        bool lifting = _tapFrame == 1;
+        Tap(world, camera.WorldToScreen(target.Position));
+        if (lifting)
+        {
+            _decoTap++;
+            _restUntil = world.Clock.Time + 0.35;
+        }
+        return true;
+    }
+
+    /// <summary>Over two calls: the finger comes down on the spot, then lifts.</summary>
+    bool Tap(World world, Vector2 screen)
+    {
+        _screen = screen;
+        world.Input.SetPointer(screen, _tapFrame == 0);
+        _tapFrame = _tapFrame == 0 ? 1 : 0;
+        return true;
+    }
+
+    bool Rest(World world)
+    {
+        world.Input.SetPointer(_screen, false);
         return true;
     }
 

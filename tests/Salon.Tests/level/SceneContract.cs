@@ -38,11 +38,21 @@ public sealed class SceneContract
         {
             case "level1": CheckWashing(); break;
             case "level2": CheckFaceCare(); break;
+            case "level3": CheckDecoration(categories: 3, oneSlot: true, next: "level4"); break;
+            case "level4": CheckDecoration(categories: 4, oneSlot: false, next: "level5"); break;
+            case "level5": CheckDecoration(categories: 4, oneSlot: false, next: "levelSelection"); break;
             default: Problem($"no stage chain is known for '{_scene}'"); break;
         }
     }
 
     void CheckCommon()
+    {
+        CheckShared();
+        if (_scene is not ("level3" or "level4" or "level5")) CheckGrooming();
+    }
+
+    /// <summary>What the opening and the tap effect need in every level.</summary>
+    void CheckShared()
     {
         foreach (var (field, layer) in new[] { ("girl", _level.girl), ("lens", _level.lens), ("eyeBlink", _level.eyeBlink), ("lips", _level.lips) })
             if (Set(field, layer) is { } o) Has<SpriteRenderer>(o);
@@ -53,21 +63,26 @@ public sealed class SceneContract
 
         if (Set("FingerEffect", _level.FingerEffect) is { } tap) Has<ParticleEmitter>(tap);
         if (Set("NextBtn", _level.NextBtn) is { } next) { Has<ScaleHelper2>(next); Has<UiButton>(next); }
+        // The opening hides the meter in every level, decoration included.
         if (_level.statusSlider == null) Problem("level3.statusSlider is not set");
+        if (_level.explosion.Count == 0) Problem("level3.explosion is empty; every finished stage and every applied item plays one of them");
+        var bank = _level.World.FindComponent<SoundsManagerr>();
+        if (bank == null) Problem("there is no SoundsManagerr for the girl's reactions");
+        else if (bank.ExpressionSound.Count == 0) Problem($"{PathOf(bank.Owner)}: SoundsManagerr.ExpressionSound is empty");
+        foreach (var (field, sound) in new[] { ("clickSound", _level.clickSound), ("completion", _level.completion) })
+            if (sound == null) Problem($"level3.{field} is not set");
+    }
+
+    void CheckGrooming()
+    {
         if (Set("handIndi", _level.handIndi) is { } hand && Has<AnimationPlayer>(hand) is { } player && !player.clips.Contains(ToolTable.HintClip))
             Problem($"{PathOf(hand)} has no clip '{ToolTable.HintClip}'");
         Set("rays", _level.rays);
         Set("group1", _level.group1);
-        if (_level.explosion.Count == 0) Problem("level3.explosion is empty; every finished stage plays one of them");
         if (_level.bubbles == null) Problem("level3.bubbles is not set");
         if (Set("headCollider", _level.headCollider) is { } head) { Named(head, "headCollider"); Has<BoxArea>(head); }
         if (Set("waterDrops", _level.waterDrops) is { } drops) Has<SpriteRenderer>(drops);
-
-        var bank = _level.World.FindComponent<SoundsManagerr>();
-        if (bank == null) Problem("there is no SoundsManagerr for the girl's reactions");
-        else if (bank.ExpressionSound.Count == 0) Problem($"{PathOf(bank.Owner)}: SoundsManagerr.ExpressionSound is empty");
-        foreach (var (field, sound) in new[] { ("clickSound", _level.clickSound), ("completion", _level.completion), ("rubSound", _level.rubSound) })
-            if (sound == null) Problem($"level3.{field} is not set");
+        if (_level.rubSound == null) Problem("level3.rubSound is not set");
     }
 
     void CheckWashing()
@@ -113,6 +128,53 @@ public sealed class SceneContract
         foreach (var (field, sound) in new[] { ("showerSound", _level.showerSound), ("dryerSound", _level.dryerSound) })
             if (sound == null) Problem($"level3.{field} is not set");
         NextLeadsTo("level3");
+    }
+
+    /// <summary>
+    /// Categories numbered down the bar, one grid of numbered items each whose child 0 carries the
+    /// picture the girl wears, and a slot for every category (or the one slot of the dress-up).
+    /// </summary>
+    void CheckDecoration(int categories, bool oneSlot, string next)
+    {
+        foreach (var (field, o) in new[] { ("gridPos1", _level.gridPos1), ("gridPos2", _level.gridPos2), ("circle1", _level.circle1), ("circle2", _level.circle2) })
+            Set(field, o);
+        if (_level.clickEffect == null) Problem("level3.clickEffect is not set");
+        int found = 0;
+        if (Set("gridBtns", _level.gridBtns) is { } bar)
+        {
+            for (int k = 0; bar.FindChild(k.ToString()) is { } button; k++)
+            {
+                found++;
+                Pressed(button, nameof(level3.decgridIn1));
+            }
+            if (found < categories) Problem($"{PathOf(bar)} has {found} categories named 0, 1, ...; this level offers {categories}");
+        }
+        if (_level.decGrids.Count < found) Problem($"level3.decGrids has {_level.decGrids.Count} grids for {found} categories");
+        foreach (var grid in _level.decGrids)
+        {
+            int items = 0;
+            for (int i = 0; grid.FindChild(i.ToString()) is { } item; i++)
+            {
+                items++;
+                Pressed(item, nameof(level3.decApply));
+                if (Child(item, 0) is { } picture && Has<UiImage>(picture) is { sprite: null }) Problem($"{PathOf(picture)} has no picture to wear");
+            }
+            if (items < 6) Problem($"{PathOf(grid)} offers {items} items; a category needs at least 6");
+        }
+        if (Set("decoParent", _level.decoParent) is { } slots)
+        {
+            int needed = oneSlot ? 1 : found;
+            if (slots.ChildCount < needed) Problem($"{PathOf(slots)} has {slots.ChildCount} slots; {needed} are worn at once");
+            for (int i = 0; i < slots.ChildCount; i++) Has<SpriteRenderer>(slots.GetChild(i));
+        }
+        NextLeadsTo(next);
+    }
+
+    void Pressed(SceneObject button, string method)
+    {
+        if (Has<UiButton>(button)?.onPress is not { } press || press.Method != method)
+            Problem($"{PathOf(button)} does not call {method}");
+        if (button.GetComponent<TriggerArea>() == null) Problem($"{PathOf(button)} has no trigger area to be tapped on");
     }
 
     // ------------------------------------------------------------ pieces

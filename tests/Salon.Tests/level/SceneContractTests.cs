@@ -10,6 +10,9 @@ public sealed class SceneContractTests
     [Theory]
     [InlineData("level1")]
     [InlineData("level2")]
+    [InlineData("level3")]
+    [InlineData("level4")]
+    [InlineData("level5")]
     public void A_shipped_level_holds_everything_its_stage_chain_needs(string scene)
     {
         using var rig = new LevelWorld();

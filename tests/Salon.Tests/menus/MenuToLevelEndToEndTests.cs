@@ -80,8 +80,12 @@ public sealed class MenuToLevelEndToEndTests : IDisposable
         Assert.True(code == 0, _error.ToString() + _out);
     }
 
-    /// <summary>The autoplay player washes her hair, the pulsing next button leads to the face care, and it plays that to its end too.</summary>
-    const string BothLevels = """
+    /// <summary>
+    /// The autoplay player washes her hair, the pulsing next button leads to the face care, it plays
+    /// that to its end too, then dresses her up, adds sparkle and party things, each next button
+    /// leading on, until the last one brings the player back to the level selection.
+    /// </summary>
+    const string AllLevels = """
         autoplay 200
         expect @NextBtn.ScaleHelper2.enabled == true
         click NextBtn
@@ -92,19 +96,42 @@ public sealed class MenuToLevelEndToEndTests : IDisposable
         expect level3.removerCount == 2
         expect level3.scrubCount == 2
         expect @rays.active == false
+        click NextBtn
+        frames 3
+        expect scene == level3
+        autoplay 60
+        expect @outfit.active == true
+        expect level3.btnSelected == 2
+        click NextBtn
+        frames 3
+        expect scene == level4
+        autoplay 60
+        expect @earrings.active == true
+        expect @necklace.active == true
+        expect @tiara.active == true
+        expect @clip.active == true
+        click NextBtn
+        frames 3
+        expect scene == level5
+        autoplay 60
+        expect @hat.active == true
+        expect @sticker.active == true
+        click NextBtn
+        frames 3
+        expect scene == levelSelection
         """;
 
     [Fact]
-    public void The_wash_leads_to_the_face_care_and_the_autoplay_player_finishes_both()
+    public void From_the_wash_each_next_button_leads_on_and_the_autoplay_player_finishes_all_five_levels()
     {
-        int code = Play(BothLevels, "--scene", "level1");
+        int code = Play(AllLevels, "--scene", "level1");
         Assert.True(code == 0, _error.ToString() + _out);
     }
 
     [WindowFact]
-    public void In_the_real_window_the_autoplay_player_finishes_the_wash_and_the_face_care_through_the_pointer()
+    public void In_the_real_window_the_autoplay_player_finishes_all_five_levels_through_the_pointer()
     {
-        int code = Run(BothLevels, ["--scene", "level1"]);
+        int code = Run(AllLevels, ["--scene", "level1"]);
         Assert.True(code == 0, _error.ToString() + _out);
     }
 }

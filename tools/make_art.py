@@ -13,6 +13,7 @@ sys.dont_write_bytecode = True  # keep tools/art free of caches
 
 sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "art"))
 
+import deco3  # noqa: E402
 import deco4  # noqa: E402
 import face  # noqa: E402
 import girl  # noqa: E402
@@ -21,6 +22,6 @@ import salon  # noqa: E402
 import ui  # noqa: E402
 
 written = []
-for module in (girl, items, salon, ui, face, deco4):
+for module in (girl, items, salon, ui, face, deco3, deco4):
     written += module.build()
 print(f"wrote {len(written)} pictures")

@@ -13,6 +13,7 @@ sys.dont_write_bytecode = True  # keep tools/art free of caches
 
 sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "art"))
 
+import deco5  # noqa: E402
 import face  # noqa: E402
 import girl  # noqa: E402
 import items  # noqa: E402
@@ -20,6 +21,6 @@ import salon  # noqa: E402
 import ui  # noqa: E402
 
 written = []
-for module in (girl, items, salon, ui, face):
+for module in (girl, items, salon, ui, face, deco5):
     written += module.build()
 print(f"wrote {len(written)} pictures")

@@ -15,6 +15,7 @@ sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "art
 
 import deco3  # noqa: E402
 import deco4  # noqa: E402
+import deco5  # noqa: E402
 import face  # noqa: E402
 import girl  # noqa: E402
 import items  # noqa: E402
@@ -22,6 +23,6 @@ import salon  # noqa: E402
 import ui  # noqa: E402
 
 written = []
-for module in (girl, items, salon, ui, face, deco3, deco4):
+for module in (girl, items, salon, ui, face, deco3, deco4, deco5):
     written += module.build()
 print(f"wrote {len(written)} pictures")

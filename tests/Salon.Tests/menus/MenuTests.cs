@@ -192,15 +192,31 @@ public sealed class MenuTests
         Assert.False(rig.Find("circle2").ActiveSelf);
     }
 
-    [Fact]
-    public void Next_opens_the_scene_the_chosen_card_passes_and_a_level_not_built_yet_leaves_the_screen_as_it_was()
+    [Theory]
+    [InlineData("0", "level1")]
+    [InlineData("1", "level2")]
+    [InlineData("2", "level3")]
+    [InlineData("3", "level4")]
+    [InlineData("4", "level5")]
+    public void Next_opens_the_scene_the_chosen_card_passes(string card, string scene)
     {
         using var rig = new MenuRig("levelSelection");
+        rig.Tap("/Levels/" + card);
+        rig.Tap("/UI/Next");
+        Assert.Equal(scene, rig.World.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_card_whose_scene_is_missing_leaves_the_screen_as_it_was()
+    {
+        using var rig = new MenuRig("levelSelection");
+        var card = rig.Find("/Levels/3").GetComponent<UiButton>()!;
+        card.onPress = card.onPress! with { Argument = "level9" };
         rig.Tap("/Levels/3");
         rig.Tap("/UI/Next");
 
         Assert.Equal("levelSelection", rig.World.ActiveSceneName);
-        Assert.True(rig.Logged.Contains("scene 'level4' not found"));
+        Assert.True(rig.Logged.Contains("scene 'level9' not found"));
         rig.Tap("/Levels/0");
         rig.Tap("/UI/Next");
         Assert.Equal("level1", rig.World.ActiveSceneName);

@@ -18,8 +18,9 @@ import girl  # noqa: E402
 import items  # noqa: E402
 import salon  # noqa: E402
 import ui  # noqa: E402
+import wavy  # noqa: E402
 
 written = []
-for module in (girl, items, salon, ui, face):
+for module in (girl, items, salon, ui, face, wavy):
     written += module.build()
 print(f"wrote {len(written)} pictures")

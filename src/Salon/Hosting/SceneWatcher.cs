@@ -11,7 +11,7 @@ namespace Salon.Hosting;
 ///
 /// The file system tells us something under <c>scenes/</c> changed; <see cref="Poll"/>, on the
 /// game's thread, then compares the scene's files with what they were when it was entered.
-/// Pictures and sounds are read once per run, so changing one needs a restart.
+/// A picture the window has drawn keeps its pixels until the next run.
 /// </summary>
 public sealed class SceneWatcher : IDisposable
 {
@@ -88,6 +88,9 @@ public sealed class SceneWatcher : IDisposable
         // Taken before the attempt: a scene that fails to load is tried again on the next save, not every frame.
         Stamp();
         _world.Log.Info($"--watch: '{scene.Name}' changed on disk; loading it again");
+        // A content library reads each file once, so the scene is read through a fresh one.
+        if (_world.SceneSource is SceneLoader loader)
+            _world.SceneSource = new SceneLoader(new AssetLibrary(loader.Assets.ContentRoot, _world.Log), loader.Registry);
         if (!_world.LoadSceneNow(scene.Name))
             _world.Log.Warning($"--watch: '{scene.Name}' has errors (above); the old scene stays until the file is fixed");
     }

@@ -21,8 +21,9 @@ import girl  # noqa: E402
 import items  # noqa: E402
 import salon  # noqa: E402
 import ui  # noqa: E402
+import wavy  # noqa: E402
 
 written = []
-for module in (girl, items, salon, ui, face, deco3, deco4, deco5):
+for module in (girl, items, salon, ui, face, wavy, deco3, deco4, deco5):
     written += module.build()
 print(f"wrote {len(written)} pictures")

@@ -9,6 +9,20 @@ public static class VectorMath
 
     public static bool ApproximatelyEqual(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < EqualitySquaredTolerance;
 
+    /// <summary>
+    /// A step of at most <paramref name="maxDistanceDelta"/> from <paramref name="current"/> along the
+    /// straight line to <paramref name="target"/>. It lands exactly on the target when that is within
+    /// reach (or already reached), so a follower settles instead of hovering a rounding error away; a
+    /// negative step moves away from the target.
+    /// </summary>
+    public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistanceDelta)
+    {
+        var to = target - current;
+        float squared = to.LengthSquared();
+        if (squared == 0f || (maxDistanceDelta >= 0f && squared <= maxDistanceDelta * maxDistanceDelta)) return target;
+        return current + to / MathF.Sqrt(squared) * maxDistanceDelta;
+    }
+
     public const float DegToRad = MathF.PI / 180f;
     public const float RadToDeg = 180f / MathF.PI;
 

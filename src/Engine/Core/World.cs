@@ -69,6 +69,14 @@ public sealed class World
     /// <summary>Objects the host gives the game, by type.</summary>
     public ServiceRegistry Services { get; } = new();
 
+    /// <summary>
+    /// The world whose frame, or whose scene entry, is running on this thread; null outside them.
+    /// Only for free helpers that are handed no scene object and still need the world's random
+    /// source; components have <see cref="Component.World"/>.
+    /// </summary>
+    public static World? Running => t_running;
+    [ThreadStatic] static World? t_running;
+
     public Scene? ActiveScene { get; private set; }
     public string ActiveSceneName => ActiveScene?.Name ?? "";
     public IReadOnlyList<SceneObject> Roots => _roots;
@@ -296,6 +304,14 @@ public sealed class World
     /// </summary>
     public void EnterScene(Scene scene, IReadOnlyList<SceneObject> roots)
     {
+        var outer = t_running;
+        t_running = this;
+        try { Enter(scene, roots); }
+        finally { t_running = outer; }
+    }
+
+    void Enter(Scene scene, IReadOnlyList<SceneObject> roots)
+    {
         foreach (var root in _roots.ToArray())
             if (!root.KeptAcrossScenes) Destroy(root);
         ApplyDestroys();
@@ -328,6 +344,14 @@ public sealed class World
     // ---------------------------------------------------------------- the frame
 
     public void Tick(float deltaTime)
+    {
+        var outer = t_running;
+        t_running = this;
+        try { Frame(deltaTime); }
+        finally { t_running = outer; }
+    }
+
+    void Frame(float deltaTime)
     {
         Clock.Advance(deltaTime);
         Input.BeginFrame();

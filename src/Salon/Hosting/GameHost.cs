@@ -21,6 +21,9 @@ public sealed class GameHost
         _logFile = logFile;
     }
 
+    /// <summary>The content folder of the run: the one <c>--watch</c> names, else the one beside the game.</summary>
+    string ContentRoot => _options.WatchFolder is { Length: > 0 } folder ? Path.GetFullPath(folder) : _env.ContentRoot;
+
     /// <summary>The world of the run, once <see cref="Run"/> has built it.</summary>
     public World? World { get; private set; }
 
@@ -58,7 +61,12 @@ public sealed class GameHost
             _log.Info("headless run without --frames, --seconds or --script: it ends when the game quits");
 
         var gate = new FrameGate(world, _options.Frames, _options.Seconds, script);
-        loop.Run(world, gate.BeforeFrame);
+        if (_options.Watch)
+        {
+            using var watcher = new SceneWatcher(world, ContentRoot);
+            loop.Run(world, () => { watcher.Poll(); return gate.BeforeFrame(); });
+        }
+        else loop.Run(world, gate.BeforeFrame);
 
         if (_options.ScreenshotFile != null) loop.Screenshot?.Invoke(_options.ScreenshotFile);
 
@@ -71,17 +79,20 @@ public sealed class GameHost
     IFrameLoop CreateLoop()
     {
         bool scripted = _options.ScriptFile != null || _options.Autoplay;
-        return _options.Headless ? new HeadlessLoop() : new WindowLoop(_env.ContentRoot, devicePointer: !scripted);
+        return _options.Headless ? new HeadlessLoop() : new WindowLoop(ContentRoot, devicePointer: !scripted);
     }
 
     World BuildWorld()
     {
-        var assets = new AssetLibrary(_env.ContentRoot, _log);
+        var assets = new AssetLibrary(ContentRoot, _log);
         var registry = new ComponentRegistry().Add(typeof(GameHost).Assembly);
         var scenes = new SceneLoader(assets, registry);
         var preferences = new PreferenceStore(_options.PrefsFile ?? _env.DefaultPrefsFile, _log);
         var world = new World(new WorldSettings { Seed = _options.Seed }, _log, preferences, scenes);
         StandardSystems.Add(world, assets);
+        // Before the start scene: a wavy sprite in it looks its shader up when it is enabled. Headless
+        // runs find the shader too; they just never draw it.
+        world.AddSystem(new ShaderLibrary(ContentRoot, _log));
 
         var settings = GameSettings.Load(_options.SettingsFile ?? _env.DefaultSettingsFile, _log);
         world.Services.Set(settings);

@@ -16,4 +16,8 @@ public sealed record LaunchOptions
     public string? SettingsFile { get; init; }
     public string? ScreenshotFile { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>Reload the active scene when its files change on disk.</summary>
+    public bool Watch { get; init; }
+    /// <summary>The content folder <c>--watch</c> reads and watches instead of the one beside the game; null: that one.</summary>
+    public string? WatchFolder { get; init; }
 }

@@ -53,13 +53,20 @@ public sealed class SalonCommandLine
         Description = "Let the game play itself",
     };
 
+    readonly Option<string?> _watch = new("--watch")
+    {
+        Description = "Reload the scene on screen when its file, or a file it uses, changes; FOLDER is the content folder to read and watch, e.g. src/Salon/content (default: the copy beside the game)",
+        HelpName = "FOLDER",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
+
     readonly RootCommand _root;
 
     public SalonCommandLine()
     {
         _root = new RootCommand("Glow Salon, a salon makeover game.")
         {
-            _scene, _headless, _frames, _seconds, _script, _seed, _prefs, _settings, _screenshot, _autoplay,
+            _scene, _headless, _frames, _seconds, _script, _seed, _prefs, _settings, _screenshot, _autoplay, _watch,
         };
     }
 
@@ -80,6 +87,8 @@ public sealed class SalonCommandLine
             SettingsFile = result.GetValue(_settings)?.FullName,
             ScreenshotFile = result.GetValue(_screenshot),
             Autoplay = result.GetValue(_autoplay),
+            Watch = result.GetResult(_watch) != null,
+            WatchFolder = result.GetValue(_watch),
         };
         problem = null;
         if (string.IsNullOrWhiteSpace(options.Scene))
@@ -88,6 +97,10 @@ public sealed class SalonCommandLine
             problem = "--screenshot needs a window, so it cannot be used with --headless";
         else if (options.Autoplay && options.ScriptFile != null)
             problem = "use --script or --autoplay, not both (a script can run the command autoplay itself)";
+        else if (options.Watch && options.Headless)
+            problem = "--watch is for the window, where someone sees the scene change; it cannot be used with --headless";
+        else if (options.WatchFolder != null && !Directory.Exists(Path.Combine(options.WatchFolder, "scenes")))
+            problem = $"--watch {options.WatchFolder}: no scenes/ folder there; name the content folder, e.g. src/Salon/content";
         else if (options.PrefsFile is { Length: 0 })
             problem = "--prefs needs a file name";
         return options;

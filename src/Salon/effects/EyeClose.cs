@@ -1,0 +1,50 @@
+using Engine;
+
+namespace Salon;
+
+/// <summary>
+/// Makes a character blink: <see cref="closeEye"/> (the closed-eyes picture) shows for 0.4 s after
+/// every 2 s of open eyes, the first closing 2 s after the first frame.
+/// </summary>
+public sealed class EyeClose : Component
+{
+    public const float OpenSeconds = 2f;
+    public const float ClosedSeconds = 0.4f;
+
+    public SceneObject closeEye = null!;
+
+    bool _blinking;
+    bool _cutShort;
+
+    protected override void OnFirstFrame()
+    {
+        _blinking = true;
+        StartRoutine(nameof(CloseEye));
+    }
+
+    // Deactivating the character ends the blink routine wherever it is. Left alone that would freeze
+    // her with closed eyes if it happened mid-blink, and she would never blink again once shown
+    // anew; so the eyes open here and the blinking picks up again when she is back.
+    protected override void OnDisabled()
+    {
+        if (!_blinking || Owner.ActiveInHierarchy) return;   // only the component was switched off: the routine goes on
+        _cutShort = true;
+        if (closeEye is { IsDestroyed: false }) closeEye.SetActive(false);
+    }
+
+    protected override void OnEnabled()
+    {
+        if (!_cutShort) return;
+        _cutShort = false;
+        StartRoutine(nameof(CloseEye));
+    }
+
+    IEnumerator<Wait> CloseEye()
+    {
+        yield return Wait.Seconds(OpenSeconds);
+        closeEye.SetActive(true);
+        yield return Wait.Seconds(ClosedSeconds);
+        closeEye.SetActive(false);
+        StartRoutine(nameof(CloseEye));
+    }
+}

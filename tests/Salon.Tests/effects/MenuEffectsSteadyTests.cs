@@ -1,0 +1,63 @@
+using System.Numerics;
+using Engine;
+using Salon;
+
+namespace Salon.Tests.effects;
+
+/// <summary>The shipped menus with their blinking, looking girls and waving pictures, loaded as the game loads them.</summary>
+[Collection("Level statics")]
+public sealed class MenuEffectsSteadyTests : IDisposable
+{
+    const float Frame = 1f / 60f;
+    readonly string _prefs = Path.Combine(Path.GetTempPath(), "salon-eyes-" + Guid.NewGuid().ToString("N") + ".json");
+    readonly MemorySink _sink = new();
+
+    public void Dispose()
+    {
+        AdmobAds.Instance = null;
+        ExitPanel.Instance = null;
+        try { File.Delete(_prefs); } catch (IOException) { }
+    }
+
+    World Open(string scene)
+    {
+        AdmobAds.Instance = null;
+        ExitPanel.Instance = null;
+        var log = new Log().AddSink(_sink);
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var assets = new AssetLibrary(content, log);
+        var world = new World(new WorldSettings { Seed = 3 }, log, new PreferenceStore(_prefs, log), new SceneLoader(assets, new ComponentRegistry().Add(typeof(level3).Assembly)));
+        StandardSystems.Add(world, assets);
+        world.AddSystem(new ShaderLibrary(content, log));
+        Assert.True(world.LoadSceneNow(scene), string.Join("\n", _sink.Lines));
+        return world;
+    }
+
+    [Theory]
+    [InlineData("MainScene", 2, 2)]
+    [InlineData("girlSelection", 4, 0)]
+    public void Every_girl_blinks_and_looks_and_the_waves_find_their_shader_and_nothing_is_allocated_per_frame(string scene, int girls, int waves)
+    {
+        var world = Open(scene);
+        var blinks = world.AllObjects().Select(o => o.GetComponent<EyeClose>()).OfType<EyeClose>().ToList();
+        var eyes = world.AllObjects().Select(o => o.GetComponent<EyeMovement>()).OfType<EyeMovement>().ToList();
+        var wavy = world.AllObjects().Select(o => o.GetComponent<WavySprite>()).OfType<WavySprite>().ToList();
+        Assert.Equal((girls, girls, waves), (blinks.Count, eyes.Count, wavy.Count));
+        Assert.All(wavy, w => Assert.False(w.mat!.Shader.IsMissing, w.mat.Shader.Problem));
+
+        for (int i = 0; i < 130; i++) world.Tick(Frame);   // 2.15 s: the first blink is on
+        Assert.All(blinks, b => Assert.True(b.closeEye.ActiveSelf, b.Owner.Path));
+
+        // Held far up and right, long enough for the glide home to end and the follow to reach the box.
+        world.Input.SetPointer(world.MainCamera!.WorldToScreen(new Vector3(20, 20, 0)), held: true);
+        for (int i = 0; i < 60; i++) world.Tick(Frame);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) world.Tick(Frame);
+        world.Input.SetPointer(Vector2.Zero, held: false);
+        for (int i = 0; i < 120; i++) world.Tick(Frame);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.All(eyes, e => Assert.Equal(e.StartPos, e.Owner.LocalPosition));
+        // The blink's restart by name makes one routine every 2.4 s per girl; nothing else may allocate.
+        Assert.InRange(allocated, 0, girls * 2 * 400);
+    }
+}

@@ -39,12 +39,15 @@ public sealed class EyeClose : Component
         StartRoutine(nameof(CloseEye));
     }
 
+    // One routine for the character's whole life rather than one per blink, so blinking allocates nothing.
     IEnumerator<Wait> CloseEye()
     {
-        yield return Wait.Seconds(OpenSeconds);
-        closeEye.SetActive(true);
-        yield return Wait.Seconds(ClosedSeconds);
-        closeEye.SetActive(false);
-        StartRoutine(nameof(CloseEye));
+        while (true)
+        {
+            yield return Wait.Seconds(OpenSeconds);
+            closeEye.SetActive(true);
+            yield return Wait.Seconds(ClosedSeconds);
+            closeEye.SetActive(false);
+        }
     }
 }

@@ -48,16 +48,26 @@ public sealed class MenuEffectsSteadyTests : IDisposable
         for (int i = 0; i < 130; i++) world.Tick(Frame);   // 2.15 s: the first blink is on
         Assert.All(blinks, b => Assert.True(b.closeEye.ActiveSelf, b.Owner.Path));
 
+        // Each heartbeat of a portrait starts a pulse routine of its own, a cost of that effect and not
+        // of the eyes or the waves, so the portraits keep still while this measures.
+        foreach (var o in world.AllObjects().ToList())
+            if (o.GetComponent<HeartBeatAnimationEffect>() is { } beat) beat.Enabled = false;
+
         // Held far up and right, long enough for the glide home to end and the follow to reach the box.
         world.Input.SetPointer(world.MainCamera!.WorldToScreen(new Vector3(20, 20, 0)), held: true);
         for (int i = 0; i < 60; i++) world.Tick(Frame);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 120; i++) world.Tick(Frame);
+        long whileHeld = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The release is a tap of its own; the frames after the glide home are steady again.
         world.Input.SetPointer(Vector2.Zero, held: false);
-        for (int i = 0; i < 120; i++) world.Tick(Frame);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        for (int i = 0; i < 40; i++) world.Tick(Frame);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 150; i++) world.Tick(Frame);
+        long atRest = GC.GetAllocatedBytesForCurrentThread() - before;
+
         Assert.All(eyes, e => Assert.Equal(e.StartPos, e.Owner.LocalPosition));
-        // The blink's restart by name makes one routine every 2.4 s per girl; nothing else may allocate.
-        Assert.InRange(allocated, 0, girls * 2 * 400);
+        Assert.Equal((0L, 0L), (whileHeld, atRest));
     }
 }

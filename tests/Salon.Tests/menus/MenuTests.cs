@@ -249,6 +249,32 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void While_the_question_is_open_nothing_behind_it_takes_a_tap_in_the_UI_or_the_world()
+    {
+        using var rig = new MenuRig("MainScene");
+        rig.Tick(1.2f);
+        rig.Back();
+        Assert.True(ExitPanel.Instance!.IsOpen);
+        rig.Tap("/PlayButton");
+        rig.Tick(1.5f);
+        Assert.Equal("MainScene", rig.World.ActiveSceneName);
+        Assert.Equal(0, rig.World.GetSystem<AudioSystem>()!.RecentPlays.CountOf("sounds/click.wav"));
+
+        rig.World.LoadSceneNow("girlSelection");
+        rig.Tick(MenuRig.Frame);
+        Assert.True(ExitPanel.Instance!.IsOpen);
+        rig.Tap("/Girls/2");
+        Assert.NotEqual(2, rig.Prefs.GetInt("girlSelected"));
+        Assert.True(ExitPanel.Instance!.IsOpen, string.Join("\n", rig.Logged.Lines));
+
+        // The panel's own buttons still answer, and once it is closed the screen does again.
+        rig.Tap("/ExitPanel/panel/no");
+        Assert.False(ExitPanel.Instance!.IsOpen);
+        rig.Tap("/Girls/2");
+        Assert.Equal(2, rig.Prefs.GetInt("girlSelected"));
+    }
+
+    [Fact]
     public void Yes_on_the_open_panel_quits()
     {
         using var rig = new MenuRig("MainScene");

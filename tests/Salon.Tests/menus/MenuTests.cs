@@ -253,8 +253,9 @@ public sealed class MenuTests
     {
         using var rig = new MenuRig("MainScene");
         rig.Tick(1.2f);
+        var exit = rig.Find("/ExitPanel").GetComponent<ExitPanel>()!;
         rig.Back();
-        Assert.True(ExitPanel.Instance!.IsOpen);
+        Assert.True(exit.IsOpen);
         rig.Tap("/PlayButton");
         rig.Tick(1.5f);
         Assert.Equal("MainScene", rig.World.ActiveSceneName);
@@ -262,16 +263,17 @@ public sealed class MenuTests
 
         rig.World.LoadSceneNow("girlSelection");
         rig.Tick(MenuRig.Frame);
-        Assert.True(ExitPanel.Instance!.IsOpen);
-        rig.Tap("/Girls/2");
-        Assert.NotEqual(2, rig.Prefs.GetInt("girlSelected"));
-        Assert.True(ExitPanel.Instance!.IsOpen, string.Join("\n", rig.Logged.Lines));
+        Assert.True(exit.IsOpen);
+        // The first portrait lies under the panel but clear of its buttons.
+        rig.Tap("/Girls/1");
+        Assert.NotEqual(1, rig.Prefs.GetInt("girlSelected"));
+        Assert.True(exit.IsOpen);
 
         // The panel's own buttons still answer, and once it is closed the screen does again.
         rig.Tap("/ExitPanel/panel/no");
-        Assert.False(ExitPanel.Instance!.IsOpen);
-        rig.Tap("/Girls/2");
-        Assert.Equal(2, rig.Prefs.GetInt("girlSelected"));
+        Assert.False(exit.IsOpen);
+        rig.Tap("/Girls/1");
+        Assert.Equal(1, rig.Prefs.GetInt("girlSelected"));
     }
 
     [Fact]

@@ -1,6 +1,14 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Engine.Desktop;
+
+/// <summary>
+/// The pointer as the device reported it over one poll: where it is, whether the button is down now,
+/// and whether a press or a release happened since the last poll. A press and a release in one poll is
+/// a tap even though the button is up at both ends.
+/// </summary>
+internal readonly record struct PointerReading(Vector2 WindowPosition, bool Held, bool Pressed, bool Released);
 
 /// <summary>
 /// Feeds the mouse (or the first touch) and the keys the game knows into the world's input, in design
@@ -11,7 +19,7 @@ internal static class DesktopInput
     /// <summary>Feeds this frame's input; returns true when F11 asked for fullscreen to toggle.</summary>
     public static bool Feed(InputState input, Letterbox box, bool readPointer)
     {
-        if (readPointer) FeedPointer(input, box);
+        if (readPointer) FeedPointer(input, box, ReadPointer());
 
         bool toggleFullscreen = false;
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
@@ -26,20 +34,30 @@ internal static class DesktopInput
         return toggleFullscreen;
     }
 
-    static void FeedPointer(InputState input, Letterbox box)
+    /// <summary>
+    /// Hands one poll's pointer to the world as edges, so none is lost to the held level: a press and a
+    /// release seen together count as a tap in the order the button's state allows (up now: press
+    /// first; down now: the earlier touch ended and a new one began).
+    /// </summary>
+    internal static void FeedPointer(InputState input, Letterbox box, PointerReading reading)
     {
-        System.Numerics.Vector2 position;
-        bool held;
+        var at = box.WindowToDesign(reading.WindowPosition);
+        if (reading.Pressed && reading.Released)
+        {
+            if (reading.Held) { input.ReleasePointer(at); input.PressPointer(at); }
+            else { input.PressPointer(at); input.ReleasePointer(at); }
+        }
+        else if (reading.Pressed) input.PressPointer(at);
+        else if (reading.Released) input.ReleasePointer(at);
+        input.SetPointer(at, reading.Held);
+    }
+
+    static PointerReading ReadPointer()
+    {
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         if (Raylib.GetTouchPointCount() > 0)
-        {
-            position = Raylib.GetTouchPosition(0);
-            held = true;
-        }
-        else
-        {
-            position = Raylib.GetMousePosition();
-            held = Raylib.IsMouseButtonDown(MouseButton.Left);
-        }
-        input.SetPointer(box.WindowToDesign(position), held);
+            return new PointerReading(Raylib.GetTouchPosition(0), true, pressed, released);
+        return new PointerReading(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), pressed, released);
     }
 }

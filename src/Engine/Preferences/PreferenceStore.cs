@@ -20,6 +20,10 @@ namespace Engine;
 /// The file is read once, here in the constructor. Every real change is saved at once, by writing
 /// <c>&lt;path&gt;.tmp</c> in the same folder, flushing it to the disk and renaming it over the real
 /// file, so a game killed mid-save leaves either the old file or the new one, never half of one.
+/// A value that is not an integer drops only its own key, with a warning naming it. A file the
+/// player may not read, or one that is not a plain file at all (a folder, a FIFO, a device), is not
+/// damage: it is reported, left exactly as it is, never overwritten, and the run goes on from defaults.
+/// A symbolic link is followed, so the file it points to is the one kept up to date.
 /// A file that cannot be understood is renamed to <c>&lt;path&gt;.corrupt</c> (replacing any older
 /// one: only the most recent damaged file is kept, which bounds what we leave on the player's disk)
 /// and the store starts empty. Disk trouble is reported in the log and never thrown: losing a
@@ -52,7 +56,11 @@ public sealed class PreferenceStore
 
     readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     readonly Log _log;
-    readonly string _tempPath;
+    string _tempPath;
+    // Where saves land: the path itself, or the file a symbolic link at it points to.
+    string _targetPath;
+    // Set when the file is there but not ours to replace: saving would destroy what we could not read.
+    bool _keepFileAsItIs;
 
     // Saving is rare, so these are kept only to avoid churn when a menu toggles a switch repeatedly.
     readonly ArrayBufferWriter<byte> _buffer = new(256);
@@ -66,8 +74,10 @@ public sealed class PreferenceStore
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         ArgumentNullException.ThrowIfNull(log);
         FilePath = Path.GetFullPath(filePath);
+        _targetPath = FilePath;
         _tempPath = FilePath + TempSuffix;
         _log = log;
+        FollowLink();
         // A temp file only survives a save that died before its rename; the real file is still the
         // last good one, so the leftover is just litter.
         DeleteTemp();
@@ -111,31 +121,67 @@ public sealed class PreferenceStore
         catch (Exception ex) when (IsIoFailure(ex)) { }
     }
 
+    // The temp file goes beside the link's target, so the final rename replaces the target and the
+    // link itself stays a link.
+    void FollowLink()
+    {
+        try
+        {
+            if (File.ResolveLinkTarget(FilePath, returnFinalTarget: true) is not { } target) return;
+            _targetPath = Path.GetFullPath(target.FullName);
+            _tempPath = _targetPath + TempSuffix;
+        }
+        catch (Exception ex) when (IsIoFailure(ex)) { }
+    }
+
     void Load()
     {
+        if (FileKind.Of(_targetPath) is { } odd)
+        {
+            KeepAsItIs($"it is {odd}, not a file");
+            return;
+        }
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = File.ReadAllBytes(_targetPath);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
             return; // first run
         }
+        catch (Exception ex) when (ex is UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            KeepAsItIs($"it may not be read ({ex.Message})");
+            return;
+        }
         catch (Exception ex) when (IsIoFailure(ex))
         {
-            SetAsideDamagedFile($"it could not be read ({ex.Message})");
+            KeepAsItIs($"it could not be read ({ex.Message})");
             return;
         }
 
-        string? problem = Parse(bytes, _values);
+        var dropped = new List<string>();
+        string? problem = Parse(bytes, _values, dropped);
+        foreach (string d in dropped)
+            _log.Warning($"Preferences file '{FilePath}': {d}; that key is dropped, the others are kept.");
         if (problem is null) return;
         _values.Clear();
         SetAsideDamagedFile(problem);
     }
 
-    /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong, or null when the file is good.</summary>
-    static string? Parse(ReadOnlySpan<byte> bytes, Dictionary<string, int> into)
+    void KeepAsItIs(string problem)
+    {
+        _keepFileAsItIs = true;
+        _log.Warning($"Preferences file '{FilePath}' is not usable: {problem}. Starting from defaults; the file is left as it is and changes are kept for this run only.");
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> from the file's bytes; returns what is wrong, or null when the file
+    /// is good. A value of the wrong kind is not damage to the whole file: it is noted in
+    /// <paramref name="dropped"/> and only its key is skipped.
+    /// </summary>
+    static string? Parse(ReadOnlySpan<byte> bytes, Dictionary<string, int> into, List<string> dropped)
     {
         if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..]; // editors on Windows like to add one
 
@@ -156,9 +202,16 @@ public sealed class PreferenceStore
                 string key = reader.GetString()!; // the reader guarantees a property name here
                 if (!reader.Read()) return $"it ends before the value of \"{key}\"";
                 if (reader.TokenType != JsonTokenType.Number)
-                    return $"the value of \"{key}\" is {Describe(reader.TokenType)}, not an integer";
+                {
+                    dropped.Add($"the value of \"{key}\" is {Describe(reader.TokenType)}, not an integer");
+                    reader.Skip();
+                    continue;
+                }
                 if (!reader.TryGetInt32(out int value))
-                    return $"the value of \"{key}\" is not a whole number that fits in 32 bits";
+                {
+                    dropped.Add($"the value of \"{key}\" is not a whole number that fits in 32 bits");
+                    continue;
+                }
                 into[key] = value; // a repeated key: the later one wins, as a person reading the file would expect
             }
 
@@ -184,11 +237,11 @@ public sealed class PreferenceStore
 
     void SetAsideDamagedFile(string problem)
     {
-        string backup = FilePath + CorruptSuffix;
+        string backup = _targetPath + CorruptSuffix;
         string outcome;
         try
         {
-            File.Move(FilePath, backup, overwrite: true);
+            File.Move(_targetPath, backup, overwrite: true);
             outcome = $"moved it to '{backup}'";
         }
         catch (Exception ex) when (IsIoFailure(ex))
@@ -201,10 +254,11 @@ public sealed class PreferenceStore
 
     void Save()
     {
+        if (_keepFileAsItIs) return;
         ReadOnlySpan<byte> json = Serialize();
         try
         {
-            string? folder = Path.GetDirectoryName(FilePath);
+            string? folder = Path.GetDirectoryName(_targetPath);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
 
             using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
@@ -214,7 +268,7 @@ public sealed class PreferenceStore
                 // leaves an empty file where the old good one was.
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(_tempPath, FilePath, overwrite: true);
+            File.Move(_tempPath, _targetPath, overwrite: true);
         }
         catch (Exception ex) when (IsIoFailure(ex))
         {

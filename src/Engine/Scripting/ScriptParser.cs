@@ -165,10 +165,15 @@ internal static class ScriptParser
         return v;
     }
 
+    /// <summary>One day: the longest wait or move a script may ask for.</summary>
+    public const float LongestDuration = 24f * 60f * 60f;
+
     static float Duration(Token t, int line)
     {
         float v = Number(t, line);
         if (v < 0f) throw new ScriptError(line, $"'{t.Raw}' is not a number of seconds (it must be 0 or more)");
+        // A typo such as 1e30 would otherwise wait for ever and look like a hang.
+        if (v > LongestDuration) throw new ScriptError(line, $"'{t.Raw}' seconds is more than a day ({LongestDuration:0} s), the longest a script may wait");
         return v;
     }
 

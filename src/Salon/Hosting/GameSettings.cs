@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using System.Text.Json.Serialization;
 using Engine;
 
@@ -52,6 +53,12 @@ public sealed record GameSettings
     /// <summary>The settings in <paramref name="path"/>, or the defaults (with one clear error) when it cannot be used.</summary>
     public static GameSettings Load(string? path, Log log)
     {
+        // Reading a FIFO waits for a writer that may never come; a folder or device is no settings file either.
+        if (path != null && FileKind.Of(path) is { } odd)
+        {
+            log.Warning($"{path}: is {odd}, not a settings file; using the default settings");
+            return Defaults;
+        }
         if (path == null || !File.Exists(path))
         {
             if (path != null) log.Warning($"{path}: no settings file; using the defaults");
@@ -59,18 +66,20 @@ public sealed record GameSettings
         }
 
         GameSettings? read;
+        string text;
         try
         {
-            read = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), Json);
+            text = File.ReadAllText(path);
+            read = JsonSerializer.Deserialize<GameSettings>(text, Json);
         }
         catch (JsonException e)
         {
             log.Error($"{path}{Where(e)}: {FirstSentence(e.Message)}; using the default settings");
             return Defaults;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"{path}: cannot be read ({e.Message}); using the default settings");
+            log.Warning($"{path}: cannot be read ({e.Message}); using the default settings");
             return Defaults;
         }
         if (read == null)
@@ -78,32 +87,65 @@ public sealed record GameSettings
             log.Error($"{path}: holds null rather than an object of settings; using the default settings");
             return Defaults;
         }
-        return read.Checked(path, log);
+        return read.Checked(path, text, log);
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 
     /// <summary>Values that parse but cannot work fall back one by one, each with its own message.</summary>
-    GameSettings Checked(string path, Log log)
+    GameSettings Checked(string path, string text, Log log)
     {
         var s = this;
-        if (BannerUnitId == null) s = s.Fallback(path, log, "bannerUnitId", "needs a unit identifier", s with { BannerUnitId = Defaults.BannerUnitId });
-        if (InterstitialUnitId == null) s = s.Fallback(path, log, "interstitialUnitId", "needs a unit identifier", s with { InterstitialUnitId = Defaults.InterstitialUnitId });
-        if (StoreScheme == null) s = s.Fallback(path, log, "storeScheme", "needs http or https", s with { StoreScheme = Defaults.StoreScheme });
-        if (string.IsNullOrWhiteSpace(StoreHost)) s = s.Fallback(path, log, "storeHost", "needs a host name", s with { StoreHost = Defaults.StoreHost });
-        if (string.IsNullOrWhiteSpace(ApplicationId)) s = s.Fallback(path, log, "applicationId", "needs the store's identifier of the game", s with { ApplicationId = Defaults.ApplicationId });
+        // Rate and more games open these in the player's browser: anything but a plain web address
+        // to a plain host could send a child somewhere else, so it is refused here, not at the press.
+        if (StoreScheme != null && !IsWebScheme(StoreScheme))
+            s = s.Fallback(path, text, log, "storeScheme", $"is '{StoreScheme}'; it must be http or https", s with { StoreScheme = Defaults.StoreScheme });
+        if (!string.IsNullOrWhiteSpace(StoreHost) && !IsStoreHost(StoreHost))
+            s = s.Fallback(path, text, log, "storeHost", $"is '{StoreHost}'; it must be a host name (letters, digits, dots, hyphens, an optional port) with no user, path, query or fragment", s with { StoreHost = Defaults.StoreHost });
+        if (!string.IsNullOrEmpty(MoreGamesAddress) && !IsWebAddress(MoreGamesAddress))
+            s = s.Fallback(path, text, log, "moreGamesAddress", $"is '{MoreGamesAddress}'; it must be an absolute http or https address", s with { MoreGamesAddress = Defaults.MoreGamesAddress });
+        if (BannerUnitId == null) s = s.Fallback(path, text, log, "bannerUnitId", "needs a unit identifier", s with { BannerUnitId = Defaults.BannerUnitId });
+        if (InterstitialUnitId == null) s = s.Fallback(path, text, log, "interstitialUnitId", "needs a unit identifier", s with { InterstitialUnitId = Defaults.InterstitialUnitId });
+        if (StoreScheme == null) s = s.Fallback(path, text, log, "storeScheme", "needs http or https", s with { StoreScheme = Defaults.StoreScheme });
+        if (string.IsNullOrWhiteSpace(StoreHost)) s = s.Fallback(path, text, log, "storeHost", "needs a host name", s with { StoreHost = Defaults.StoreHost });
+        if (string.IsNullOrWhiteSpace(ApplicationId)) s = s.Fallback(path, text, log, "applicationId", "needs the store's identifier of the game", s with { ApplicationId = Defaults.ApplicationId });
         if (MoreGamesAddress == null) s = s with { MoreGamesAddress = "" };
         if (!(AdvertLoadSeconds >= 0f && AdvertLoadSeconds <= 30f))
-            s = s.Fallback(path, log, "advertLoadSeconds", "must be between 0 and 30", s with { AdvertLoadSeconds = Defaults.AdvertLoadSeconds });
+            s = s.Fallback(path, text, log, "advertLoadSeconds", "must be between 0 and 30", s with { AdvertLoadSeconds = Defaults.AdvertLoadSeconds });
         if (!(AdvertCloseSeconds >= 0f && AdvertCloseSeconds <= 5f))
-            s = s.Fallback(path, log, "advertCloseSeconds", "must be between 0 and 5, so a child is never kept in an advert", s with { AdvertCloseSeconds = Defaults.AdvertCloseSeconds });
+            s = s.Fallback(path, text, log, "advertCloseSeconds", "must be between 0 and 5, so a child is never kept in an advert", s with { AdvertCloseSeconds = Defaults.AdvertCloseSeconds });
         return s;
     }
 
-    GameSettings Fallback(string path, Log log, string field, string problem, GameSettings fixedUp)
+    GameSettings Fallback(string path, string text, Log log, string field, string problem, GameSettings fixedUp)
     {
-        log.Error($"{path}: field '{field}' {problem}; using its default");
+        log.Error($"{path}{LineOf(text, field)}: field '{field}' {problem}; using its default");
         return fixedUp;
+    }
+
+    // Labels of letters, digits and inner hyphens, joined by dots; then an optional port of 1 to 5 digits.
+    static readonly Regex HostName = new(
+        @"^[A-Za-z0-9](?:[A-Za-z0-9-]{0,61}[A-Za-z0-9])?(?:\.[A-Za-z0-9](?:[A-Za-z0-9-]{0,61}[A-Za-z0-9])?)*(?::(?<port>[0-9]{1,5}))?$",
+        RegexOptions.CultureInvariant);
+
+    static bool IsWebScheme(string scheme) => scheme is "http" or "https";
+
+    internal static bool IsStoreHost(string host) =>
+        HostName.Match(host) is { Success: true } m && (!m.Groups["port"].Success || int.Parse(m.Groups["port"].Value) is >= 1 and <= 65535);
+
+    static bool IsWebAddress(string address) =>
+        address.Trim() == address && !address.Any(char.IsWhiteSpace)
+        && Uri.TryCreate(address, UriKind.Absolute, out var uri)
+        && IsWebScheme(uri.Scheme) && uri.Host.Length > 0 && uri.UserInfo.Length == 0;
+
+    /// <summary>" line N" of the field's name in the file, or nothing when it is not written there.</summary>
+    static string LineOf(string text, string field)
+    {
+        int at = text.IndexOf("\"" + field + "\"", StringComparison.Ordinal);
+        if (at < 0) return "";
+        int line = 1;
+        for (int i = 0; i < at; i++) if (text[i] == '\n') line++;
+        return $" line {line}";
     }
 
     static string Where(JsonException e)

@@ -101,8 +101,10 @@ public sealed class SalonCommandLine
             problem = "--watch is for the window, where someone sees the scene change; it cannot be used with --headless";
         else if (options.WatchFolder != null && !Directory.Exists(Path.Combine(options.WatchFolder, "scenes")))
             problem = $"--watch {options.WatchFolder}: no scenes/ folder there; name the content folder, e.g. src/Salon/content";
-        else if (options.PrefsFile is { Length: 0 })
+        else if (options.PrefsFile != null && string.IsNullOrWhiteSpace(options.PrefsFile))
             problem = "--prefs needs a file name";
+        else if (options.ScreenshotFile != null && (string.IsNullOrWhiteSpace(options.ScreenshotFile) || Directory.Exists(options.ScreenshotFile)))
+            problem = $"--screenshot needs a file name to write a PNG to, not '{options.ScreenshotFile}'";
         return options;
     }
 
@@ -129,12 +131,15 @@ public sealed class SalonCommandLine
         },
     };
 
+    // A day, as for a script's waits: 1e30 would otherwise look like a hang.
+    const float LongestRunSeconds = 24f * 60f * 60f;
+
     static float? ParseSeconds(ArgumentResult r)
     {
         string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && float.IsFinite(value) && value >= 0f)
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && float.IsFinite(value) && value >= 0f && value <= LongestRunSeconds)
             return value;
-        r.AddError($"--seconds needs a number of 0 or more, not '{text}'");
+        r.AddError($"--seconds needs a number from 0 to {LongestRunSeconds:0} (one day), not '{text}'");
         return null;
     }
 }

@@ -143,12 +143,8 @@ public sealed class PreferenceStoreTests : IDisposable
         { "truncated", Encoding.UTF8.GetBytes("{\n  \"girlSelected\": 2,\n  \"bgs"), "not valid JSON" },
         { "binary garbage", [0x00, 0xFF, 0x13, 0x37, 0xC3, 0x28, 0x89], "not valid JSON" },
         { "an array", Encoding.UTF8.GetBytes("[1, 2]"), "found an array" },
-        { "a string value", Encoding.UTF8.GetBytes("{\"bgsound\": \"1\"}"), "\"bgsound\" is a string" },
         { "empty", [], "empty" },
         { "only whitespace", Encoding.UTF8.GetBytes(" \r\n "), "empty" },
-        { "a fraction", Encoding.UTF8.GetBytes("{\"bgsound\": 1.5}"), "whole number" },
-        { "beyond int32", Encoding.UTF8.GetBytes("{\"bgsound\": 4294967296}"), "32 bits" },
-        { "a nested object", Encoding.UTF8.GetBytes("{\"bgsound\": {\"on\": 1}}"), "is an object" },
         { "null", Encoding.UTF8.GetBytes("null"), "found null" },
         { "two objects", Encoding.UTF8.GetBytes("{\"bgsound\": 1} {\"bgsound\": 2}"), "not valid JSON" },
     };
@@ -175,6 +171,97 @@ public sealed class PreferenceStoreTests : IDisposable
         var next = Reopen(out var nextSink);
         Assert.Equal(1, next.GetInt("girlSelected"));
         Assert.Empty(nextSink.Lines);
+    }
+
+    [Theory]
+    [InlineData("\"1\"", "is a string")]
+    [InlineData("1.5", "whole number")]
+    [InlineData("4294967296", "32 bits")]
+    [InlineData("{\"on\": [1, 2]}", "is an object")]
+    [InlineData("[1]", "is an array")]
+    [InlineData("true", "is a boolean")]
+    public void A_value_of_the_wrong_kind_drops_only_its_key_and_names_it(string bad, string problem)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+        File.WriteAllText(_path, "{\n  \"bgsound\": " + bad + ",\n  \"girlSelected\": 2\n}\n");
+
+        var store = Open();
+
+        string warning = Assert.Single(Warnings(_sink));
+        Assert.Contains("\"bgsound\"", warning);
+        Assert.Contains(problem, warning);
+        Assert.False(store.HasKey("bgsound"));
+        Assert.Equal(2, store.GetInt("girlSelected"));
+        Assert.False(File.Exists(_path + ".corrupt"));
+    }
+
+    [Fact]
+    public void A_symbolic_link_is_written_through_to_its_target_and_stays_a_link()
+    {
+        string target = Path.Combine(_folder, "synced", "prefs.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.WriteAllText(target, "{\"girlSelected\": 2}");
+        Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+        File.CreateSymbolicLink(_path, target);
+
+        var store = Open();
+        Assert.Equal(2, store.GetInt("girlSelected"));
+        store.SetInt("bgsound", 1);
+
+        Assert.NotNull(new FileInfo(_path).LinkTarget);
+        Assert.Equal(1, new PreferenceStore(target, _log).GetInt("bgsound"));
+        Assert.Empty(Warnings(_sink));
+    }
+
+    // What sits at the path, and what the warning says about it. None of them may block, be renamed
+    // or be replaced by a save.
+    [Theory]
+    [InlineData("a folder", "a folder")]
+    [InlineData("a FIFO", "a FIFO")]
+    [InlineData("a file whose read fails", "could not be read")]
+    [InlineData("a file the player may not read", "may not be read")]
+    public void A_path_that_cannot_be_read_is_a_warning_and_is_left_as_it_is(string what, string problem)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+        switch (what)
+        {
+            case "a folder": Directory.CreateDirectory(_path); break;
+            case "a FIFO":
+                if (OperatingSystem.IsWindows()) return;
+                System.Diagnostics.Process.Start("mkfifo", _path)!.WaitForExit();
+                break;
+            // The kernel answers a read of this file with an I/O error, whoever asks.
+            case "a file whose read fails":
+                if (!OperatingSystem.IsLinux()) return;
+                File.CreateSymbolicLink(_path, "/proc/self/mem");
+                break;
+            case "a file the player may not read":
+                // The superuser reads everything, so there is nothing to show as root.
+                if (OperatingSystem.IsWindows() || Environment.UserName == "root") return;
+                File.WriteAllText(_path, "{\"girlSelected\": 2}");
+                File.SetUnixFileMode(_path, UnixFileMode.None);
+                break;
+        }
+
+        var opening = Task.Run(Open);
+        Assert.True(opening.Wait(TimeSpan.FromSeconds(5)), "opening the store blocked");
+        var store = opening.Result;
+        string warning = Assert.Single(Warnings(_sink));
+        Assert.Contains(_path, warning);
+        Assert.Contains(problem, warning);
+
+        store.SetInt("bgsound", 1);
+        Assert.Equal(1, store.GetInt("bgsound"));
+        Assert.False(File.Exists(_path + ".corrupt"));
+        Assert.False(File.Exists(_path + ".tmp"));
+        if (what == "a folder") Assert.True(Directory.Exists(_path));
+        else if (what == "a FIFO") Assert.Equal("a FIFO", FileKind.Of(_path));
+        else if (what == "a file whose read fails") Assert.NotNull(new FileInfo(_path).LinkTarget);
+        else
+        {
+            File.SetUnixFileMode(_path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Assert.Equal("{\"girlSelected\": 2}", File.ReadAllText(_path));
+        }
     }
 
     [Theory]

@@ -64,4 +64,71 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal("https://example.org", s.MoreGamesAddress);
         Assert.Contains($"field '{field}'", Assert.Single(_logged.Lines));
     }
+
+    // Each bad value sits on line 3, after a good one the fallback must not touch.
+    [Theory]
+    [InlineData("storeScheme", "file", true)]
+    [InlineData("storeScheme", "javascript", true)]
+    [InlineData("storeScheme", "https://evil.example/?", true)]
+    [InlineData("storeScheme", "HTTPS", true)]
+    [InlineData("storeScheme", "http", false)]
+    [InlineData("storeHost", "store.example@evil.example", true)]
+    [InlineData("storeHost", "store.example/path", true)]
+    [InlineData("storeHost", "store.example?q=1", true)]
+    [InlineData("storeHost", "store.example#top", true)]
+    [InlineData("storeHost", "store example", true)]
+    [InlineData("storeHost", "store.example;rm -rf", true)]
+    [InlineData("storeHost", "-store.example", true)]
+    [InlineData("storeHost", "store.example:99999", true)]
+    [InlineData("storeHost", "store.example:8443", false)]
+    [InlineData("storeHost", "localhost", false)]
+    [InlineData("moreGamesAddress", "games.example.org", true)]
+    [InlineData("moreGamesAddress", "file:///etc/passwd", true)]
+    [InlineData("moreGamesAddress", "javascript:alert(1)", true)]
+    [InlineData("moreGamesAddress", "https://user@evil.example/", true)]
+    [InlineData("moreGamesAddress", "https://example.org/more games", true)]
+    [InlineData("moreGamesAddress", "http://example.org/more?x=1#y", false)]
+    public void Addresses_are_checked_at_load_and_a_bad_one_is_named_with_its_line(string field, string value, bool refused)
+    {
+        var s = Load("{\n  \"applicationId\": \"games.example.kept\",\n  \"" + field + "\": \"" + value + "\"\n}\n");
+        string stored = field switch
+        {
+            "storeScheme" => s.StoreScheme,
+            "storeHost" => s.StoreHost,
+            _ => s.MoreGamesAddress,
+        };
+        Assert.Equal("games.example.kept", s.ApplicationId);
+        if (!refused)
+        {
+            Assert.Equal(value, stored);
+            Assert.Empty(_logged.Lines);
+            return;
+        }
+        string defaultValue = field switch
+        {
+            "storeScheme" => GameSettings.Defaults.StoreScheme,
+            "storeHost" => GameSettings.Defaults.StoreHost,
+            _ => GameSettings.Defaults.MoreGamesAddress,
+        };
+        Assert.Equal(defaultValue, stored);
+        string line = Assert.Single(_logged.Lines);
+        Assert.Contains($"line 3: field '{field}'", line);
+        Assert.Contains(value, line);
+    }
+
+    [Theory]
+    [InlineData("a folder")]
+    [InlineData("a FIFO")]
+    public void An_odd_file_is_a_warning_and_never_blocks(string what)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var path = Path.Combine(_dir, "odd.json");
+        if (what == "a folder") Directory.CreateDirectory(path);
+        else System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit();
+
+        var loading = Task.Run(() => GameSettings.Load(path, new Log().AddSink(_logged)));
+        Assert.True(loading.Wait(TimeSpan.FromSeconds(5)), "loading the settings blocked");
+        Assert.Same(GameSettings.Defaults, loading.Result);
+        Assert.Contains($"{path}: is {what}", Assert.Single(_logged.Lines));
+    }
 }

@@ -114,7 +114,7 @@ public sealed class ProgramTests : IDisposable
     [Theory]
     [InlineData("--frames abc", "salon: --frames needs a whole number of 0 or more, not 'abc'")]
     [InlineData("--frames -3", "salon: --frames needs a whole number of 0 or more, not '-3'")]
-    [InlineData("--seconds soon", "salon: --seconds needs a number of 0 or more, not 'soon'")]
+    [InlineData("--seconds soon", "salon: --seconds needs a number from 0 to 86400 (one day), not 'soon'")]
     [InlineData("--seed 1.5", "salon: --seed needs a whole number, not '1.5'")]
     [InlineData("--bogus", "salon: Unrecognized command or argument '--bogus'")]
     [InlineData("--headless --screenshot last.png", "salon: --screenshot needs a window, so it cannot be used with --headless")]
@@ -128,6 +128,29 @@ public sealed class ProgramTests : IDisposable
         Assert.StartsWith(expectedStart, line);
         Assert.EndsWith("(salon --help lists the options)", line);
         Assert.Empty(Lines(_out));
+    }
+
+    // Arguments split at '|', so a blank one can be written.
+    [Theory]
+    [InlineData("--headless|--seconds|1e30", "salon: --seconds needs a number from 0 to 86400 (one day), not '1e30'")]
+    [InlineData("--headless|--prefs| ", "salon: --prefs needs a file name")]
+    [InlineData("--screenshot|", "salon: --screenshot needs a file name to write a PNG to, not ''")]
+    [InlineData("--screenshot|.", "salon: --screenshot needs a file name to write a PNG to, not '.'")]
+    public void A_bad_file_or_duration_exits_2_with_one_line_and_never_starts(string args, string expectedStart)
+    {
+        int exitCode = Run(args.Split('|'));
+
+        Assert.Equal(ExitCodes.BadInput, exitCode);
+        Assert.StartsWith(expectedStart, Assert.Single(ErrorLines));
+    }
+
+    [Fact]
+    public void A_wait_beyond_a_day_is_a_script_error_naming_its_line()
+    {
+        int exitCode = Run("--headless", "--scene", "test", "--prefs", PrefsFile, "--script", Script("frames 1\nwait 1e30\n"));
+
+        Assert.Equal(ExitCodes.BadInput, exitCode);
+        Assert.Contains(ErrorLines, l => l.Contains("line 2") && l.Contains("more than a day"));
     }
 
     [Fact]

@@ -265,6 +265,34 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void While_the_question_is_open_nothing_behind_it_takes_a_tap_in_the_UI_or_the_world()
+    {
+        using var rig = new MenuRig("MainScene");
+        rig.Tick(1.2f);
+        var exit = rig.Find("/ExitPanel").GetComponent<ExitPanel>()!;
+        rig.Back();
+        Assert.True(exit.IsOpen);
+        rig.Tap("/PlayButton");
+        rig.Tick(1.5f);
+        Assert.Equal("MainScene", rig.World.ActiveSceneName);
+        Assert.Equal(0, rig.World.GetSystem<AudioSystem>()!.RecentPlays.CountOf("sounds/click.wav"));
+
+        rig.World.LoadSceneNow("girlSelection");
+        rig.Tick(MenuRig.Frame);
+        Assert.True(exit.IsOpen);
+        // The first portrait lies under the panel but clear of its buttons.
+        rig.Tap("/Girls/1");
+        Assert.NotEqual(1, rig.Prefs.GetInt("girlSelected"));
+        Assert.True(exit.IsOpen);
+
+        // The panel's own buttons still answer, and once it is closed the screen does again.
+        rig.Tap("/ExitPanel/panel/no");
+        Assert.False(exit.IsOpen);
+        rig.Tap("/Girls/1");
+        Assert.Equal(1, rig.Prefs.GetInt("girlSelected"));
+    }
+
+    [Fact]
     public void Yes_on_the_open_panel_quits()
     {
         using var rig = new MenuRig("MainScene");

@@ -29,6 +29,13 @@ public sealed class GameHost
 
     public int Run()
     {
+        // Without a display the window library crashes the process before it can say a word.
+        if (!_options.Headless && WindowLoop.DisplayProblem(_env.Variable) is { } noDisplay)
+        {
+            Fail($"salon: cannot open a window: {noDisplay}; run under a display, or add --headless");
+            return ExitCodes.BadInput;
+        }
+
         var loop = CreateLoop();
 
         if (_options.Autoplay && _env.Autoplay == null)

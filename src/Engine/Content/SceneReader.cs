@@ -16,6 +16,12 @@ internal sealed class SceneReader
     // Repeats are content from players too; a typo of 1000000 must not stall the game.
     public const int MaxRepeat = 10000;
 
+    /// <summary>
+    /// How deep lists and mappings may nest. The YAML model and the plan walks recurse, so a file nested
+    /// thousands deep would overflow the stack; the game's own scenes stay well under a quarter of this.
+    /// </summary>
+    public const int MaxDepth = 64;
+
     static readonly string[] TopKeys = ["uses", "templates", "objects"];
     static readonly string[] ObjectKeys = ["name", "use", "position", "rotation", "scale", "active", "tag", "components", "children"];
     static readonly string[] RepeatKeys = ["use", "count", "name", "start", "step", "rotation", "scale", "active", "tag", "components", "children"];
@@ -82,6 +88,7 @@ internal sealed class SceneReader
 
     YamlNode? Parse(string text)
     {
+        if (!DepthWithinLimit(text)) return null;
         var stream = new YamlStream();
         try
         {
@@ -138,6 +145,29 @@ internal sealed class SceneReader
         }
         catch (YamlException e) { _errors.Add((int)e.Start.Line, $"bad YAML: {e.Message}"); }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException) { }
+    }
+
+    /// <summary>Walks the events without building the model, so any depth is measured in constant stack.</summary>
+    bool DepthWithinLimit(string text)
+    {
+        var parser = new Parser(new StringReader(text));
+        int depth = 0;
+        try
+        {
+            while (parser.MoveNext())
+            {
+                var ev = parser.Current!;
+                if (ev is MappingEnd or SequenceEnd) depth--;
+                else if (ev is MappingStart or SequenceStart && ++depth > MaxDepth)
+                {
+                    _errors.Add((int)ev.Start.Line, $"lists and mappings nest more than {MaxDepth} deep here; a scene is at most {MaxDepth} levels deep (is a 'children:' list nested by mistake?)");
+                    return false;
+                }
+            }
+        }
+        // Bad YAML is reported by the full read, with its own message.
+        catch (Exception e) when (e is YamlException or InvalidOperationException or ArgumentException) { }
+        return true;
     }
 
     static int LastReadableLine(string text)
@@ -327,6 +357,19 @@ internal sealed class SceneReader
     /// </summary>
     ObjectPlan? ReadObject(YamlMappingNode map, string[] allowed, string? label, ObjectPlan? over = null, string[]? skip = null)
     {
+        // Templates that use templates nest objects beyond what one file's YAML depth shows.
+        if (_files.Nesting >= MaxDepth)
+        {
+            _errors.Add(YamlValues.Line(map), $"objects nest more than {MaxDepth} deep here, counting the templates they use; a scene is at most {MaxDepth} levels deep");
+            return null;
+        }
+        _files.Nesting++;
+        try { return ReadObjectKeys(map, allowed, label, over, skip); }
+        finally { _files.Nesting--; }
+    }
+
+    ObjectPlan? ReadObjectKeys(YamlMappingNode map, string[] allowed, string? label, ObjectPlan? over, string[]? skip)
+    {
         var plan = over;
         var use = Value(map, "use");
         if (use != null)
@@ -475,6 +518,9 @@ internal sealed class SceneFiles
     readonly List<ContentError> _errors;
     readonly List<string> _chain = new();
     readonly Dictionary<string, string> _usedAt = new(StringComparer.Ordinal);
+
+    /// <summary>How many objects are being read inside one another right now, across files and templates.</summary>
+    internal int Nesting;
 
     public SceneFiles(List<ContentError> errors, TextReader read)
     {

@@ -281,7 +281,9 @@ public sealed class ScriptRunner
                 // However the run ends, an autoplayer that was playing has done its job; one that never started has not.
                 if (dryRun) return frame == 0;
                 if (c.Seconds is float limit && world.Clock.PlayTime - _activeStartPlay + TimeEpsilon >= limit) return false;
-                return _autoplay!.BeforeFrame(world);
+                if (_autoplay!.BeforeFrame(world)) return true;
+                if (_autoplay.GaveUp is { } reason) throw new ScriptError(c.Line, "autoplay gave up: " + reason);
+                return false;
 
             default:
                 return false;

@@ -79,8 +79,15 @@ public sealed class GameHost
 
         if (script == null) return ExitCodes.Ok;
         if (!script.IsDone) script.RunEnded(world, gate.StopReason ?? "the run ended");
-        if (script.Message != null) Fail(script.Message);
+        if (script.Message != null) Fail(_options.ScriptFile == null ? AutoplayMessage(script.Message) : script.Message);
         return script.ExitCode;
+    }
+
+    // --autoplay runs a one-line script of its own; its failures speak of the option, not of a line nobody wrote.
+    static string AutoplayMessage(string message)
+    {
+        const string prefix = "script line 1: autoplay ";
+        return message.StartsWith(prefix, StringComparison.Ordinal) ? "salon: --autoplay " + message[prefix.Length..] : message;
     }
 
     IFrameLoop CreateLoop()

@@ -102,4 +102,23 @@ public class ScriptRunTests
         Assert.Equal(frames, ran);
         Assert.Equal(frames / 2 + frames % 2, stage.Probe.Frames.Count(f => f.down));
     }
+
+    sealed class GivingUpAutoplay(string? reason) : IScriptAutoplay
+    {
+        public bool BeforeFrame(World world) => false;
+        public string? GaveUp => reason;
+    }
+
+    [Theory]
+    [InlineData("nothing to play here", ScriptExitCodes.ScriptError, "script line 2: autoplay gave up: nothing to play here")]
+    [InlineData(null, ScriptExitCodes.Passed, null)]
+    public void An_autoplayer_that_gives_up_ends_the_run_as_a_script_mistake_on_its_line(string? reason, int exitCode, string? message)
+    {
+        var hooks = new ScriptHooks { Autoplay = _ => new GivingUpAutoplay(reason) };
+
+        var (code, actual, _) = new ScriptStage().Run("frames 1\nautoplay 5", hooks);
+
+        Assert.Equal(exitCode, code);
+        Assert.Equal(message, actual);
+    }
 }

@@ -534,7 +534,38 @@ internal sealed class SceneFiles
         _chain.Add(file);
         var roots = new SceneReader(new ScenePart(file, _errors, null), this).Read(yamlText);
         _chain.RemoveAt(_chain.Count - 1);
+        if (roots != null) Warn(file, roots);
         return roots;
+    }
+
+    /// <summary>What loads but is likely a mistake; the scene is still entered.</summary>
+    public List<ContentError> Warnings { get; } = new();
+
+    void Warn(string file, List<ObjectPlan> roots)
+    {
+        // A blank screen with no word in the log looks like a rendering fault, not a content one.
+        if (roots.Count == 0) Warnings.Add(new ContentError(file, 0, "the scene has no objects, so its screen stays blank"));
+
+        // Objects are found by name, so the second of two roots of one name can never be found.
+        // Roots that came from a used file are left out: writing one's name again amends it.
+        var lines = new Dictionary<string, List<int>>(StringComparer.Ordinal);
+        var order = new List<string>();
+        foreach (var r in roots)
+        {
+            if (r.FromTemplate || r.Name == null) continue;
+            if (!lines.TryGetValue(r.Name, out var at)) { lines[r.Name] = at = new List<int>(); order.Add(r.Name); }
+            at.Add(r.Line);
+        }
+        foreach (var name in order)
+        {
+            var at = lines[name];
+            if (at.Count < 2) continue;
+            var distinct = at.Distinct().ToList();
+            string where = distinct.Count == 1
+                ? $"{at.Count} times on line {at[0]} (a 'repeat' whose name has no {{i}}?)"
+                : $"on lines {string.Join(", ", distinct.Take(distinct.Count - 1))} and {distinct[^1]}";
+            Warnings.Add(new ContentError(file, at[1], $"two top-level objects are named '{name}', {where}; only the first can be found by name"));
+        }
     }
 
     /// <summary>The reader of a file <paramref name="user"/> names on <paramref name="line"/>, already read; null (reported) when it cannot be used.</summary>

@@ -294,6 +294,7 @@ public sealed class World
             Log.Error($"scene '{name}' was not entered; staying in '{ActiveSceneName}'");
             return false;
         }
+        foreach (var warning in build.Scene.Warnings) Log.Warning(warning.ToString());
         EnterScene(build.Scene, build.Roots);
         return true;
     }

@@ -63,4 +63,20 @@ public sealed class GameRunTests : IDisposable
         Assert.Equal(ExitCodes.BadInput, code);
         Assert.StartsWith("script line 2: autoplay gave up: no level to play in scene 'MainScene'", Assert.Single(ErrorLines));
     }
+
+    [Theory]
+    [InlineData("MainScene")]
+    [InlineData("girlSelection")]
+    [InlineData("levelSelection")]
+    [InlineData("level1")]
+    [InlineData("level2")]
+    [InlineData("level3")]
+    [InlineData("level4")]
+    [InlineData("level5")]
+    public void Two_thousand_random_events_from_each_scene_meet_no_unhandled_failure(string scene)
+    {
+        int code = Run("--scene", scene, "--seed", "1", "--script", Script("monkey 2000"));
+
+        Assert.True(code == ExitCodes.Ok, _error.ToString());
+    }
 }

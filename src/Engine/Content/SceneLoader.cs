@@ -46,7 +46,8 @@ public sealed class SceneLoader : ISceneSource
     {
         // Errors go to the sink of the file they are in, so the count of the whole list decides.
         int before = errors.Count;
-        var roots = new SceneFiles(errors, ReadUsedFile).ReadScene(fileLabel, yamlText);
+        var files = new SceneFiles(errors, ReadUsedFile);
+        var roots = files.ReadScene(fileLabel, yamlText);
         if (roots == null) return null;
         new SceneBinder(Registry, Assets, MembersOf, roots).BindAll();
         if (errors.Count > before) return null;
@@ -57,7 +58,7 @@ public sealed class SceneLoader : ISceneSource
         // References last: every object and component they may name exists now.
         foreach (var c in components) Assign(c, deferred: true);
         if (errors.Count > before) return null;
-        return new SceneBuild(new Scene(sceneName, fileLabel), built);
+        return new SceneBuild(new Scene(sceneName, fileLabel) { Warnings = files.Warnings }, built);
     }
 
     string? ReadUsedFile(string file, out string problem)

@@ -16,6 +16,12 @@ internal sealed class SceneReader
     // Repeats are content from players too; a typo of 1000000 must not stall the game.
     public const int MaxRepeat = 10000;
 
+    /// <summary>
+    /// How deep lists and mappings may nest. The YAML model and the plan walks recurse, so a file nested
+    /// thousands deep would overflow the stack; the game's own scenes stay well under a quarter of this.
+    /// </summary>
+    public const int MaxDepth = 64;
+
     static readonly string[] TopKeys = ["uses", "templates", "objects"];
     static readonly string[] ObjectKeys = ["name", "use", "position", "rotation", "scale", "active", "tag", "components", "children"];
     static readonly string[] RepeatKeys = ["use", "count", "name", "start", "step", "rotation", "scale", "active", "tag", "components", "children"];
@@ -82,6 +88,7 @@ internal sealed class SceneReader
 
     YamlNode? Parse(string text)
     {
+        if (!DepthWithinLimit(text)) return null;
         var stream = new YamlStream();
         try
         {
@@ -138,6 +145,29 @@ internal sealed class SceneReader
         }
         catch (YamlException e) { _errors.Add((int)e.Start.Line, $"bad YAML: {e.Message}"); }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException) { }
+    }
+
+    /// <summary>Walks the events without building the model, so any depth is measured in constant stack.</summary>
+    bool DepthWithinLimit(string text)
+    {
+        var parser = new Parser(new StringReader(text));
+        int depth = 0;
+        try
+        {
+            while (parser.MoveNext())
+            {
+                var ev = parser.Current!;
+                if (ev is MappingEnd or SequenceEnd) depth--;
+                else if (ev is MappingStart or SequenceStart && ++depth > MaxDepth)
+                {
+                    _errors.Add((int)ev.Start.Line, $"lists and mappings nest more than {MaxDepth} deep here; a scene is at most {MaxDepth} levels deep (is a 'children:' list nested by mistake?)");
+                    return false;
+                }
+            }
+        }
+        // Bad YAML is reported by the full read, with its own message.
+        catch (Exception e) when (e is YamlException or InvalidOperationException or ArgumentException) { }
+        return true;
     }
 
     static int LastReadableLine(string text)
@@ -327,6 +357,19 @@ internal sealed class SceneReader
     /// </summary>
     ObjectPlan? ReadObject(YamlMappingNode map, string[] allowed, string? label, ObjectPlan? over = null, string[]? skip = null)
     {
+        // Templates that use templates nest objects beyond what one file's YAML depth shows.
+        if (_files.Nesting >= MaxDepth)
+        {
+            _errors.Add(YamlValues.Line(map), $"objects nest more than {MaxDepth} deep here, counting the templates they use; a scene is at most {MaxDepth} levels deep");
+            return null;
+        }
+        _files.Nesting++;
+        try { return ReadObjectKeys(map, allowed, label, over, skip); }
+        finally { _files.Nesting--; }
+    }
+
+    ObjectPlan? ReadObjectKeys(YamlMappingNode map, string[] allowed, string? label, ObjectPlan? over, string[]? skip)
+    {
         var plan = over;
         var use = Value(map, "use");
         if (use != null)
@@ -476,6 +519,9 @@ internal sealed class SceneFiles
     readonly List<string> _chain = new();
     readonly Dictionary<string, string> _usedAt = new(StringComparer.Ordinal);
 
+    /// <summary>How many objects are being read inside one another right now, across files and templates.</summary>
+    internal int Nesting;
+
     public SceneFiles(List<ContentError> errors, TextReader read)
     {
         _errors = errors;
@@ -488,7 +534,38 @@ internal sealed class SceneFiles
         _chain.Add(file);
         var roots = new SceneReader(new ScenePart(file, _errors, null), this).Read(yamlText);
         _chain.RemoveAt(_chain.Count - 1);
+        if (roots != null) Warn(file, roots);
         return roots;
+    }
+
+    /// <summary>What loads but is likely a mistake; the scene is still entered.</summary>
+    public List<ContentError> Warnings { get; } = new();
+
+    void Warn(string file, List<ObjectPlan> roots)
+    {
+        // A blank screen with no word in the log looks like a rendering fault, not a content one.
+        if (roots.Count == 0) Warnings.Add(new ContentError(file, 0, "the scene has no objects, so its screen stays blank"));
+
+        // Objects are found by name, so the second of two roots of one name can never be found.
+        // Roots that came from a used file are left out: writing one's name again amends it.
+        var lines = new Dictionary<string, List<int>>(StringComparer.Ordinal);
+        var order = new List<string>();
+        foreach (var r in roots)
+        {
+            if (r.FromTemplate || r.Name == null) continue;
+            if (!lines.TryGetValue(r.Name, out var at)) { lines[r.Name] = at = new List<int>(); order.Add(r.Name); }
+            at.Add(r.Line);
+        }
+        foreach (var name in order)
+        {
+            var at = lines[name];
+            if (at.Count < 2) continue;
+            var distinct = at.Distinct().ToList();
+            string where = distinct.Count == 1
+                ? $"{at.Count} times on line {at[0]} (a 'repeat' whose name has no {{i}}?)"
+                : $"on lines {string.Join(", ", distinct.Take(distinct.Count - 1))} and {distinct[^1]}";
+            Warnings.Add(new ContentError(file, at[1], $"two top-level objects are named '{name}', {where}; only the first can be found by name"));
+        }
     }
 
     /// <summary>The reader of a file <paramref name="user"/> names on <paramref name="line"/>, already read; null (reported) when it cannot be used.</summary>

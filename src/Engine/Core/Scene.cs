@@ -8,4 +8,7 @@ public sealed class Scene
     public string Name { get; }
     public string? SourcePath { get; }
     public IReadOnlyList<SceneObject> RootObjects => Roots;
+
+    /// <summary>What the scene's files hold that loads but is likely a mistake; logged when the scene is entered.</summary>
+    public IReadOnlyList<ContentError> Warnings { get; init; } = [];
 }

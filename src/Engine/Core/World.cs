@@ -85,6 +85,9 @@ public sealed class World
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Takes a quit back: the script monkey presses every button, the one that leaves the game too, and plays on.</summary>
+    internal void CancelQuit() => QuitRequested = false;
+
     /// <summary>Raised after a scene has been entered (its created and enabled hooks have run).</summary>
     public event Action<Scene>? SceneEntered;
 
@@ -294,6 +297,7 @@ public sealed class World
             Log.Error($"scene '{name}' was not entered; staying in '{ActiveSceneName}'");
             return false;
         }
+        foreach (var warning in build.Scene.Warnings) Log.Warning(warning.ToString());
         EnterScene(build.Scene, build.Roots);
         return true;
     }

@@ -12,4 +12,11 @@ public interface IScriptAutoplay
     /// running that frame.
     /// </summary>
     bool BeforeFrame(World world);
+
+    /// <summary>
+    /// Why the autoplayer stopped without having anything to play, once <see cref="BeforeFrame"/> has
+    /// returned false; null when it played. A reason ends the script as a script mistake (exit code 2),
+    /// since waiting on would look like a hang.
+    /// </summary>
+    string? GaveUp => null;
 }

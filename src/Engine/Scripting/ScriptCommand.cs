@@ -3,7 +3,7 @@ namespace Engine;
 internal enum ScriptOp
 {
     Wait, Frames, Press, Move, Release, PressOn, MoveTo, Click, Key,
-    Print, Expect, Screenshot, Quit, Autoplay,
+    Print, Expect, Screenshot, Quit, Autoplay, Monkey,
 }
 
 internal enum ScriptComparison { Equal, NotEqual, Less, LessOrEqual, Greater, GreaterOrEqual }
@@ -21,6 +21,7 @@ internal sealed class ScriptCommand
     /// <summary>wait, the duration of a timed move, the limit of autoplay; null when not given.</summary>
     public float? Seconds { get; init; }
 
+    /// <summary>frames: how many; monkey: how many random events.</summary>
     public int FrameCount { get; init; }
 
     /// <summary>The object named by press-on, move-to and click.</summary>

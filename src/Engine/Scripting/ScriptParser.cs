@@ -111,6 +111,9 @@ internal static class ScriptParser
             case "autoplay":
                 Arguments(t, line, 0, 1, "autoplay [MAX_SECONDS]");
                 return new ScriptCommand { Op = ScriptOp.Autoplay, Line = line, Seconds = t.Count > 1 ? Duration(t[1], line) : null };
+            case "monkey":
+                Arguments(t, line, 1, 1, "monkey EVENTS");
+                return new ScriptCommand { Op = ScriptOp.Monkey, Line = line, FrameCount = EventCount(t[1], line) };
             default:
                 throw new ScriptError(line, $"unknown command '{name}'");
         }
@@ -181,6 +184,16 @@ internal static class ScriptParser
     {
         if (!int.TryParse(t.Value, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
             throw new ScriptError(line, $"'{t.Raw}' is not a whole number of frames");
+        return n;
+    }
+
+    /// <summary>The most events one monkey line may send: days of play at one event a frame.</summary>
+    public const int MostMonkeyEvents = 100_000_000;
+
+    static int EventCount(Token t, int line)
+    {
+        if (!int.TryParse(t.Value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > MostMonkeyEvents)
+            throw new ScriptError(line, $"'{t.Raw}' is not a number of events from 1 to {MostMonkeyEvents}");
         return n;
     }
 

@@ -34,6 +34,7 @@ public sealed class ScriptRunner
     double _activeStartPlay;   // and on the play clock, which runs on while the game is paused
     Vector2 _moveFrom, _moveTo;
     IScriptAutoplay? _autoplay;
+    ScriptMonkey? _monkey;
 
     Vector2 _pointer;
     bool _held;
@@ -138,6 +139,7 @@ public sealed class ScriptRunner
                     }
                     _active = null;
                     _autoplay = null;
+                    _monkey = null;
                     _next++;
                     continue;
                 }
@@ -171,6 +173,19 @@ public sealed class ScriptRunner
         Message = message;
         _active = null;
         _autoplay = null;
+        _monkey = null;
+    }
+
+    /// <summary>
+    /// Asked by the host when the game has requested to quit. A monkey presses the leave button as
+    /// readily as any other, so while one runs the quit is taken back and play goes on; otherwise false.
+    /// </summary>
+    public bool TakesQuit(World world)
+    {
+        if (IsDone || _monkey == null || !world.QuitRequested) return false;
+        world.CancelQuit();
+        _monkey.TookQuit();
+        return true;
     }
 
     // ------------------------------------------------------------------ instant commands
@@ -229,6 +244,9 @@ public sealed class ScriptRunner
             case ScriptOp.Autoplay:
                 if (!dryRun) _autoplay = _hooks.Autoplay!(world);
                 break;
+            case ScriptOp.Monkey:
+                if (!dryRun) _monkey = new ScriptMonkey(world, c.FrameCount, c.Line, _pointer, _held, (at, held) => SetPointer(world, at, held));
+                break;
         }
     }
 
@@ -281,7 +299,14 @@ public sealed class ScriptRunner
                 // However the run ends, an autoplayer that was playing has done its job; one that never started has not.
                 if (dryRun) return frame == 0;
                 if (c.Seconds is float limit && world.Clock.PlayTime - _activeStartPlay + TimeEpsilon >= limit) return false;
-                return _autoplay!.BeforeFrame(world);
+                if (_autoplay!.BeforeFrame(world)) return true;
+                if (_autoplay.GaveUp is { } reason) throw new ScriptError(c.Line, "autoplay gave up: " + reason);
+                return false;
+
+            case ScriptOp.Monkey:
+                if (dryRun) return _monkey == null || !_monkey.IsThrough;
+                if (_monkey!.Failure(world) is { } failure) throw new ScriptError(c.Line, failure, ScriptExitCodes.ExpectFailed);
+                return _monkey.Step(world);
 
             default:
                 return false;

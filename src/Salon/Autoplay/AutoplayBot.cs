@@ -16,6 +16,8 @@ public sealed class AutoplayBot : IScriptAutoplay
     /// <summary>Frames to rest on each dot so that at least one fixed step sees the contact.</summary>
     const int DwellFrames = 3;
     const float GiveUpSeconds = 12f;
+    /// <summary>Play-clock seconds without a level before the bot says it has nothing to play.</summary>
+    public const float NoLevelSeconds = 3f;
 
     enum Phase { LookForTool, Press, Drag, Release }
 
@@ -33,11 +35,26 @@ public sealed class AutoplayBot : IScriptAutoplay
     double _restUntil;
     Vector2 _screen;
 
+    // Between two levels there is no level for a frame or two; only a bot that never found one gives up.
+    bool _sawLevel;
+    double _noLevelSince = -1;
+
+    public string? GaveUp { get; private set; }
+
     public bool BeforeFrame(World world)
     {
         var level = level3.Instance;
         var camera = world.MainCamera;
-        if (level == null || camera == null) { world.Input.SetPointer(Vector2.Zero, false); return true; }
+        if (level == null || camera == null)
+        {
+            world.Input.SetPointer(Vector2.Zero, false);
+            if (_sawLevel) return true;
+            if (_noLevelSince < 0) _noLevelSince = world.Clock.PlayTime;
+            if (world.Clock.PlayTime - _noLevelSince < NoLevelSeconds) return true;
+            GaveUp = $"no level to play in scene '{world.ActiveSceneName}' after {NoLevelSeconds:0} seconds; it plays level scenes only (start in one, e.g. --scene level1), not the menus";
+            return false;
+        }
+        _sawLevel = true;
         if (level.decGrids.Count > 0) return Decorate(world, level, camera);
         if (level.NextBtn != null && level.NextBtn.GetComponent<ScaleHelper2>() is { Enabled: true })
         {

@@ -30,7 +30,7 @@ public sealed class FrameGate
 
     public bool BeforeFrame()
     {
-        if (_world.QuitRequested)
+        if (_world.QuitRequested && _script?.TakesQuit(_world) != true)
             return Stop("the game quit");
         if (_frameLimit is int frames && FramesRun >= frames)
             return Stop($"the frame limit (--frames {frames}) was reached");

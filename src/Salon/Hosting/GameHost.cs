@@ -29,6 +29,13 @@ public sealed class GameHost
 
     public int Run()
     {
+        // Without a display the window library crashes the process before it can say a word.
+        if (!_options.Headless && WindowLoop.DisplayProblem(_env.Variable) is { } noDisplay)
+        {
+            Fail($"salon: cannot open a window: {noDisplay}; run under a display, or add --headless");
+            return ExitCodes.BadInput;
+        }
+
         var loop = CreateLoop();
 
         if (_options.Autoplay && _env.Autoplay == null)
@@ -72,8 +79,15 @@ public sealed class GameHost
 
         if (script == null) return ExitCodes.Ok;
         if (!script.IsDone) script.RunEnded(world, gate.StopReason ?? "the run ended");
-        if (script.Message != null) Fail(script.Message);
+        if (script.Message != null) Fail(_options.ScriptFile == null ? AutoplayMessage(script.Message) : script.Message);
         return script.ExitCode;
+    }
+
+    // --autoplay runs a one-line script of its own; its failures speak of the option, not of a line nobody wrote.
+    static string AutoplayMessage(string message)
+    {
+        const string prefix = "script line 1: autoplay ";
+        return message.StartsWith(prefix, StringComparison.Ordinal) ? "salon: --autoplay " + message[prefix.Length..] : message;
     }
 
     IFrameLoop CreateLoop()

@@ -38,6 +38,9 @@ public sealed class HostEnvironment
     /// <summary>Makes the game's autoplayer for <c>--autoplay</c> and the script command <c>autoplay</c>; null until the game has one.</summary>
     public Func<World, IScriptAutoplay>? Autoplay { get; init; }
 
+    /// <summary>Reads an environment variable (DISPLAY and the like); tests pass a fake one.</summary>
+    public Func<string, string?> Variable { get; init; } = Environment.GetEnvironmentVariable;
+
     public static HostEnvironment ForThisMachine() => new()
     {
         Autoplay = _ => new AutoplayBot(),

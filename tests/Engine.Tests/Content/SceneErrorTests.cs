@@ -212,4 +212,50 @@ public sealed class SceneErrorTests : IDisposable
         Assert.Equal([3, 6], errors.Select(e => e.Line));
         Assert.All(errors, e => Assert.StartsWith("duplicate key", e.Message));
     }
+
+    /// <summary>Objects <paramref name="depth"/> deep, each the only child of the one before, all on line 2.</summary>
+    static string NestedObjects(int depth) =>
+        "objects:\n  - " + string.Concat(Enumerable.Repeat("{ name: n, children: [", depth - 1)) + "{ name: n }" + new string(']', depth - 1).Replace("]", "] }");
+
+    [Theory]
+    [InlineData(30_000)]
+    [InlineData(40)]
+    public void Objects_nested_too_deep_are_one_error_naming_file_and_line_not_a_stack_overflow(int depth)
+    {
+        var errors = Load(NestedObjects(depth));
+
+        var error = Assert.Single(errors);
+        Assert.Equal(("scenes/level1.yaml", 2), (error.File, error.Line));
+        Assert.StartsWith($"lists and mappings nest more than {SceneReader.MaxDepth} deep here", error.Message);
+    }
+
+    [Fact]
+    public void A_field_of_lists_nested_thousands_deep_is_the_same_error()
+    {
+        var errors = Load("objects:\n  - name: level\n    components:\n      - type: fieldProbe\n        fillValue: " + new string('[', 30_000) + new string(']', 30_000));
+
+        Assert.Equal([5], errors.Select(e => e.Line));
+    }
+
+    [Fact]
+    public void Nesting_within_the_limit_loads()
+    {
+        Assert.Empty(Load(NestedObjects(20)));
+    }
+
+    [Fact]
+    public void Templates_that_use_templates_past_the_limit_are_an_error_at_the_use_too_deep()
+    {
+        // Each template is shallow; only the chain of 100 is too deep.
+        var yaml = new System.Text.StringBuilder("templates:\n");
+        for (int i = 0; i < 100; i++) yaml.Append($"  t{i}: {{ children: [{{ use: t{i + 1} }}] }}\n");
+        yaml.Append("  t100: { }\nobjects:\n  - use: t0\n");
+
+        var errors = Load(yaml.ToString());
+
+        var error = Assert.Single(errors);
+        Assert.Equal("scenes/level1.yaml", error.File);
+        Assert.InRange(error.Line, 2, 101);
+        Assert.StartsWith($"objects nest more than {SceneReader.MaxDepth} deep here, counting the templates they use", error.Message);
+    }
 }

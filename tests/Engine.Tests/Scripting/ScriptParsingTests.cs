@@ -6,6 +6,10 @@ public class ScriptParsingTests
 {
     [Theory]
     [InlineData("jump 1 2", "script line 1: unknown command 'jump'")]
+    [InlineData("monkey", "script line 1: missing argument (usage: monkey EVENTS)")]
+    [InlineData("monkey 0", "script line 1: '0' is not a number of events from 1 to 100000000")]
+    [InlineData("monkey 1.5", "script line 1: '1.5' is not a number of events from 1 to 100000000")]
+    [InlineData("monkey 100000001", "script line 1: '100000001' is not a number of events from 1 to 100000000")]
     [InlineData("# warm up\n\nwait soon", "script line 3: 'soon' is not a number")]
     [InlineData("frames 1\npress 1", "script line 2: missing argument (usage: press X Y)")]
     [InlineData("press 1 2 3", "script line 1: too many arguments (usage: press X Y)")]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace Engine.Tests.Scripting;
@@ -101,5 +102,105 @@ public class ScriptRunTests
         Assert.Equal(ScriptExitCodes.Passed, runner.ExitCode);
         Assert.Equal(frames, ran);
         Assert.Equal(frames / 2 + frames % 2, stage.Probe.Frames.Count(f => f.down));
+    }
+
+    sealed class GivingUpAutoplay(string? reason) : IScriptAutoplay
+    {
+        public bool BeforeFrame(World world) => false;
+        public string? GaveUp => reason;
+    }
+
+    [Theory]
+    [InlineData("nothing to play here", ScriptExitCodes.ScriptError, "script line 2: autoplay gave up: nothing to play here")]
+    [InlineData(null, ScriptExitCodes.Passed, null)]
+    public void An_autoplayer_that_gives_up_ends_the_run_as_a_script_mistake_on_its_line(string? reason, int exitCode, string? message)
+    {
+        var hooks = new ScriptHooks { Autoplay = _ => new GivingUpAutoplay(reason) };
+
+        var (code, actual, _) = new ScriptStage().Run("frames 1\nautoplay 5", hooks);
+
+        Assert.Equal(exitCode, code);
+        Assert.Equal(message, actual);
+    }
+
+    /// <summary>Throws on the pointer's <c>Nth</c> press, as a handler with a bug would.</summary>
+    sealed class BreaksOnPress(int n) : Component, IEveryFrame
+    {
+        int _presses;
+        public void EveryFrame()
+        {
+            if (World.Input.PointerWentDown && ++_presses == n) throw new InvalidOperationException("broken handler");
+        }
+    }
+
+    static ScriptStage MonkeyStage(int seed)
+    {
+        var stage = new ScriptStage(seed: seed);
+        stage.Mirror.AddComponent(new BoxArea());
+        return stage;
+    }
+
+    [Fact]
+    public void The_monkey_presses_drags_releases_taps_what_the_screen_offers_and_the_back_key_then_lets_go()
+    {
+        var stage = MonkeyStage(seed: 5);
+
+        var (code, message, _) = stage.Run("monkey 400");
+
+        Assert.Equal((ScriptExitCodes.Passed, null), (code, message));
+        var frames = stage.Probe.Frames;
+        Assert.InRange(frames.Count, 400, 801);
+        Assert.False(frames[^1].held);
+        Assert.InRange(stage.Probe.Escapes.Count(e => e), 5, 60);
+        Assert.InRange(frames.Count(f => f.down), 100, 400);
+        // The mirror's area is at world (2, 1): design pixel (1160, 440) under the stage camera.
+        Assert.InRange(frames.Count(f => f.down && Vector2.Distance(f.position, new Vector2(1160, 440)) < 0.01f), 50, 300);
+        Assert.Contains(frames, f => f.held && !f.down); // drags
+    }
+
+    [Fact]
+    public void The_same_seed_plays_the_same_events_and_another_seed_others()
+    {
+        var runs = new[] { 11, 11, 12 }.Select(seed =>
+        {
+            var stage = MonkeyStage(seed);
+            stage.Run("monkey 200");
+            return stage.Probe.Frames.ToList();
+        }).ToArray();
+
+        Assert.Equal(runs[0], runs[1]);
+        Assert.NotEqual(runs[0], runs[2]);
+    }
+
+    [Fact]
+    public void The_first_unhandled_failure_ends_the_monkey_with_exit_1_naming_the_event_and_the_scene()
+    {
+        string?[] messages = new string?[2];
+        for (int i = 0; i < 2; i++)
+        {
+            var stage = MonkeyStage(seed: 3);
+            stage.Mirror.AddComponent(new BreaksOnPress(40));
+            var (code, message, _) = stage.Run("frames 1\nmonkey 1000\nprint scene");
+            Assert.Equal(ScriptExitCodes.ExpectFailed, code);
+            messages[i] = message;
+        }
+
+        var match = System.Text.RegularExpressions.Regex.Match(messages[0]!, @"^script line 2: monkey event (\d+) of 1000, in scene 'Lobby', ended in an unhandled failure \(the log has it\)$");
+        Assert.True(match.Success, messages[0]);
+        Assert.InRange(int.Parse(match.Groups[1].Value), 40, 200);
+        Assert.Equal(messages[0], messages[1]);
+    }
+
+    [Fact]
+    public void A_quit_during_the_monkey_is_taken_back_and_play_goes_on()
+    {
+        var stage = MonkeyStage(seed: 5);
+        stage.Probe.QuitOnEscape = true;
+
+        var (code, _, _) = stage.Run("monkey 400\nexpect scene == Lobby");
+
+        Assert.Equal(ScriptExitCodes.Passed, code);
+        Assert.True(stage.Probe.Escapes.Count(e => e) > 1);
+        Assert.False(stage.World.QuitRequested);
     }
 }

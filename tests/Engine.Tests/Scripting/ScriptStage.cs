@@ -58,9 +58,9 @@ public sealed class ScriptStage
 {
     public const float FrameTime = 1f / 60f;
 
-    public ScriptStage(PreferenceStore? preferences = null)
+    public ScriptStage(PreferenceStore? preferences = null, int? seed = null)
     {
-        World = new World(new WorldSettings(), new Log(), preferences);
+        World = new World(new WorldSettings { Seed = seed }, new Log(), preferences);
         var camera = World.CreateDetached("Camera");
         camera.AddComponent<Camera>();
         Probe = (ScriptInputProbe)camera.AddComponent(new ScriptInputProbe());
@@ -95,7 +95,7 @@ public sealed class ScriptStage
         int frames = 0;
         while (true)
         {
-            if (World.QuitRequested)
+            if (World.QuitRequested && !runner.TakesQuit(World))
             {
                 runner.RunEnded(World, "the game quit");
                 return frames;

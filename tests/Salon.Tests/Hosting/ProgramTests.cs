@@ -57,7 +57,11 @@ public sealed class ProgramTests : IDisposable
         LogFile = LogFile,
         DefaultPrefsFile = Path.Combine(_folder, "default-prefs.json"),
         Autoplay = Autoplay,
+        Variable = Variables == null ? Environment.GetEnvironmentVariable : name => Variables.GetValueOrDefault(name),
     });
+
+    /// <summary>The environment the run sees; null: the real one.</summary>
+    Dictionary<string, string>? Variables { get; set; }
 
     int RunTestScene(params string[] more) => Run(["--headless", "--scene", "test", "--prefs", PrefsFile, .. more]);
 
@@ -221,5 +225,40 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(ExitCodes.Ok, exitCode);
         Assert.Empty(ErrorLines);
         Assert.True(File.Exists(LogFile));
+    }
+
+    // Pairs split at '|' and '=': the display variables the run sees.
+    [Theory]
+    [InlineData("", "no display (neither DISPLAY nor WAYLAND_DISPLAY is set)")]
+    [InlineData("DISPLAY=:4711", "the X display ':4711' does not answer")]
+    [InlineData("DISPLAY=unix:4711.0", "the X display 'unix:4711.0' does not answer")]
+    [InlineData("DISPLAY=not a display", "the X display 'not a display' does not answer")]
+    [InlineData("WAYLAND_DISPLAY=wayland-77", "the Wayland display 'wayland-77' does not answer")]
+    public void A_windowed_start_without_a_display_exits_2_with_one_line_before_any_window(string variables, string cause)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Variables = variables.Split('|', StringSplitOptions.RemoveEmptyEntries).Select(v => v.Split('=')).ToDictionary(v => v[0], v => v[1]);
+        Variables["XDG_RUNTIME_DIR"] = _folder;
+
+        int exitCode = Run("--scene", "test", "--prefs", PrefsFile, "--frames", "1");
+
+        string message = $"salon: cannot open a window: {cause}; run under a display, or add --headless";
+        Assert.Equal(ExitCodes.BadInput, exitCode);
+        Assert.Equal([message], ErrorLines);
+        Assert.Contains(message, File.ReadAllText(LogFile));
+    }
+
+    [Fact]
+    public void A_display_whose_socket_answers_is_usable()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string path = Path.Combine(_folder, "wayland-test");
+        using var listener = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        listener.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+        listener.Listen(1);
+        var variables = new Dictionary<string, string> { ["WAYLAND_DISPLAY"] = "wayland-test", ["XDG_RUNTIME_DIR"] = _folder, ["DISPLAY"] = ":4711" };
+
+        Assert.Null(WindowLoop.DisplayProblem(name => variables.GetValueOrDefault(name)));
+        Assert.NotNull(WindowLoop.DisplayProblem(name => name == "DISPLAY" ? ":4711" : null));
     }
 }

@@ -16,7 +16,7 @@ public sealed class MainController : Component
     public SceneObject playBtnPos = null!;
     public SceneObject PlayButton = null!;
     public AudioSource clickSOund = null!;
-    bool isSound;
+    public SceneObject soundButton = null!;
     public Sprite SoundOn = null!;
     public Sprite SoundOff = null!;
 
@@ -27,6 +27,7 @@ public sealed class MainController : Component
     {
         AdmobAds.Instance?.ShowBannerAd();
         instance = this;
+        Salon.SoundSwitch.Show(World, soundButton, SoundOn, SoundOff);
         playPart.Stop();
         World.Tweens.Run(TweenRequest.MoveTo(PlayButton, playBtnPos.Position) with
         {
@@ -81,5 +82,5 @@ public sealed class MainController : Component
         World.Platform.OpenAddress(settings.MoreGamesAddress);
     }
 
-    public void SoundSwitch() => Salon.SoundSwitch.Press(World, ref isSound, SoundOn, SoundOff);
+    public void SoundSwitch() => Salon.SoundSwitch.Press(World, SoundOn, SoundOff);
 }

@@ -10,35 +10,64 @@ public sealed class MenuTests
 {
     // ------------------------------------------------------------ sound switch
 
-    [Theory]
-    [InlineData("MainScene", "/UI/soundBtn")]
-    [InlineData("girlSelection", "/UI/soundBtn")]
-    [InlineData("levelSelection", "/UI/soundBtn")]
-    public void The_sound_switch_stores_off_on_off_and_shows_the_matching_picture(string scene, string button)
+    const string On = "art/ui/sound_on.svg", Off = "art/ui/sound_off.svg";
+
+    public static TheoryData<string, int?, string, string, string> StoredSound => new()
     {
-        using var rig = new MenuRig(scene);
-        var expected = new[] { (1, "art/ui/sound_off.svg"), (0, "art/ui/sound_on.svg"), (1, "art/ui/sound_off.svg") };
-        foreach (var (stored, picture) in expected)
+        // scene, stored before the screen opens (null: nothing), picture at opening, after one press, after two
+        { "MainScene", null, On, Off, On },
+        { "MainScene", 0, On, Off, On },
+        { "MainScene", 1, Off, On, Off },
+        { "girlSelection", 0, On, Off, On },
+        { "girlSelection", 1, Off, On, Off },
+        { "levelSelection", 0, On, Off, On },
+        { "levelSelection", 1, Off, On, Off },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredSound))]
+    public void The_sound_switch_opens_on_the_stored_state_and_every_press_flips_the_sound(
+        string scene, int? stored, string atOpening, string afterOne, string afterTwo)
+    {
+        var prefs = Path.Combine(Path.GetTempPath(), "salon-sound-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(prefs, stored is int v ? "{\"bgsound\": " + v + "}" : "{}");
+        try
         {
-            rig.Tap(button);
-            Assert.Equal(stored, rig.Prefs.GetInt("bgsound"));
-            Assert.Equal(picture, rig.ImageOf(button)!.Path);
+            // The music lives on the panel that the main menu brings, so every run starts there.
+            using var rig = new MenuRig("MainScene", prefsPath: prefs);
+            if (scene != "MainScene")
+            {
+                rig.World.LoadSceneNow(scene);
+                rig.Tick(MenuRig.Frame);
+            }
+            var music = rig.Find("/ExitPanel/music");
+            Assert.Equal(atOpening, rig.ImageOf("/UI/soundBtn")!.Path);
+            Assert.Equal(atOpening == On, music.ActiveSelf);
+
+            foreach (var picture in new[] { afterOne, afterTwo })
+            {
+                rig.Tap("/UI/soundBtn");
+                Assert.Equal(picture, rig.ImageOf("/UI/soundBtn")!.Path);
+                Assert.Equal(picture == On ? 0 : 1, rig.Prefs.GetInt("bgsound"));
+                Assert.Equal(picture == On, music.ActiveSelf);
+            }
         }
+        finally { File.Delete(prefs); }
     }
 
     [Fact]
-    public void After_switching_the_sound_off_the_first_press_on_the_next_screen_keeps_it_off()
+    public void Sound_switched_off_on_one_screen_shows_off_on_the_next_and_its_first_press_turns_it_on()
     {
         using var rig = new MenuRig("MainScene");
         rig.Tap("/UI/soundBtn");
         rig.World.LoadSceneNow("girlSelection");
         rig.Tick(MenuRig.Frame);
+        Assert.Equal(Off, rig.ImageOf("/UI/soundBtn")!.Path);
 
         rig.Tap("/UI/soundBtn");
-        Assert.Equal(1, rig.Prefs.GetInt("bgsound"));
-        Assert.Equal("art/ui/sound_off.svg", rig.ImageOf("/UI/soundBtn")!.Path);
-        rig.Tap("/UI/soundBtn");
         Assert.Equal(0, rig.Prefs.GetInt("bgsound"));
+        Assert.Equal(On, rig.ImageOf("/UI/soundBtn")!.Path);
+        Assert.True(rig.Find("/ExitPanel/music").ActiveSelf);
     }
 
     // ------------------------------------------------------------ main menu

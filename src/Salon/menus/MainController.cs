@@ -17,6 +17,8 @@ public sealed class MainController : Component
     public SceneObject PlayButton = null!;
     public AudioSource clickSOund = null!;
     public SceneObject soundButton = null!;
+    /// <summary>Hidden when the settings give no address: a button that can do nothing is not shown.</summary>
+    public SceneObject? moreGamesButton;
     public Sprite SoundOn = null!;
     public Sprite SoundOff = null!;
 
@@ -28,6 +30,7 @@ public sealed class MainController : Component
         AdmobAds.Instance?.ShowBannerAd();
         instance = this;
         Salon.SoundSwitch.Show(World, soundButton, SoundOn, SoundOff);
+        if (string.IsNullOrWhiteSpace(GameSettings.Of(World).MoreGamesAddress)) moreGamesButton?.SetActive(false);
         playPart.Stop();
         World.Tweens.Run(TweenRequest.MoveTo(PlayButton, playBtnPos.Position) with
         {

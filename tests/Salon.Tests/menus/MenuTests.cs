@@ -143,20 +143,26 @@ public sealed class MenuTests
         Assert.Equal(0, rig.World.Failures.TotalFailures);
     }
 
-    [Fact]
-    public void More_games_without_an_address_opens_nothing_and_says_so_once()
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void More_games_without_an_address_is_not_shown_and_its_place_opens_nothing(string address)
     {
-        using var rig = new MenuRig("MainScene");
-        rig.Tap("/UI/moreBtn");
-        rig.Tap("/UI/moreBtn");
+        using var rig = new MenuRig("MainScene", GameSettings.Defaults with { MoreGamesAddress = address });
+        var more = rig.Find("/UI/moreBtn");
+        Assert.False(more.ActiveInHierarchy);
+
+        rig.Tap(new Vector2(1920f - 280f, 205f)); // where it would be
+
         Assert.Empty(rig.Opener.Opened);
-        Assert.Equal(1, rig.Logged.Count("more-games button has no address"));
+        Assert.True(rig.Find("/UI/rateBtn").ActiveInHierarchy);
     }
 
     [Fact]
     public void More_games_with_an_address_opens_it()
     {
         using var rig = new MenuRig("MainScene", GameSettings.Defaults with { MoreGamesAddress = "https://glowsalon.games/more" });
+        Assert.True(rig.Find("/UI/moreBtn").ActiveInHierarchy);
         rig.Tap("/UI/moreBtn");
         Assert.Equal("https://glowsalon.games/more", Assert.Single(rig.Opener.Opened).AbsoluteUri);
     }

@@ -124,6 +124,7 @@ public sealed class MenuTests
         var settings = GameSettings.Defaults with { StoreScheme = scheme, StoreHost = host, ApplicationId = id };
         using var rig = new MenuRig("MainScene", settings);
         rig.Tap("/UI/rateBtn");
+        rig.AnswerGate(right: true);
 
         var opened = Assert.Single(rig.Opener.Opened);
         Assert.Equal(expected, opened.AbsoluteUri);
@@ -138,6 +139,7 @@ public sealed class MenuTests
     {
         using var rig = new MenuRig("MainScene", GameSettings.Defaults with { StoreScheme = scheme });
         rig.Tap("/UI/rateBtn");
+        rig.AnswerGate(right: true);
         Assert.Empty(rig.Opener.Opened);
         Assert.True(rig.Logged.Contains("only absolute http and https addresses are opened"));
         Assert.Equal(0, rig.World.Failures.TotalFailures);
@@ -164,7 +166,62 @@ public sealed class MenuTests
         using var rig = new MenuRig("MainScene", GameSettings.Defaults with { MoreGamesAddress = "https://glowsalon.games/more" });
         Assert.True(rig.Find("/UI/moreBtn").ActiveInHierarchy);
         rig.Tap("/UI/moreBtn");
+        rig.AnswerGate(right: true);
         Assert.Equal("https://glowsalon.games/more", Assert.Single(rig.Opener.Opened).AbsoluteUri);
+    }
+
+    // ------------------------------------------------------------ the grown-up gate
+
+    const string More = "https://glowsalon.games/more";
+
+    [Theory]
+    [InlineData("/UI/rateBtn")]
+    [InlineData("/UI/moreBtn")]
+    public void A_press_that_leaves_the_game_opens_nothing_until_a_grown_up_answers_the_sum(string button)
+    {
+        using var rig = new MenuRig("MainScene", GameSettings.Defaults with { MoreGamesAddress = More });
+        rig.Tap(button);
+        Assert.True(rig.GateIsOpen);
+        Assert.Empty(rig.Opener.Opened);
+
+        // A child's guesses only bring new sums; the shade keeps the menu behind from starting.
+        var question = rig.Find("/Gate/open/card/question").GetComponent<UiText>()!;
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            seen.Add(question.text);
+            rig.AnswerGate(right: false);
+            Assert.True(rig.GateIsOpen);
+        }
+        Assert.True(seen.Count > 1, "the sum changes");
+        rig.Tap("/PlayButton");
+        rig.Tick(1.2f);
+        Assert.Equal("MainScene", rig.World.ActiveSceneName);
+        Assert.Empty(rig.Opener.Opened);
+
+        rig.AnswerGate(right: true);
+        Assert.False(rig.GateIsOpen);
+        var opened = Assert.Single(rig.Opener.Opened).AbsoluteUri;
+        Assert.Equal(button == "/UI/moreBtn", opened == More);
+    }
+
+    [Theory]
+    [InlineData("/UI/rateBtn")]
+    [InlineData("/UI/moreBtn")]
+    public void Closing_the_gate_opens_nothing_and_the_next_press_asks_again(string button)
+    {
+        using var rig = new MenuRig("MainScene", GameSettings.Defaults with { MoreGamesAddress = More });
+        rig.Tap(button);
+        rig.Tap("/Gate/open/card/close");
+        Assert.False(rig.GateIsOpen);
+        rig.Tick(1f);
+        Assert.Empty(rig.Opener.Opened);
+
+        rig.Tap(button);
+        Assert.True(rig.GateIsOpen);
+        Assert.Empty(rig.Opener.Opened);
+        rig.AnswerGate(right: true);
+        Assert.Single(rig.Opener.Opened);
     }
 
     // ------------------------------------------------------------ choices

@@ -14,6 +14,8 @@ public sealed class ToolNudge : Component, IEveryFrame
     const float WiggleSeconds = 0.45f, WiggleDegrees = 9f, WiggleSwings = 2.5f;
 
     public AudioSource? sound;
+    /// <summary>The tray panel whose mask cuts resting tools; outside it such a tool is not seen, so not touched.</summary>
+    public SceneObject? window;
 
     TriggerArea? _area;
     float _left;
@@ -54,7 +56,17 @@ public sealed class ToolNudge : Component, IEveryFrame
         var p = camera.ScreenToWorld(screen);
         var at = new Vector2(p.X, p.Y);
         if (World.GetSystem<Physics2D>()?.HitTest(at) != null) return false;
-        return _area!.OverlapPoint(at);
+        return _area!.OverlapPoint(at) && (!IsCut() || InsideWindow(at));
+    }
+
+    bool IsCut() => GetComponent<SpriteRenderer>() is { maskInteraction: MaskInteraction.VisibleInsideMask };
+
+    bool InsideWindow(Vector2 at)
+    {
+        if (window?.GetComponent<SpriteMask>()?.sprite is not { } picture) return true;
+        var local = window.Transform.InverseTransformPoint(new Vector3(at, 0f));
+        var half = picture.WorldSize * 0.5f;
+        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y;
     }
 
     void Start()

@@ -84,4 +84,21 @@ public sealed class TouchAnswersTests
         Assert.Equal(0, PlaysOf(w.World, "nudgeSound"));
         Assert.Equal(1, PlaysOf(w.World, "clickSound"));
     }
+
+    [Fact]
+    public void A_waiting_tool_slid_out_of_the_tray_panel_is_not_seen_so_a_tap_there_does_nothing()
+    {
+        using var w = new LevelWorld().Open("level1");
+        var level = w.Level;
+        w.RunUntil(() => level.shampoo.GetComponent<BoxArea>()!.Enabled, "the shampoo becomes usable");
+        w.Seconds(1.5f);
+        // The tray slides along as the stages go; here it is pushed so the sponge rests over the salon.
+        level.group1.Position -= new Vector3(4f, 0f, 0f);
+        w.Tick(2);
+        Assert.Equal(MaskInteraction.VisibleInsideMask, level.sponge.GetComponent<SpriteRenderer>()!.maskInteraction);
+
+        w.Pointer(level.sponge.Position, held: true);
+        Assert.False(level.sponge.GetComponent<ToolNudge>()!.IsWiggling);
+        Assert.Equal(0, PlaysOf(w.World, "nudgeSound"));
+    }
 }

@@ -28,6 +28,13 @@ internal sealed unsafe class AdvertRenderer : IDisposable
 
     const string BannerBadge = "Ad";
     const string CardBadge = "Advert";
+    /// <summary>
+    /// The house strip art leaves a pill at its right end; left empty it reads as a button that does
+    /// nothing (the strip takes taps and ignores them), so it says whose adverts these are instead.
+    /// </summary>
+    const string StripSignature = "Our game";
+    // The pill's place in the strip art (1920 × 110), as fractions of the strip.
+    const float PillX = 1760f / 1920f, PillY = 22f / 110f, PillW = 140f / 1920f, PillH = 60f / 110f;
     static readonly string[] Digits = ["0", "1", "2", "3", "4", "5"];
 
     sealed class Line
@@ -91,6 +98,11 @@ internal sealed unsafe class AdvertRenderer : IDisposable
             _rounded.Draw(plate.x, plate.y + 3f * s, plate.width, plate.height, plate.height * 0.5f, ColorMath.Premultiplied(Shade, 0.18f));
             Pill(plate, Plum, 1f);
             Pill(Inset(plate, 3f * s), Color.Lerp(advert.Background, Color.White, 0.6f), 1f);
+
+            var pill = new Rect(r.x + PillX * r.width, r.y + PillY * r.height, PillW * r.width, PillH * r.height);
+            Pill(Inset(pill, 6f * s), Color.White, 0.85f);
+            var inside = Inset(pill, 14f * s);
+            DrawCentred(StripSignature, inside, FitSize(StripSignature, inside, inside.height * 0.8f), Plum, 1f);
         }
         else
         {

@@ -115,11 +115,15 @@ def background():
     parts.append(f'<rect x="366" y="356" width="92" height="42" rx="18" fill="#ffc9df" {OL}/>'
                  f'<rect x="372" y="316" width="80" height="42" rx="18" fill="#b9e6ff" {OL}/>'
                  f'<path d="M 392 318 L 392 356 M 392 358 L 392 396" fill="none" {ol(6, "#ffffff")}/>')
-    # A round wall clock-like decor: a heart frame over the shelf.
-    parts.append(f'<circle cx="270" cy="190" r="86" fill="#ffffff" {OL}/>'
-                 f'<circle cx="270" cy="190" r="64" fill="#ffe3ef" {ol(4, "#f7a8c8")}/>'
-                 f'<path d="M 270 226 C 226 200 232 156 270 172 C 308 156 314 200 270 226 Z" fill="#ff8fbf" {ol(4)}/>'
-                 + shine(250, 182, 8, 4, -30, 0.9))
+    # A small oval wall mirror over the shelf. It hangs on a ribbon and shows glass with glints in a
+    # thin gold rim, so it reads as part of the room: a round white disc with a bold outline and a
+    # centred heart looked just like the round buttons beside it, and children tapped it.
+    parts.append(f'<path d="M 270 92 L 244 128 M 270 92 L 296 128" fill="none" {ol(4, "#e58fb5")}/>'
+                 f'<circle cx="270" cy="92" r="5" fill="#e6a84a"/>'
+                 f'<ellipse cx="270" cy="200" rx="60" ry="80" fill="url(#frame)" {ol(4, "#c98a52")}/>'
+                 f'<ellipse cx="270" cy="200" rx="48" ry="68" fill="url(#glass)" {ol(2, "#e6c48a")}/>'
+                 f'<path d="M 240 182 L 268 150 M 246 210 L 288 162" fill="none" {ol(7, "#ffffff")} opacity="0.65"/>'
+                 f'<path d="M 270 140 C 262 134 262 126 270 129 C 278 126 278 134 270 140 Z" fill="#f7a8c8" opacity="0.9"/>')
     # Floor plant bottom-left.
     parts.append(plant(250, 964, 1.05, "leaf", "pot"))
     # Right side, mostly under the tray: a small plant and a wall lamp stay visible beside the mirror.

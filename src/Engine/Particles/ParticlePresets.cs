@@ -137,17 +137,21 @@ public static class ParticlePresets
                 return true;
 
             case "tapRipple":
-                // One ring where the finger landed, growing and fading.
-                Burst(e, 1, 0.05f);
-                e.maxParticles = 4;
-                e.lifetime = new(0.35f, 0.35f);
-                e.startSpeed = Vector2.Zero;
-                e.spread = 0f;
-                e.startSize = 0.15f;
-                e.endSize = 1.1f;
-                e.startColor = new(1f, 1f, 1f, 0.9f);
-                e.endColor = new(1f, 0.8f, 0.95f, 0f);
-                e.drawShape = ParticleDrawShape.Ring;
+                // Where a finger lands: a soft pop of coloured dots about a finger wide, quick enough
+                // never to hide what was touched. A lone white ring vanished on the pale salon walls.
+                Burst(e, 14, 0.05f);
+                e.maxParticles = 42;
+                e.lifetime = new(0.4f, 0.5f);
+                e.startSpeed = new(2f, 4.2f);
+                e.spread = 360f;
+                e.drag = 6f;
+                e.shapeRadius = 0.06f;
+                e.startSize = 0.45f;
+                e.endSize = 0.14f;
+                e.startColor = new(1f, 1f, 1f, 1f);
+                e.endColor = new(1f, 1f, 1f, 0f);
+                e.palette = [Pink, Lilac, Gold, Sky];
+                e.drawShape = ParticleDrawShape.SoftDot;
                 return true;
 
             default:

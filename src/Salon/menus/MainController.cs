@@ -5,7 +5,8 @@ namespace Salon;
 
 /// <summary>
 /// The main menu: shows the banner, slides the play button in, and offers play, rate, more games
-/// and the background-sound switch.
+/// and the background-sound switch. Rate and more games leave the game, so they ask the grown-up
+/// gate first.
 /// </summary>
 public sealed class MainController : Component
 {
@@ -16,7 +17,11 @@ public sealed class MainController : Component
     public SceneObject playBtnPos = null!;
     public SceneObject PlayButton = null!;
     public AudioSource clickSOund = null!;
-    bool isSound;
+    public SceneObject soundButton = null!;
+    /// <summary>Hidden when the settings give no address: a button that can do nothing is not shown.</summary>
+    public SceneObject? moreGamesButton;
+    /// <summary>Asked first by every button that leaves the game.</summary>
+    public GrownUpGate gate = null!;
     public Sprite SoundOn = null!;
     public Sprite SoundOff = null!;
 
@@ -27,6 +32,8 @@ public sealed class MainController : Component
     {
         AdmobAds.Instance?.ShowBannerAd();
         instance = this;
+        Salon.SoundSwitch.Show(World, soundButton, SoundOn, SoundOff);
+        if (string.IsNullOrWhiteSpace(GameSettings.Of(World).MoreGamesAddress)) moreGamesButton?.SetActive(false);
         playPart.Stop();
         World.Tweens.Run(TweenRequest.MoveTo(PlayButton, playBtnPos.Position) with
         {
@@ -63,7 +70,7 @@ public sealed class MainController : Component
     public void RateUs()
     {
         var settings = GameSettings.Of(World);
-        World.Platform.OpenAddress(StoreAddress(settings.StoreScheme, settings.StoreHost, World.Platform.ApplicationId));
+        gate.Ask(StoreAddress(settings.StoreScheme, settings.StoreHost, World.Platform.ApplicationId));
     }
 
     /// <summary>The store's details page of an application; the identifier is escaped, so it stays one query value.</summary>
@@ -78,8 +85,8 @@ public sealed class MainController : Component
             World.Log.WarningOnce("more-games-address", "the more-games button has no address to open (set moreGamesAddress in the settings)");
             return;
         }
-        World.Platform.OpenAddress(settings.MoreGamesAddress);
+        gate.Ask(settings.MoreGamesAddress);
     }
 
-    public void SoundSwitch() => Salon.SoundSwitch.Press(World, ref isSound, SoundOn, SoundOff);
+    public void SoundSwitch() => Salon.SoundSwitch.Press(World, SoundOn, SoundOff);
 }

@@ -15,15 +15,17 @@ public abstract class SelectionScreen : Component, IEveryFrame
     public ParticleEmitter clickEffect = null!;
     public int current;
     public SceneObject Next = null!;
-    bool isSound;
+    public SceneObject soundButton = null!;
     public Sprite SoundOn = null!;
     public Sprite SoundOff = null!;
     Vector3 point;
     public SceneObject FingerEffect = null!;
 
+    protected override void OnFirstFrame() => Salon.SoundSwitch.Show(World, soundButton, SoundOn, SoundOff);
+
     public void EveryFrame() => TapEffect.Follow(World, FingerEffect, ref point);
 
-    public void SoundSwitch() => Salon.SoundSwitch.Press(World, ref isSound, SoundOn, SoundOff);
+    public void SoundSwitch() => Salon.SoundSwitch.Press(World, SoundOn, SoundOff);
 
     /// <summary>
     /// The pressed button is chosen: its pulse stops, its number is stored under

@@ -3,18 +3,27 @@ using Engine;
 namespace Salon;
 
 /// <summary>
-/// The background-sound button of the menu screens. Each screen starts as if the sound were on,
-/// whatever is stored, so its first press always switches the sound off; the exit panel applies
-/// the stored value every frame.
+/// The background-sound button of the menu screens. The stored "bgsound" is the only truth: a
+/// screen opens with the picture of what is stored, and every press flips it, so the first press a
+/// child makes is always one they can hear. The exit panel applies the stored value every frame.
 /// </summary>
 static class SoundSwitch
 {
-    public static void Press(World world, ref bool isSound, Sprite SoundOn, Sprite SoundOff)
+    const string Key = "bgsound";
+
+    /// <summary>1 means off; 0 or nothing stored means on.</summary>
+    public static bool IsOn(World world) => (world.Preferences?.GetInt(Key) ?? 0) != 1;
+
+    public static void Show(World world, SceneObject? button, Sprite soundOn, Sprite soundOff)
     {
-        bool s = isSound;
-        var pressed = world.GetSystem<UiSystem>()!.CurrentSelected!;
-        pressed.GetComponent<UiImage>()!.sprite = s ? SoundOn : SoundOff;
-        world.Preferences!.SetInt("bgsound", s ? 0 : 1);
-        isSound = !s;
+        var image = button?.GetComponent<UiImage>();
+        if (image != null) image.sprite = IsOn(world) ? soundOn : soundOff;
+    }
+
+    public static void Press(World world, Sprite soundOn, Sprite soundOff)
+    {
+        bool nowOn = !IsOn(world);
+        world.Preferences?.SetInt(Key, nowOn ? 0 : 1);
+        Show(world, world.GetSystem<UiSystem>()!.CurrentSelected, soundOn, soundOff);
     }
 }

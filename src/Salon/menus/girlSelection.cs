@@ -9,7 +9,11 @@ public sealed class girlSelection : SelectionScreen
     static girlSelection? instance;
     public static girlSelection? Instance => instance;
 
-    protected override void OnFirstFrame() => instance = this;
+    protected override void OnFirstFrame()
+    {
+        instance = this;
+        base.OnFirstFrame();
+    }
 
     protected override void OnDestroyed()
     {

@@ -12,7 +12,11 @@ public sealed class levelSelection : SelectionScreen
     /// <summary>Empty until a choice; the next button stays hidden until then.</summary>
     string LevelName = "";
 
-    protected override void OnFirstFrame() => instance = this;
+    protected override void OnFirstFrame()
+    {
+        instance = this;
+        base.OnFirstFrame();
+    }
 
     protected override void OnDestroyed()
     {

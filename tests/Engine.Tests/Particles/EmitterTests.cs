@@ -146,20 +146,24 @@ public sealed class EmitterTests
     }
 
     [Fact]
-    public void The_tap_ripple_is_one_ring_that_grows_and_fades()
+    public void The_tap_burst_spreads_about_a_finger_wide_fades_and_is_gone_within_half_a_second()
     {
         var (world, e) = Setup();
         e.ApplyPreset("tapRipple");
         e.Play();
         world.Tick(Frame);
-        var first = e.Alive[0];
-        Run(world, 0.2f);
-        var later = e.Alive[0];
+        Assert.True(e.AliveCount >= 6);
+        float firstAlpha = e.Alive[0].color.a;
+        Run(world, 0.25f);
 
-        Assert.Equal(1, e.AliveCount);
-        Assert.Equal(ParticleDrawShape.Ring, e.drawShape);
-        Assert.True(later.size > first.size);
-        Assert.True(later.color.a < first.color.a);
+        // A fingertip covers roughly 1 to 1.5 world units of the 10.8-unit-high screen.
+        float reach = 0f;
+        for (int i = 0; i < e.AliveCount; i++) reach = MathF.Max(reach, new Vector2(e.Alive[i].position.X, e.Alive[i].position.Y).Length());
+        Assert.InRange(reach * 2f, 0.8f, 1.6f);
+        Assert.True(e.Alive[0].color.a < firstAlpha);
+
+        Run(world, 0.3f);
+        Assert.Equal(0, e.AliveCount);
     }
 
     [Fact]

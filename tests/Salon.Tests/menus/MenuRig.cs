@@ -71,6 +71,22 @@ sealed class MenuRig : IDisposable
         World.Tick(Frame);
     }
 
+    /// <summary>What a grown-up does at the gate: works out the sum and taps that answer (or, for a child, another one).</summary>
+    public void AnswerGate(bool right)
+    {
+        var card = "/Gate/open/card/";
+        var sum = Find(card + "question").GetComponent<UiText>()!.text.Split(' ');
+        int answer = int.Parse(sum[0]) + int.Parse(sum[2]);
+        for (int i = 0; i < 3; i++)
+        {
+            bool isRight = Find(card + i + "/label").GetComponent<UiText>()!.text == answer.ToString();
+            if (isRight == right) { Tap(card + i); return; }
+        }
+        throw new InvalidOperationException("no such answer on the gate");
+    }
+
+    public bool GateIsOpen => Find("/Gate/open").ActiveInHierarchy;
+
     public Sprite? ImageOf(string nameOrPath) => Find(nameOrPath).GetComponent<UiImage>()!.sprite;
 
     public void Dispose()

@@ -10,35 +10,64 @@ public sealed class MenuTests
 {
     // ------------------------------------------------------------ sound switch
 
-    [Theory]
-    [InlineData("MainScene", "/UI/soundBtn")]
-    [InlineData("girlSelection", "/UI/soundBtn")]
-    [InlineData("levelSelection", "/UI/soundBtn")]
-    public void The_sound_switch_stores_off_on_off_and_shows_the_matching_picture(string scene, string button)
+    const string On = "art/ui/sound_on.svg", Off = "art/ui/sound_off.svg";
+
+    public static TheoryData<string, int?, string, string, string> StoredSound => new()
     {
-        using var rig = new MenuRig(scene);
-        var expected = new[] { (1, "art/ui/sound_off.svg"), (0, "art/ui/sound_on.svg"), (1, "art/ui/sound_off.svg") };
-        foreach (var (stored, picture) in expected)
+        // scene, stored before the screen opens (null: nothing), picture at opening, after one press, after two
+        { "MainScene", null, On, Off, On },
+        { "MainScene", 0, On, Off, On },
+        { "MainScene", 1, Off, On, Off },
+        { "girlSelection", 0, On, Off, On },
+        { "girlSelection", 1, Off, On, Off },
+        { "levelSelection", 0, On, Off, On },
+        { "levelSelection", 1, Off, On, Off },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredSound))]
+    public void The_sound_switch_opens_on_the_stored_state_and_every_press_flips_the_sound(
+        string scene, int? stored, string atOpening, string afterOne, string afterTwo)
+    {
+        var prefs = Path.Combine(Path.GetTempPath(), "salon-sound-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(prefs, stored is int v ? "{\"bgsound\": " + v + "}" : "{}");
+        try
         {
-            rig.Tap(button);
-            Assert.Equal(stored, rig.Prefs.GetInt("bgsound"));
-            Assert.Equal(picture, rig.ImageOf(button)!.Path);
+            // The music lives on the panel that the main menu brings, so every run starts there.
+            using var rig = new MenuRig("MainScene", prefsPath: prefs);
+            if (scene != "MainScene")
+            {
+                rig.World.LoadSceneNow(scene);
+                rig.Tick(MenuRig.Frame);
+            }
+            var music = rig.Find("/ExitPanel/music");
+            Assert.Equal(atOpening, rig.ImageOf("/UI/soundBtn")!.Path);
+            Assert.Equal(atOpening == On, music.ActiveSelf);
+
+            foreach (var picture in new[] { afterOne, afterTwo })
+            {
+                rig.Tap("/UI/soundBtn");
+                Assert.Equal(picture, rig.ImageOf("/UI/soundBtn")!.Path);
+                Assert.Equal(picture == On ? 0 : 1, rig.Prefs.GetInt("bgsound"));
+                Assert.Equal(picture == On, music.ActiveSelf);
+            }
         }
+        finally { File.Delete(prefs); }
     }
 
     [Fact]
-    public void After_switching_the_sound_off_the_first_press_on_the_next_screen_keeps_it_off()
+    public void Sound_switched_off_on_one_screen_shows_off_on_the_next_and_its_first_press_turns_it_on()
     {
         using var rig = new MenuRig("MainScene");
         rig.Tap("/UI/soundBtn");
         rig.World.LoadSceneNow("girlSelection");
         rig.Tick(MenuRig.Frame);
+        Assert.Equal(Off, rig.ImageOf("/UI/soundBtn")!.Path);
 
         rig.Tap("/UI/soundBtn");
-        Assert.Equal(1, rig.Prefs.GetInt("bgsound"));
-        Assert.Equal("art/ui/sound_off.svg", rig.ImageOf("/UI/soundBtn")!.Path);
-        rig.Tap("/UI/soundBtn");
         Assert.Equal(0, rig.Prefs.GetInt("bgsound"));
+        Assert.Equal(On, rig.ImageOf("/UI/soundBtn")!.Path);
+        Assert.True(rig.Find("/ExitPanel/music").ActiveSelf);
     }
 
     // ------------------------------------------------------------ main menu
@@ -95,6 +124,7 @@ public sealed class MenuTests
         var settings = GameSettings.Defaults with { StoreScheme = scheme, StoreHost = host, ApplicationId = id };
         using var rig = new MenuRig("MainScene", settings);
         rig.Tap("/UI/rateBtn");
+        rig.AnswerGate(right: true);
 
         var opened = Assert.Single(rig.Opener.Opened);
         Assert.Equal(expected, opened.AbsoluteUri);
@@ -109,27 +139,89 @@ public sealed class MenuTests
     {
         using var rig = new MenuRig("MainScene", GameSettings.Defaults with { StoreScheme = scheme });
         rig.Tap("/UI/rateBtn");
+        rig.AnswerGate(right: true);
         Assert.Empty(rig.Opener.Opened);
         Assert.True(rig.Logged.Contains("only absolute http and https addresses are opened"));
         Assert.Equal(0, rig.World.Failures.TotalFailures);
     }
 
-    [Fact]
-    public void More_games_without_an_address_opens_nothing_and_says_so_once()
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void More_games_without_an_address_is_not_shown_and_its_place_opens_nothing(string address)
     {
-        using var rig = new MenuRig("MainScene");
-        rig.Tap("/UI/moreBtn");
-        rig.Tap("/UI/moreBtn");
+        using var rig = new MenuRig("MainScene", GameSettings.Defaults with { MoreGamesAddress = address });
+        var more = rig.Find("/UI/moreBtn");
+        Assert.False(more.ActiveInHierarchy);
+
+        rig.Tap(new Vector2(1920f - 280f, 205f)); // where it would be
+
         Assert.Empty(rig.Opener.Opened);
-        Assert.Equal(1, rig.Logged.Count("more-games button has no address"));
+        Assert.True(rig.Find("/UI/rateBtn").ActiveInHierarchy);
     }
 
     [Fact]
     public void More_games_with_an_address_opens_it()
     {
         using var rig = new MenuRig("MainScene", GameSettings.Defaults with { MoreGamesAddress = "https://glowsalon.games/more" });
+        Assert.True(rig.Find("/UI/moreBtn").ActiveInHierarchy);
         rig.Tap("/UI/moreBtn");
+        rig.AnswerGate(right: true);
         Assert.Equal("https://glowsalon.games/more", Assert.Single(rig.Opener.Opened).AbsoluteUri);
+    }
+
+    // ------------------------------------------------------------ the grown-up gate
+
+    const string More = "https://glowsalon.games/more";
+
+    [Theory]
+    [InlineData("/UI/rateBtn")]
+    [InlineData("/UI/moreBtn")]
+    public void A_press_that_leaves_the_game_opens_nothing_until_a_grown_up_answers_the_sum(string button)
+    {
+        using var rig = new MenuRig("MainScene", GameSettings.Defaults with { MoreGamesAddress = More });
+        rig.Tap(button);
+        Assert.True(rig.GateIsOpen);
+        Assert.Empty(rig.Opener.Opened);
+
+        // A child's guesses only bring new sums; the shade keeps the menu behind from starting.
+        var question = rig.Find("/Gate/open/card/question").GetComponent<UiText>()!;
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            seen.Add(question.text);
+            rig.AnswerGate(right: false);
+            Assert.True(rig.GateIsOpen);
+        }
+        Assert.True(seen.Count > 1, "the sum changes");
+        rig.Tap("/PlayButton");
+        rig.Tick(1.2f);
+        Assert.Equal("MainScene", rig.World.ActiveSceneName);
+        Assert.Empty(rig.Opener.Opened);
+
+        rig.AnswerGate(right: true);
+        Assert.False(rig.GateIsOpen);
+        var opened = Assert.Single(rig.Opener.Opened).AbsoluteUri;
+        Assert.Equal(button == "/UI/moreBtn", opened == More);
+    }
+
+    [Theory]
+    [InlineData("/UI/rateBtn")]
+    [InlineData("/UI/moreBtn")]
+    public void Closing_the_gate_opens_nothing_and_the_next_press_asks_again(string button)
+    {
+        using var rig = new MenuRig("MainScene", GameSettings.Defaults with { MoreGamesAddress = More });
+        rig.Tap(button);
+        rig.Tap("/Gate/open/card/close");
+        Assert.False(rig.GateIsOpen);
+        rig.Tick(1f);
+        Assert.Empty(rig.Opener.Opened);
+
+        rig.Tap(button);
+        Assert.True(rig.GateIsOpen);
+        Assert.Empty(rig.Opener.Opened);
+        rig.AnswerGate(right: true);
+        Assert.Single(rig.Opener.Opened);
     }
 
     // ------------------------------------------------------------ choices

@@ -1,0 +1,77 @@
+using System.Globalization;
+using Engine;
+
+namespace Salon;
+
+/// <summary>
+/// Stands between a child's tap and anything that leaves the game (the store page, more games): a
+/// small sum with three answers, new each time, which a grown-up answers in a second and a young
+/// child does not read. The right answer opens the one address that was asked for, through the
+/// platform's checked opener; a wrong one brings a new sum; the close button leaves everything shut.
+///
+/// Child 0 holds the shade and the card, hidden while the gate is shut; the card's "question" text
+/// and its three answer buttons named "0", "1" and "2" (each with a text child) are filled in here.
+/// </summary>
+public sealed class GrownUpGate : Component
+{
+    const int Answers = 3;
+
+    string? _address;
+    int _right = -1;
+    readonly int[] _choices = new int[Answers];
+
+    public bool IsOpen => Owner.ChildCount > 0 && Owner.GetChild(0).ActiveSelf;
+
+    /// <summary>Shows a new sum; <paramref name="address"/> opens only once it is answered.</summary>
+    public void Ask(string address)
+    {
+        _address = address;
+        Owner.GetChild(0).SetActive(true);
+        NewSum();
+    }
+
+    /// <summary>An answer button; its argument is its place, "0" to "2".</summary>
+    public void Answer(string place)
+    {
+        if (!IsOpen || _address == null) return;
+        if (!int.TryParse(place, NumberStyles.None, CultureInfo.InvariantCulture, out int i) || i != _right)
+        {
+            // No telling off: just another sum.
+            NewSum();
+            return;
+        }
+        string address = _address;
+        Close();
+        World.Platform.OpenAddress(address);
+    }
+
+    public void Close()
+    {
+        _address = null;
+        _right = -1;
+        if (Owner.ChildCount > 0) Owner.GetChild(0).SetActive(false);
+    }
+
+    void NewSum()
+    {
+        var random = World.Random;
+        int a = random.Range(3, 10), b = random.Range(2, 10);
+        int sum = a + b;
+        _right = random.Range(0, Answers);
+        for (int i = 0; i < Answers; i++)
+        {
+            if (i == _right) { _choices[i] = sum; continue; }
+            int wrong;
+            do wrong = sum + random.Range(-3, 4);
+            while (wrong == sum || wrong < 1 || Array.IndexOf(_choices, wrong, 0, i) >= 0);
+            _choices[i] = wrong;
+        }
+        var card = Card();
+        card.FindChild("question")!.GetComponent<UiText>()!.text = $"{a} + {b} = ?";
+        for (int i = 0; i < Answers; i++)
+            card.FindChild(i.ToString(CultureInfo.InvariantCulture))!.GetChild(0).GetComponent<UiText>()!.text =
+                _choices[i].ToString(CultureInfo.InvariantCulture);
+    }
+
+    SceneObject Card() => Owner.GetChild(0).FindChild("card")!;
+}

@@ -7,42 +7,15 @@ namespace Salon.Tests.Hosting;
 [Collection("Level statics")]
 public sealed class GameRunTests : IDisposable
 {
-    readonly string _folder = Directory.CreateTempSubdirectory("salon-game-run-").FullName;
-    readonly StringWriter _out = new();
-    readonly StringWriter _error = new();
+    readonly GameRun _game = new("salon-game-run-");
 
-    public void Dispose()
-    {
-        AdmobAds.Instance = null;
-        ExitPanel.Instance = null;
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _game.Dispose();
 
-    int Run(params string[] args)
-    {
-        AdmobAds.Instance = null;
-        ExitPanel.Instance = null;
-        return Program.Run(["--headless", "--prefs", Path.Combine(_folder, "prefs.json"), .. args], new HostEnvironment
-        {
-            Out = _out,
-            Error = _error,
-            ConsoleLog = new MemorySink(),
-            ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
-            LogFile = Path.Combine(_folder, "salon.log"),
-            DefaultPrefsFile = Path.Combine(_folder, "unused.json"),
-            DefaultSettingsFile = Path.Combine(AppContext.BaseDirectory, GameSettings.FileName),
-            Autoplay = _ => new AutoplayBot(),
-        });
-    }
+    int Run(params string[] args) => _game.Run(["--headless", .. args]);
 
-    string Script(string text)
-    {
-        var file = Path.Combine(_folder, "script-" + Guid.NewGuid().ToString("N") + ".txt");
-        File.WriteAllText(file, text);
-        return file;
-    }
+    string Script(string text) => _game.Script(text);
 
-    string[] ErrorLines => _error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    string[] ErrorLines => _game.Error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
     [Theory]
     [InlineData("MainScene")]
@@ -77,6 +50,6 @@ public sealed class GameRunTests : IDisposable
     {
         int code = Run("--scene", scene, "--seed", "1", "--script", Script("monkey 2000"));
 
-        Assert.True(code == ExitCodes.Ok, _error.ToString());
+        Assert.True(code == ExitCodes.Ok, _game.Error.ToString());
     }
 }

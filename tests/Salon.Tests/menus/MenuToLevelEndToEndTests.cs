@@ -1,5 +1,6 @@
 using Engine;
 using Salon.Hosting;
+using Salon.Tests.Hosting;
 
 namespace Salon.Tests.menus;
 
@@ -7,39 +8,15 @@ namespace Salon.Tests.menus;
 [Collection("Level statics")]
 public sealed class MenuToLevelEndToEndTests : IDisposable
 {
-    readonly string _folder = Directory.CreateTempSubdirectory("salon-menu-e2e-").FullName;
-    readonly StringWriter _out = new();
-    readonly StringWriter _error = new();
+    readonly GameRun _game = new("salon-menu-e2e-");
 
-    public void Dispose()
-    {
-        AdmobAds.Instance = null;
-        ExitPanel.Instance = null;
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _game.Dispose();
 
-    string Prefs => Path.Combine(_folder, "prefs.json");
+    string Prefs => _game.Prefs;
 
     int Play(string script, params string[] more) => Run(script, ["--headless", .. more]);
 
-    int Run(string script, string[] more)
-    {
-        AdmobAds.Instance = null;
-        ExitPanel.Instance = null;
-        var file = Path.Combine(_folder, "script-" + Guid.NewGuid().ToString("N") + ".txt");
-        File.WriteAllText(file, script);
-        return Program.Run(["--prefs", Prefs, "--script", file, .. more], new HostEnvironment
-        {
-            Out = _out,
-            Error = _error,
-            ConsoleLog = new MemorySink(),
-            ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
-            LogFile = Path.Combine(_folder, "salon.log"),
-            DefaultPrefsFile = Path.Combine(_folder, "unused.json"),
-            DefaultSettingsFile = Path.Combine(AppContext.BaseDirectory, GameSettings.FileName),
-            Autoplay = _ => new AutoplayBot(),
-        });
-    }
+    int Run(string script, string[] more) => _game.Run(["--script", _game.Script(script), .. more]);
 
     [Fact]
     public void Play_girl_two_next_the_hair_wash_next_opens_level1_with_her_and_a_second_run_remembers()
@@ -66,7 +43,7 @@ public sealed class MenuToLevelEndToEndTests : IDisposable
             expect @girl.SpriteRenderer.sprite.Path == art/girl/girl2.svg
             expect @lips.SpriteRenderer.sprite.Path == art/girl/lips2.svg
             """);
-        Assert.True(code == 0, _error.ToString() + _out);
+        Assert.True(code == 0, _game.Error.ToString() + _game.Out);
 
         var stored = File.ReadAllText(Prefs);
         Assert.Contains("\"girlSelected\": 2", stored);
@@ -77,7 +54,7 @@ public sealed class MenuToLevelEndToEndTests : IDisposable
             expect pref girlSelected == 2
             expect @girl.SpriteRenderer.sprite.Path == art/girl/girl2.svg
             """, "--scene", "level1");
-        Assert.True(code == 0, _error.ToString() + _out);
+        Assert.True(code == 0, _game.Error.ToString() + _game.Out);
     }
 
     /// <summary>
@@ -125,13 +102,13 @@ public sealed class MenuToLevelEndToEndTests : IDisposable
     public void From_the_wash_each_next_button_leads_on_and_the_autoplay_player_finishes_all_five_levels()
     {
         int code = Play(AllLevels, "--scene", "level1");
-        Assert.True(code == 0, _error.ToString() + _out);
+        Assert.True(code == 0, _game.Error.ToString() + _game.Out);
     }
 
     [WindowFact]
     public void In_the_real_window_the_autoplay_player_finishes_all_five_levels_through_the_pointer()
     {
         int code = Run(AllLevels, ["--scene", "level1"]);
-        Assert.True(code == 0, _error.ToString() + _out);
+        Assert.True(code == 0, _game.Error.ToString() + _game.Out);
     }
 }

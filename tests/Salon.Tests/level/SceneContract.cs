@@ -87,10 +87,10 @@ public sealed class SceneContract
 
     void CheckWashing()
     {
-        var shampoo = Tool("shampoo", _level.shampoo);
-        Tool("sponge", _level.sponge);
-        Tool("shower2", _level.shower2);
-        if (Tool("towel", _level.towel) is { } towel && Child(towel, 0) is { } inUse) Has<SpriteRenderer>(inUse);
+        var shampoo = Tool("shampoo", _level.shampoo, "shampoo");
+        Tool("sponge", _level.sponge, "sponge");
+        Tool("shower2", _level.shower2, "shower2");
+        if (Tool("towel", _level.towel, "towel") is { } towel && Child(towel, 0) is { } inUse) Has<SpriteRenderer>(inUse);
         // The conditioner waits beside the bottle on the same holder, under the bottle's name.
         if (shampoo?.Parent is { } holder)
         {
@@ -109,12 +109,12 @@ public sealed class SceneContract
 
     void CheckFaceCare()
     {
-        Tool("twizzer", _level.twizzer);
-        Tool("remover", _level.remover);
-        Tool("brushM", _level.brushM);
-        Tool("brushM2", _level.brushM2);
-        Tool("shower2", _level.shower2);
-        Tool("dryer", _level.dryer);
+        Tool("twizzer", _level.twizzer, "twizer");
+        Tool("remover", _level.remover, "remover");
+        Tool("brushM", _level.brushM, "brushM");
+        Tool("brushM2", _level.brushM2, "brushM");
+        Tool("shower2", _level.shower2, "shower2");
+        Tool("dryer", _level.dryer, "dryer");
         if (Set("maskTwizzer", _level.maskTwizzer) is { } brows) Dots(brows, "mask");
         if (Set("eyeBrow", _level.eyeBrow) is { } strays && strays.ChildCount == 0) Problem($"{PathOf(strays)} has no stray hairs to pluck");
         foreach (var (field, patch) in new[] { ("blackHeads", _level.blackHeads), ("blackHeads2", _level.blackHeads2) })
@@ -180,12 +180,11 @@ public sealed class SceneContract
     // ------------------------------------------------------------ pieces
 
     /// <summary>A tool as its row of the tool table describes it, held by the controller field <paramref name="field"/>.</summary>
-    SceneObject? Tool(string field, SceneObject? tool)
+    /// <remarks><paramref name="name"/> is the tool rule it must answer to (the second brush takes the first one's).</remarks>
+    SceneObject? Tool(string field, SceneObject? tool, string name)
     {
         if (Set(field, tool) is not { } o) return null;
-        var facts = ToolTable.All.FirstOrDefault(t => t.Field(_level) == o) ?? ToolTable.All.FirstOrDefault(t => t.Name == o.Name);
-        if (field == "brushM2") facts = ToolTable.Named("brushM");
-        if (facts == null) { Problem($"{PathOf(o)} is named '{o.Name}', which no tool rule knows"); return o; }
+        var facts = ToolTable.Named(name)!;
         Named(o, facts.Name);
         ToolParts(facts, o);
         return o;

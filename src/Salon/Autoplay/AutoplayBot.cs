@@ -58,11 +58,7 @@ public sealed class AutoplayBot : IScriptAutoplay
         if (level.decGrids.Count > 0) return Decorate(world, level, camera);
         if (level.NextBtn != null && level.NextBtn.GetComponent<ScaleHelper2>() is { Enabled: true })
         {
-            // The hand leaves the screen for one frame before handing back, so the next tap is a fresh press.
-            if (_lifted) return false;
-            Lift(world, camera);
-            _lifted = true;
-            return true;
+            return HandBack(world, camera.WorldToScreen(_hand));
         }
         _lifted = false;
 
@@ -124,7 +120,11 @@ public sealed class AutoplayBot : IScriptAutoplay
         // An advert over the level: wait for its close button and tap it, as a grown-up would.
         if (world.GetSystem<AdvertService>()?.ShowingInterstitial is { } advert)
         {
-            if (advert.IsCloseButtonVisible) return Tap(world, advert.CloseButtonRect.Center);
+            if (advert.IsCloseButtonVisible)
+            {
+                Tap(world, advert.CloseButtonRect.Center);
+                return true;
+            }
             _tapFrame = 0;
             return Rest(world);
         }
@@ -132,13 +132,7 @@ public sealed class AutoplayBot : IScriptAutoplay
         int categories = 0;
         for (int i = 0; i < level.gridBtns.ChildCount; i++)
             if (int.TryParse(level.gridBtns.GetChild(i).Name, out _)) categories++;
-        if (_decoTap >= categories * 2)
-        {
-            if (_lifted) return false;
-            world.Input.SetPointer(_screen, false);
-            _lifted = true;
-            return true;
-        }
+        if (_decoTap >= categories * 2) return HandBack(world, _screen);
 
         int category = _decoTap / 2;
         var grid = level.decGrids[category];
@@ -166,11 +160,22 @@ public sealed class AutoplayBot : IScriptAutoplay
     }
 
     /// <summary>Over two calls: the finger comes down on the spot, then lifts.</summary>
-    bool Tap(World world, Vector2 screen)
+    void Tap(World world, Vector2 screen)
     {
         _screen = screen;
         world.Input.SetPointer(screen, _tapFrame == 0);
         _tapFrame = _tapFrame == 0 ? 1 : 0;
+    }
+
+    /// <summary>
+    /// The level is done: the hand leaves the screen for one frame before handing back, so whatever
+    /// taps next starts with a fresh press. False once it has.
+    /// </summary>
+    bool HandBack(World world, Vector2 screen)
+    {
+        if (_lifted) return false;
+        world.Input.SetPointer(screen, false);
+        _lifted = true;
         return true;
     }
 
@@ -179,8 +184,6 @@ public sealed class AutoplayBot : IScriptAutoplay
         world.Input.SetPointer(_screen, false);
         return true;
     }
-
-    void Lift(World world, Camera camera) => world.Input.SetPointer(camera.WorldToScreen(_hand), false);
 
     static SceneObject? FindUsableTool(World world, level3 level)
     {

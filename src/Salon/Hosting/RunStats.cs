@@ -7,7 +7,7 @@ namespace Salon.Hosting;
 /// <summary>
 /// What <c>--stats</c> measures over a run: whole frames (input, world tick and, in a window, the
 /// draw), from one call of the frame gate to the next, so whatever a frame does is inside one
-/// interval. Frames in which a scene was entered are set apart: their picture work and their
+/// interval; its allocation is counted from after the gate's own turn. Frames in which a scene was entered are set apart: their picture work and their
 /// garbage are the price of a scene change, not of play.
 ///
 /// Recording a frame allocates nothing: frame times go into a preallocated histogram, not a list
@@ -57,24 +57,26 @@ public sealed class RunStats
 
     bool Boundary()
     {
-        EndFrame();
+        long start = Stopwatch.GetTimestamp();
+        EndFrame(start);
         bool goOn = _gate();
-        if (goOn) StartFrame();
+        if (goOn)
+        {
+            _inFrame = true;
+            _frameStart = start;
+            // The gate's turn (a script, the autoplay bot) is the tester's hand, not the game's: it
+            // is in the frame's time but not in its allocation.
+            _allocAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
+        }
         return goOn;
     }
 
-    void StartFrame()
-    {
-        _inFrame = true;
-        _allocAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
-        _frameStart = Stopwatch.GetTimestamp();
-    }
-
     /// <summary>Closes the frame in progress; the host calls it once the loop has returned.</summary>
-    public void EndFrame()
+    public void EndFrame() => EndFrame(Stopwatch.GetTimestamp());
+
+    void EndFrame(long end)
     {
         if (!_inFrame) return;
-        long end = Stopwatch.GetTimestamp();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocAtFrameStart;
         _inFrame = false;
         double ms = Stopwatch.GetElapsedTime(_frameStart, end).TotalMilliseconds;

@@ -1,14 +1,15 @@
-// Benchmarks: `dotnet run -c Release --project bench/Engine.Bench -- headless` (or `render`, which needs a display).
+// Benchmarks: `dotnet run -c Release --project bench/Engine.Bench -- headless` (or `steps`, or `render`, which needs a display).
 string mode = args.Length > 0 ? args[0] : "headless";
 return mode switch
 {
     "headless" => Engine.Bench.Headless.HeadlessBench.Run(args),
+    "steps" => Engine.Bench.Headless.StepCostBench.Run(args),
     "render" => Engine.Bench.Render.RenderBench.Run(args),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Engine.Bench headless [FRAMES] | render [SECONDS]");
+    Console.Error.WriteLine("usage: Engine.Bench headless [FRAMES] | steps | render [SECONDS]");
     return 2;
 }

@@ -8,8 +8,9 @@ namespace Engine;
 public sealed class SilentAudioBackend : IAudioBackend
 {
     readonly Clock _clock;
-    readonly Dictionary<int, Voice> _voices = new();
-    readonly List<int> _finished = new();
+    // Room for a busy scene's voices from the start, so a burst of sounds in play does not grow the tables.
+    readonly Dictionary<int, Voice> _voices = new(64);
+    readonly List<int> _finished = new(64);
     int _nextId = 1;
 
     readonly record struct Voice(double EndsAt, bool Loop, float Volume);

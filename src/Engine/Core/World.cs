@@ -400,7 +400,14 @@ public sealed class World
             if (c.IsActiveAndEnabled && c.Created) _firstFrameBatch.Add(c);
         }
         if (_firstFrameBatch.Count == 0) return;
-        _awaitingFirstFrame.RemoveAll(c => c.FirstFrameDone || _firstFrameBatch.Contains(c) || c.Owner.IsDestroyed);
+        // In place rather than RemoveAll: its predicate would capture this and allocate every frame a scene starts.
+        int kept = 0;
+        for (int i = 0; i < _awaitingFirstFrame.Count; i++)
+        {
+            var c = _awaitingFirstFrame[i];
+            if (!(c.FirstFrameDone || _firstFrameBatch.Contains(c) || c.Owner.IsDestroyed)) _awaitingFirstFrame[kept++] = c;
+        }
+        _awaitingFirstFrame.RemoveRange(kept, _awaitingFirstFrame.Count - kept);
         foreach (var c in _firstFrameBatch)
         {
             c.FirstFrameDone = true;

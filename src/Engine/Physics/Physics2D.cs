@@ -26,8 +26,8 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
     int _nextAreaId = 1;
 
     // Pair keys touching as of the last step, and the set the step being computed fills; swapped after.
-    HashSet<long> _contacts = new();
-    HashSet<long> _forming = new();
+    PairSet _contacts = new();
+    PairSet _forming = new();
 
     ContactPair[] _pairs = new ContactPair[64];
     int _pairCount;
@@ -66,6 +66,12 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
         area.AreaId = _nextAreaId++;
         if (_areaCount == _areas.Length) Array.Resize(ref _areas, _areas.Length * 2);
         _areas[_areaCount++] = area;
+        // Areas arrive while a scene loads: make room then for as many touching pairs as areas,
+        // so the steps of play never grow a table.
+        int pairs = _areaCount * 2;
+        _contacts.Reserve(pairs);
+        _forming.Reserve(pairs);
+        if (_pairs.Length < pairs) Array.Resize(ref _pairs, Math.Max(pairs, _pairs.Length * 2));
     }
 
     public void Untrack(Component component)

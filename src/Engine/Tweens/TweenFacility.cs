@@ -36,6 +36,20 @@ public sealed class TweenFacility
     {
         _world = world;
         _binder = new TweenCallbackBinder(world.Log);
+        // The curve tables are built on first use; build them now, not in the first frame that eases.
+        Ease.Evaluate(EaseCurve.linear, 0f);
+        // A scene's load is where a hitch is expected: make room there for the tweens its play will
+        // hold at once, so the first busy moment of play does not grow the lists.
+        world.SceneEntered += _ => Reserve(ReservedTweens);
+    }
+
+    const int ReservedTweens = 256;
+
+    /// <summary>Makes sure this many tweens can run at once without allocating.</summary>
+    public void Reserve(int tweens)
+    {
+        if (_active.Capacity < tweens) _active.Capacity = tweens;
+        for (int spare = tweens - _live - _pool.Count; spare > 0; spare--) _pool.Push(new Tween());
     }
 
     /// <summary>Tweens held by objects, running or paused.</summary>

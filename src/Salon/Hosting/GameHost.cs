@@ -68,12 +68,17 @@ public sealed class GameHost
             _log.Info("headless run without --frames, --seconds or --script: it ends when the game quits");
 
         var gate = new FrameGate(world, _options.Frames, _options.Seconds, script);
-        if (_options.Watch)
+        Func<bool> beforeFrame = gate.BeforeFrame;
+        using var watcher = _options.Watch ? new SceneWatcher(world, ContentRoot) : null;
+        if (watcher != null) beforeFrame = () => { watcher.Poll(); return gate.BeforeFrame(); };
+        // Outermost, so a frame's measure holds everything the frame does, the script's turn included.
+        var stats = _options.Stats ? new RunStats(world, beforeFrame) : null;
+        try { loop.Run(world, stats?.BeforeFrame ?? beforeFrame); }
+        finally
         {
-            using var watcher = new SceneWatcher(world, ContentRoot);
-            loop.Run(world, () => { watcher.Poll(); return gate.BeforeFrame(); });
+            stats?.EndFrame();
+            if (stats != null) _env.Out.WriteLine(stats.Line());
         }
-        else loop.Run(world, gate.BeforeFrame);
 
         if (_options.ScreenshotFile != null) loop.Screenshot?.Invoke(_options.ScreenshotFile);
 

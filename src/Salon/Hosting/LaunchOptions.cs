@@ -20,4 +20,6 @@ public sealed record LaunchOptions
     public bool Watch { get; init; }
     /// <summary>The content folder <c>--watch</c> reads and watches instead of the one beside the game; null: that one.</summary>
     public string? WatchFolder { get; init; }
+    /// <summary>Print one line of frame times, allocation and collections when the run ends.</summary>
+    public bool Stats { get; init; }
 }

@@ -52,6 +52,10 @@ public sealed class SalonCommandLine
     {
         Description = "Let the game play itself",
     };
+    readonly Option<bool> _stats = new("--stats")
+    {
+        Description = "At exit, print one line: frames, first-frame and frame times, allocation per frame and garbage collections",
+    };
 
     readonly Option<string?> _watch = new("--watch")
     {
@@ -66,7 +70,7 @@ public sealed class SalonCommandLine
     {
         _root = new RootCommand("Glow Salon, a salon makeover game.")
         {
-            _scene, _headless, _frames, _seconds, _script, _seed, _prefs, _settings, _screenshot, _autoplay, _watch,
+            _scene, _headless, _frames, _seconds, _script, _seed, _prefs, _settings, _screenshot, _autoplay, _watch, _stats,
         };
     }
 
@@ -89,6 +93,7 @@ public sealed class SalonCommandLine
             Autoplay = result.GetValue(_autoplay),
             Watch = result.GetResult(_watch) != null,
             WatchFolder = result.GetValue(_watch),
+            Stats = result.GetValue(_stats),
         };
         problem = null;
         if (string.IsNullOrWhiteSpace(options.Scene))

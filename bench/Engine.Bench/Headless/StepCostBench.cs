@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+
+namespace Engine.Bench.Headless;
+
+/// <summary>
+/// What one touching trigger pair costs a fixed step, from 10 to 5,000 pairs, and what one looping
+/// tween costs a frame: the per-item figures should stay flat as the counts grow.
+/// </summary>
+public static class StepCostBench
+{
+    sealed class Toucher : Component, IContactHandler
+    {
+        public int Contacts;
+        public void ContactBegin(SceneObject other) => Contacts++;
+        public void ContactKeep(SceneObject other) => Contacts++;
+    }
+
+    public static int Run(string[] args)
+    {
+        Console.WriteLine("contacts: touching pairs in a row, each pair apart from the others");
+        Console.WriteLine($"  {"pairs",6} {"ns/pair/step",13} {"bytes/step",11}");
+        foreach (int pairs in new[] { 10, 100, 500, 1000, 2000, 5000 })
+        {
+            var (ns, bytes) = Contacts(pairs);
+            Console.WriteLine($"  {pairs,6} {ns,13:F1} {bytes,11:F1}");
+        }
+        Console.WriteLine("tweens: looping (ping-pong) moves, one per object");
+        Console.WriteLine($"  {"tweens",6} {"ns/tween/frame",15} {"bytes/frame",12}");
+        foreach (int tweens in new[] { 10, 100, 1000, 10000 })
+        {
+            var (ns, bytes) = Tweens(tweens);
+            Console.WriteLine($"  {tweens,6} {ns,15:F1} {bytes,12:F1}");
+        }
+        return 0;
+    }
+
+    static (double ns, double bytes) Contacts(int pairs)
+    {
+        var world = new World(new WorldSettings { Seed = 1 });
+        for (int k = 0; k < pairs; k++)
+        {
+            for (int side = 0; side < 2; side++)
+            {
+                var o = world.CreateObject($"p{k}.{side}");
+                // Neighbouring ids on the two sides: the keys a folding hash sends to one bucket.
+                o.Position = new Vector3(k * 3f + side * 0.2f, 0f, 0f);
+                o.AddComponent<BoxArea>().size = new Vector2(1f, 1f);
+                o.AddComponent<Toucher>();
+            }
+        }
+        var physics = world.Physics;
+        for (int i = 0; i < 50; i++) physics.FixedStep();
+        if (physics.ContactCount != pairs) throw new InvalidOperationException($"{physics.ContactCount} pairs touch, not {pairs}");
+        int steps = Math.Max(200, 2_000_000 / pairs);
+        return Measure(steps, pairs, physics.FixedStep);
+    }
+
+    static (double ns, double bytes) Tweens(int count)
+    {
+        var world = new World(new WorldSettings { Seed = 1 });
+        for (int i = 0; i < count; i++)
+        {
+            var o = world.CreateObject($"t{i}");
+            world.Tweens.Run(TweenRequest.MoveTo(o, new Vector3(1f, 0.5f, 0f)) with
+            {
+                Duration = 0.5f + (i % 7) * 0.1f, Ease = EaseCurve.easeInOutSine, Loop = LoopMode.pingPong,
+            });
+        }
+        var tweens = world.Tweens;
+        int frames = Math.Max(200, 5_000_000 / count);
+        return Measure(frames, count, () => tweens.Step(1f / 60f));
+    }
+
+    static (double ns, double bytes) Measure(int repeats, int items, Action step)
+    {
+        // Long enough for the JIT's optimised code to replace the first, quick one, and for the tables' first growth.
+        var warm = Stopwatch.StartNew();
+        while (warm.ElapsedMilliseconds < 400) step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < repeats; i++) step();
+        watch.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        return (watch.Elapsed.TotalNanoseconds / repeats / items, (double)allocated / repeats);
+    }
+}

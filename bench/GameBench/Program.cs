@@ -1,0 +1,125 @@
+// The real game against a bare Raylib-cs loop, in one run, as ratios:
+//   dotnet run -c Release --project bench/GameBench [-- --runs N]
+// Windowed runs use the current DISPLAY (under Xvfb: xvfb-run -a -s "-screen 0 1920x1080x24" ...);
+// without one only the headless figures are measured. The first launch of each program warms the
+// disk caches and is left out of the launch figures.
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+var inv = CultureInfo.InvariantCulture;
+int runs = 3;
+for (int i = 0; i < args.Length - 1; i++) if (args[i] == "--runs") runs = Math.Max(2, int.Parse(args[i + 1], inv));
+
+string root = FindRoot();
+Build(Path.Combine(root, "src", "Salon"));
+Build(Path.Combine(root, "bench", "BareLoop"));
+string game = Path.Combine(root, "src", "Salon", "bin", "Release", "net10.0", "salon");
+string bare = Path.Combine(root, "bench", "BareLoop", "bin", "Release", "net10.0", "BareLoop");
+string prefs = Path.Combine(Path.GetTempPath(), "gamebench-prefs-" + Environment.ProcessId + ".json");
+bool windowed = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+var rows = new List<(string what, string game, string bare, string ratio, string target)>();
+
+if (windowed)
+{
+    var bareRuns = Enumerable.Range(0, runs).Select(_ => Launch(bare, "120")).ToList();
+    var menuRuns = Enumerable.Range(0, runs).Select(_ => Launch(game, "--scene", "MainScene", "--frames", "120", "--stats", "--prefs", prefs)).ToList();
+    double bareFirst = Median(bareRuns.Skip(1).Select(r => r.Field("first_frame_ms")));
+    double gameFirst = Median(menuRuns.Skip(1).Select(r => r.Field("first_frame_ms")));
+    rows.Add(("launch to first frame, ms (median of runs 2+)", F(gameFirst), F(bareFirst), R(gameFirst / bareFirst), "<= 2x"));
+
+    var levelRuns = Enumerable.Range(0, runs).Select(_ => Launch(game, "--scene", "level1", "--autoplay", "--seed", "1", "--stats", "--prefs", prefs)).ToList();
+    double bareHwm = bareRuns.Max(r => r.PeakKb) / 1024.0;
+    double gameHwm = levelRuns.Concat(menuRuns).Max(r => r.PeakKb) / 1024.0;
+    rows.Add(("worst scene-change frame, ms (level1, windowed)", F(levelRuns.Max(r => r.Field("scene_change_ms_max"))), "", "", "<= 100"));
+    rows.Add(("worst frame, ms (level1, windowed)", F(levelRuns.Max(r => r.Field("frame_ms_max"))), "", "", ""));
+    rows.Add(("peak resident memory, MB (VmHWM)", F(gameHwm), F(bareHwm), R(gameHwm / bareHwm), "<= 1.5x"));
+    rows.Add(("alloc bytes per frame (level1, windowed)", F(levelRuns.Max(r => r.Field("alloc_bytes_per_frame"))), "", "", "0"));
+    rows.Add(("gc gen0/gen1/gen2 (level1, windowed, worst run)", levelRuns.Select(r => r.Gc).MaxBy(g => g.Item3 * 1_000_000 + g.Item2 * 1000 + g.Item1).ToString(), "", "", "gen2 = 0"));
+}
+else Console.Error.WriteLine("no DISPLAY: windowed figures left out");
+
+var headless = Enumerable.Range(0, runs).Select(_ => Launch(game, "--headless", "--scene", "level1", "--autoplay", "--seed", "1", "--stats", "--prefs", prefs)).ToList();
+double speedUp = Median(headless.Skip(1).Select(r => r.Field("frames") / 60.0 / r.Wall.TotalSeconds));
+rows.Add(("headless level1, game s / wall s (launch to end)", F(speedUp), "", "", ">= 200"));
+rows.Add(("alloc bytes per frame (level1, headless)", F(headless.Max(r => r.Field("alloc_bytes_per_frame"))), "", "", "0"));
+rows.Add(("gc gen0/gen1/gen2 (level1, headless, worst run)", headless.Select(r => r.Gc).MaxBy(g => g.Item3 * 1_000_000 + g.Item2 * 1000 + g.Item1).ToString(), "", "", "gen2 = 0"));
+try { File.Delete(prefs); } catch (IOException) { }
+
+Console.WriteLine($"| {"figure",-50} | {"game",10} | {"bare loop",10} | {"ratio",7} | {"target",9} |");
+Console.WriteLine($"|{new string('-', 52)}|{new string('-', 12)}|{new string('-', 12)}|{new string('-', 9)}|{new string('-', 11)}|");
+foreach (var r in rows) Console.WriteLine($"| {r.what,-50} | {r.game,10} | {r.bare,10} | {r.ratio,7} | {r.target,9} |");
+return 0;
+
+string F(double v) => v.ToString(v >= 100 ? "0" : "0.0", inv);
+string R(double v) => v.ToString("0.00", inv) + "x";
+static double Median(IEnumerable<double> values)
+{
+    var v = values.OrderBy(x => x).ToArray();
+    return v.Length == 0 ? double.NaN : v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+}
+
+Run Launch(string exe, params string[] arguments)
+{
+    var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+    foreach (var a in arguments) info.ArgumentList.Add(a);
+    var watch = Stopwatch.StartNew();
+    using var p = Process.Start(info)!;
+    var stdout = p.StandardOutput.ReadToEndAsync();
+    var stderr = p.StandardError.ReadToEndAsync();
+    // VmHWM is the kernel's own peak; the last reading before the process goes is the run's peak.
+    long peak = 0;
+    while (!p.WaitForExit(20)) peak = Math.Max(peak, PeakKb(p.Id));
+    watch.Stop();
+    string output = stdout.Result;
+    if (p.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(exe)} {string.Join(' ', arguments)} exited {p.ExitCode}: {stderr.Result}");
+    Console.Error.WriteLine($"  {Path.GetFileName(exe)} {string.Join(' ', arguments.Where(a => a != prefs))}: {output.Trim().Split('\n')[^1]} (peak {peak / 1024} MB, {watch.Elapsed.TotalSeconds:0.00} s)");
+    return new Run(output, peak, watch.Elapsed);
+}
+
+static long PeakKb(int pid)
+{
+    try
+    {
+        foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
+    }
+    catch (IOException) { }
+    return 0;
+}
+
+static void Build(string project)
+{
+    using var p = Process.Start(new ProcessStartInfo("dotnet", ["build", "-c", "Release", "-v", "q", "--nologo", project]) { RedirectStandardOutput = true })!;
+    p.StandardOutput.ReadToEnd();
+    p.WaitForExit();
+    if (p.ExitCode != 0) throw new InvalidOperationException($"building {project} failed");
+}
+
+static string FindRoot()
+{
+    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        if (Directory.Exists(Path.Combine(dir.FullName, "src", "Salon")) && Directory.Exists(Path.Combine(dir.FullName, "bench"))) return dir.FullName;
+    throw new InvalidOperationException("run from inside the repository: no src/Salon above " + AppContext.BaseDirectory);
+}
+
+sealed record Run(string Output, long PeakKb, TimeSpan Wall)
+{
+    public double Field(string name)
+    {
+        var m = Regex.Match(Output, $@"\b{name}=([\d.]+)");
+        if (!m.Success) throw new InvalidOperationException($"no {name} in: {Output}");
+        return double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
+    public (int, int, int) Gc
+    {
+        get
+        {
+            var m = Regex.Match(Output, @"gc=(\d+)/(\d+)/(\d+)");
+            return (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value), int.Parse(m.Groups[3].Value));
+        }
+    }
+}

@@ -1,0 +1,53 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Salon.Hosting;
+
+namespace Salon.Tests.Hosting;
+
+/// <summary><c>--stats</c>: the one line a benchmark reads, from a real headless run.</summary>
+[Collection("Level statics")]
+public sealed partial class RunStatsTests : IDisposable
+{
+    readonly GameRun _game = new("salon-stats-");
+
+    public void Dispose() => _game.Dispose();
+
+    [GeneratedRegex(@"^stats: frames=(\d+) first_frame_ms=([\d.]+) frame_ms_median=([\d.]+) frame_ms_max=([\d.]+) scene_change_ms_max=([\d.]+) alloc_bytes_per_frame=([\d.]+) gc=(\d+)/(\d+)/(\d+)$")]
+    private static partial Regex StatsLine();
+
+    double[] Stats()
+    {
+        var lines = _game.Out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var match = StatsLine().Match(lines[^1]);
+        Assert.True(match.Success, "the last line is not a stats line: " + _game.Out);
+        Assert.Single(lines, l => l.StartsWith("stats:", StringComparison.Ordinal));
+        return match.Groups.Values.Skip(1).Select(g => double.Parse(g.Value, CultureInfo.InvariantCulture)).ToArray();
+    }
+
+    [Theory]
+    [InlineData("frames 30\nprint scene\nframes 30", 60)]
+    // The script changes scene; its clicks take a frame or two of their own.
+    [InlineData("wait 1.2\nclick PlayButton\nwait 1.1\nexpect scene == girlSelection", 138)]
+    public void A_scripted_run_ends_with_one_stats_line_counting_its_frames(string script, int frames)
+    {
+        int code = _game.Run("--headless", "--stats", "--script", _game.Script(script));
+
+        Assert.True(code == ExitCodes.Ok, _game.Error.ToString());
+        double[] s = Stats();
+        Assert.InRange(s[0], frames, frames + 4);
+        Assert.True(s[1] > 0, "first_frame_ms is counted from process start");
+        Assert.InRange(s[2], 0, s[3]);
+        Assert.InRange(s[4], 0, s[3]);
+    }
+
+    [Fact]
+    public void A_run_without_a_script_prints_it_too_and_a_run_without_the_option_does_not()
+    {
+        Assert.Equal(ExitCodes.Ok, _game.Run("--headless", "--scene", "level1", "--frames", "45", "--stats"));
+        Assert.Equal(45, Stats()[0]);
+
+        _game.Out.GetStringBuilder().Clear();
+        Assert.Equal(ExitCodes.Ok, _game.Run("--headless", "--frames", "5"));
+        Assert.DoesNotContain("stats:", _game.Out.ToString());
+    }
+}

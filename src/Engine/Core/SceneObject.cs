@@ -76,13 +76,19 @@ public sealed class SceneObject
 
     // ---------------------------------------------------------------- the guard
 
+    // The world counts these walks too: a scene loaded at once inside one would tear the tree down under it.
     internal void BeginWalk(string hook)
     {
         _walks++;
         _walkHook = hook;
+        World.BeginHookWalk();
     }
 
-    internal void EndWalk() => _walks--;
+    internal void EndWalk()
+    {
+        _walks--;
+        World.EndHookWalk();
+    }
 
     enum ListChange : byte { AddComponent, RemoveComponent, ChildIn, ChildOut }
 

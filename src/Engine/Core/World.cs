@@ -24,8 +24,9 @@ public sealed class World
     readonly List<SceneObject> _destroyQueue = new();
     readonly List<SceneObject> _destroyBatch = new();
     bool _hookListsDirty;
-    // How many hook walks of the frame or of a scene entry are running: a scene that loads at once
-    // inside one would destroy the very objects being walked.
+    // How many hook walks are running (the frame's phases, a scene entry, the destroyed hooks, an
+    // object's enabled or disabled walk): a scene that loads at once inside one would destroy the
+    // very objects being walked.
     int _hookWalks;
     // Stamps for transform changes. Per world, so that two worlds in one test run share nothing.
     long _transformStamps;
@@ -132,6 +133,9 @@ public sealed class World
     public SceneObject CreateDetached(string name) => new(this, name);
 
     internal long NextTransformStamp() => ++_transformStamps;
+
+    internal void BeginHookWalk() => _hookWalks++;
+    internal void EndHookWalk() => _hookWalks--;
 
     internal void AddRoot(SceneObject o) { if (o.IsLive && !_roots.Contains(o)) _roots.Add(o); }
     internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
@@ -321,8 +325,9 @@ public sealed class World
         GuardSceneLoad(scene.Name);
         var outer = t_running;
         t_running = this;
+        int walks = _hookWalks;
         try { Enter(scene, roots); }
-        finally { t_running = outer; }
+        finally { t_running = outer; _hookWalks = walks; }
     }
 
     void Enter(Scene scene, IReadOnlyList<SceneObject> roots)
@@ -363,9 +368,11 @@ public sealed class World
     public void Tick(float deltaTime)
     {
         var outer = t_running;
+        int walks = _hookWalks;
         t_running = this;
         try { Frame(deltaTime); }
-        finally { t_running = outer; }
+        // A throw that escapes the frame must not leave the world believing a walk is still on.
+        finally { t_running = outer; _hookWalks = walks; }
     }
 
     void Frame(float deltaTime)

@@ -4,7 +4,8 @@ namespace Engine;
 /// A component method named in content, such as a button's press handler: written
 /// <c>"/menu/controller:OpenScene(options)"</c>, or <c>"Choose(red)"</c> for a method on a
 /// component of the field's own object. The loader checks at load that the target exists and has such
-/// a method taking no argument or one string; the UI turns it into a cached delegate once.
+/// a method taking no argument or one string; the button compiles it into a call once, through the
+/// world's <see cref="MethodCalls"/>, when its scene is created.
 /// </summary>
 /// <param name="TargetPath">The object as written: "/a/b" from the scene root, a bare name found anywhere,
 /// "./a" below the field's own object, or "" for the field's own object.</param>

@@ -3,20 +3,50 @@ using System.Collections;
 namespace Engine;
 
 /// <summary>
-/// Behaviour attached to a scene object.
+/// Behaviour attached to a scene object. The order of hooks, of a frame and of the walks over the
+/// tree is written here and nowhere else; the hook probe tests pin it.
 ///
 /// Hook order, for one component:
 ///   1. <see cref="OnCreated"/>      once, right after every object of its scene (or the object itself) exists.
 ///   2. <see cref="OnEnabled"/>      whenever it becomes enabled and its object active in the hierarchy;
 ///      <see cref="OnDisabled"/>     whenever that stops being true. Both fire only on a real change.
 ///   3. <see cref="OnFirstFrame"/>   once, at the start of the first frame in which it is enabled.
-///   4. Each frame, in this order: fixed steps (<see cref="IEveryFixedStep"/>, then trigger contacts
-///      <see cref="IContactHandler"/>), pointer hooks (<see cref="IPointerHandler"/>), <see cref="IEveryFrame"/>,
-///      routines, tweens, delayed calls, then buffered tree changes are applied.
+///   4. Each frame, the phases below.
 ///   5. <see cref="OnDestroyed"/>    once, when its object is removed (at the end of the frame it was destroyed in).
+///
+/// One frame (<see cref="World.Tick"/>):
+///   1. clock and input edges;
+///   2. first-frame hooks of components that became live since the last frame;
+///   3. fixed steps, as many as the elapsed time holds: <see cref="IEveryFixedStep"/>, then trigger
+///      contacts (<see cref="IContactHandler"/>);
+///   4. pointer phase (<see cref="IPointerHandler"/>): UI first, then world trigger areas;
+///   5. every-frame hooks (<see cref="IEveryFrame"/>);
+///   6. routines, tweens, delayed calls;
+///   7. late systems (particles, animation, audio);
+///   8. buffered changes: destroyed objects go, a requested scene loads.
 ///
 /// When a scene loads, every object and component is built first, then every created hook runs,
 /// then every enabled hook; first-frame hooks wait for the first tick.
+///
+/// Traversal order:
+///   - created and enabled run in tree order: an object before its children, depth first, roots
+///     and children in their list order, and an object's components in the order they were added
+///     (a component added at run time gets both at once, as it is added);
+///   - disabled runs in tree order too, when an object goes inactive and at once when it is destroyed;
+///   - destroyed runs children first (a child's hooks before its parent's), components in the order
+///     added, and destroyed objects in the order they were destroyed;
+///   - first-frame, fixed-step and every-frame hooks run in the order the components went live
+///     (tree order for a loaded scene, then in order of adding); a component added while one of
+///     these lists is walked joins it from the next pass, and every-frame hooks wait for first-frame;
+///   - routines resume in the order they were started, tweens step in the order they were
+///     requested, delayed calls run in the order they were scheduled; what a pass starts waits for
+///     a later frame (a started routine runs to its first wait at once).
+///
+/// Changes during a walk: an object's children and components may not change while a hook walk is
+/// going over them (enabled, disabled, destroyed), and a scene may not load at once while any hook
+/// walk runs; in Debug builds either throws, naming the buffered way. <see cref="World.Destroy"/> is
+/// buffered to the end of the frame, and <see cref="World.LoadScene"/> loads there too.
+///
 /// A throw in any hook stops that hook only: the world logs it with the object path, component and hook.
 /// </summary>
 public abstract class Component

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 
@@ -10,6 +11,10 @@ public sealed class SceneObject
     readonly List<Component> _components = new();
     bool _activeSelf = true;
     bool _activeInHierarchy = true;
+    // The hook walks over this object's children and components running now, and the hook of the
+    // innermost one, for the guard's message. Kept in every build; only Debug checks them.
+    int _walks;
+    string? _walkHook;
 
     internal SceneObject(World world, string name)
     {
@@ -63,10 +68,53 @@ public sealed class SceneObject
         bool now = _activeSelf && (Parent == null || Parent.ActiveInHierarchy);
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
+        BeginWalk(now ? "enabled" : "disabled");
         foreach (var c in _components) World.RefreshEnabled(c);
-        // By index, not foreach: an enabled or disabled hook may reparent a child while we walk.
-        for (int i = 0; i < _children.Count; i++) _children[i].RefreshActive();
+        foreach (var child in _children) child.RefreshActive();
+        EndWalk();
     }
+
+    // ---------------------------------------------------------------- the guard
+
+    // The world counts these walks too: a scene loaded at once inside one would tear the tree down under it.
+    internal void BeginWalk(string hook)
+    {
+        _walks++;
+        _walkHook = hook;
+        World.BeginHookWalk();
+    }
+
+    internal void EndWalk()
+    {
+        _walks--;
+        World.EndHookWalk();
+    }
+
+    enum ListChange : byte { AddComponent, RemoveComponent, ChildIn, ChildOut }
+
+    /// <summary>
+    /// A hook that changes the very list its walk is going over would make the walk skip or repeat
+    /// an object, or run hooks on one that is half gone; in Debug builds that is an error at once,
+    /// naming the buffered way to do it instead.
+    /// </summary>
+    [Conditional("DEBUG")]
+    void GuardList(ListChange change, object what)
+    {
+        if (_walks == 0) return;
+        string text = change switch
+        {
+            ListChange.AddComponent => $"adding {what.GetType().Name} to '{Path}'",
+            ListChange.RemoveComponent => $"removing {what.GetType().Name} from '{Path}'",
+            ListChange.ChildIn => $"moving '{what}' into '{Path}'",
+            _ => $"taking '{what}' out of '{Path}'",
+        };
+        string list = change is ListChange.AddComponent or ListChange.RemoveComponent ? "components" : "children";
+        throw new InvalidOperationException(
+            $"{text} during the {_walkHook} hooks walking its {list}: that changes the list under the walk; " +
+            "use Destroy, which is buffered to the end of the frame, to remove objects, and make or move them from a later hook " +
+            "(first frame, every frame, a routine)");
+    }
+
 
     /// <summary>Makes this object a child of another (or a root when null) and keeps its world placement.</summary>
     public void SetParent(SceneObject? parent) => SetParent(parent, keepWorldPlacement: true);
@@ -81,6 +129,8 @@ public sealed class SceneObject
         var worldRot = Transform.Rotation;
         var worldScale = Transform.LossyScale;
 
+        Parent?.GuardList(ListChange.ChildOut, this);
+        parent?.GuardList(ListChange.ChildIn, this);
         if (Parent != null) Parent._children.Remove(this);
         else World.RemoveRoot(this);
         Parent = parent;
@@ -141,13 +191,18 @@ public sealed class SceneObject
     public Component AddComponent(Component component)
     {
         if (component.Owner != null) throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.Owner.Path}'.");
+        GuardList(ListChange.AddComponent, component);
         component.Owner = this;
         _components.Add(component);
         World.OnComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponentInternal(Component component) => _components.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        GuardList(ListChange.RemoveComponent, component);
+        _components.Remove(component);
+    }
 
     /// <summary>Finds a descendant by name (depth first), or by a relative path "a/b/c".</summary>
     public SceneObject? Find(string nameOrPath)
@@ -197,6 +252,7 @@ public sealed class SceneObject
 
     internal void DetachFromParentForDestroy()
     {
+        Parent?.GuardList(ListChange.ChildOut, this);
         if (Parent != null) Parent._children.Remove(this);
         else World.RemoveRoot(this);
         Parent = null;

@@ -14,14 +14,18 @@ public sealed class Transform
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
 
-    // Every change takes a fresh stamp from one monotonic counter, so the largest stamp along the
-    // parent chain changes whenever anything above us moves: that is the cache key of the world matrix.
-    static long s_stamps;
-    long _stamp = Interlocked.Increment(ref s_stamps);
+    // Every change takes a fresh stamp from the world's one monotonic counter, so the largest stamp
+    // along the parent chain changes whenever anything above us moves: that is the cache key of the
+    // world matrix. A chain never leaves its world, so a counter per world is enough.
+    long _stamp;
     Matrix4x4 _world = Matrix4x4.Identity;
     long _cachedStamp = -1;
 
-    internal Transform(SceneObject owner) { _owner = owner; }
+    internal Transform(SceneObject owner)
+    {
+        _owner = owner;
+        _stamp = owner.World.NextTransformStamp();
+    }
 
     public Vector3 LocalPosition
     {
@@ -132,7 +136,7 @@ public sealed class Transform
         return Vector3.Transform(world, inv);
     }
 
-    internal void Changed() => _stamp = Interlocked.Increment(ref s_stamps);
+    internal void Changed() => _stamp = _owner.World.NextTransformStamp();
 
     /// <summary>Restores the exact local values (used when a parent change must keep world placement).</summary>
     internal void SetLocal(Vector3 position, Quaternion rotation, Vector3 scale)

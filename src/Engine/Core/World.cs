@@ -1,18 +1,13 @@
+using System.Diagnostics;
+
 namespace Engine;
 
 /// <summary>
 /// The running engine: the scene tree, the frame loop and every subsystem, owned by one instance
 /// (no statics), so several worlds can run side by side in tests.
 ///
-/// One frame (<see cref="Tick"/>):
-///   1. clock and input edges;
-///   2. first-frame hooks of components that became live since the last frame;
-///   3. fixed steps, as many as the elapsed time holds: fixed-step hooks, then trigger contacts;
-///   4. pointer phase: UI first, then world trigger areas;
-///   5. every-frame hooks;
-///   6. routines, tweens, delayed calls;
-///   7. late systems (particles, animation, audio);
-///   8. buffered changes: destroyed objects go, a requested scene loads.
+/// The order of one frame (<see cref="Tick"/>), of the hooks and of the walks over the tree is
+/// written once, in the header of <see cref="Component"/>.
 /// </summary>
 public sealed class World
 {
@@ -29,6 +24,12 @@ public sealed class World
     readonly List<SceneObject> _destroyQueue = new();
     readonly List<SceneObject> _destroyBatch = new();
     bool _hookListsDirty;
+    // How many hook walks are running (the frame's phases, a scene entry, the destroyed hooks, an
+    // object's enabled or disabled walk): a scene that loads at once inside one would destroy the
+    // very objects being walked.
+    int _hookWalks;
+    // Stamps for transform changes. Per world, so that two worlds in one test run share nothing.
+    long _transformStamps;
     float _fixedAccumulator;
     string? _pendingScene;
 
@@ -42,6 +43,7 @@ public sealed class World
         Clock = new Clock { FixedDeltaTime = Settings.FixedStep };
         Random = new RandomSource(Settings.Seed);
         Failures = new FailureReporter(Log);
+        MethodCalls = new MethodCalls(Log);
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCalls(this);
         Tweens = new TweenFacility(this);
@@ -60,6 +62,8 @@ public sealed class World
     public InputState Input { get; } = new();
     public RandomSource Random { get; }
     public FailureReporter Failures { get; }
+    /// <summary>Methods named in content, compiled once into calls (buttons, tween callbacks, routines and delayed calls by name).</summary>
+    internal MethodCalls MethodCalls { get; }
     public RoutineScheduler Routines { get; }
     public DelayedCalls DelayedCalls { get; }
     public TweenFacility Tweens { get; }
@@ -74,6 +78,9 @@ public sealed class World
     /// Only for free helpers that are handed no scene object and still need the world's random
     /// source; components have <see cref="Component.World"/>.
     /// </summary>
+    // The one static the engine keeps, on purpose: it is per thread and set only for the length of
+    // a Tick or a scene entry (and restored after, so nested worlds unwind), so parallel test worlds
+    // on their own threads never see each other, and outside a frame it is null.
     public static World? Running => t_running;
     [ThreadStatic] static World? t_running;
 
@@ -124,6 +131,11 @@ public sealed class World
 
     /// <summary>Makes an object that stays out of the frame until <see cref="EnterScene"/> brings it in.</summary>
     public SceneObject CreateDetached(string name) => new(this, name);
+
+    internal long NextTransformStamp() => ++_transformStamps;
+
+    internal void BeginHookWalk() => _hookWalks++;
+    internal void EndHookWalk() => _hookWalks--;
 
     internal void AddRoot(SceneObject o) { if (o.IsLive && !_roots.Contains(o)) _roots.Add(o); }
     internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
@@ -210,8 +222,10 @@ public sealed class World
     void MarkDestroyed(SceneObject o)
     {
         o.IsDestroyed = true;
+        o.BeginWalk("disabled");
         foreach (var c in o.Components) RefreshEnabled(c);
         foreach (var child in o.Children) MarkDestroyed(child);
+        o.EndWalk();
     }
 
     /// <summary>Keeps a root object (and its subtree) when another scene loads.</summary>
@@ -308,10 +322,12 @@ public sealed class World
     /// </summary>
     public void EnterScene(Scene scene, IReadOnlyList<SceneObject> roots)
     {
+        GuardSceneLoad(scene.Name);
         var outer = t_running;
         t_running = this;
+        int walks = _hookWalks;
         try { Enter(scene, roots); }
-        finally { t_running = outer; }
+        finally { t_running = outer; _hookWalks = walks; }
     }
 
     void Enter(Scene scene, IReadOnlyList<SceneObject> roots)
@@ -334,8 +350,10 @@ public sealed class World
         // Snapshot the components: a created hook may destroy its own object (one-per-run services do).
         var components = new List<Component>();
         foreach (var o in fresh) components.AddRange(o.Components);
+        _hookWalks++;
         foreach (var c in components) RunCreated(c);
         foreach (var c in components) RefreshEnabled(c);
+        _hookWalks--;
         SceneEntered?.Invoke(scene);
 
         static void Collect(SceneObject o, List<SceneObject> into)
@@ -350,9 +368,11 @@ public sealed class World
     public void Tick(float deltaTime)
     {
         var outer = t_running;
+        int walks = _hookWalks;
         t_running = this;
         try { Frame(deltaTime); }
-        finally { t_running = outer; }
+        // A throw that escapes the frame must not leave the world believing a walk is still on.
+        finally { t_running = outer; _hookWalks = walks; }
     }
 
     void Frame(float deltaTime)
@@ -360,6 +380,7 @@ public sealed class World
         Clock.Advance(deltaTime);
         Input.BeginFrame();
 
+        _hookWalks++; // down again before the buffered changes, which are where a scene may load
         RunFirstFrames();
         RunFixedSteps();
 
@@ -379,6 +400,7 @@ public sealed class World
         Tweens.Step(Clock.DeltaTime);
         DelayedCalls.Step();
         foreach (var l in _lateSystems) l.LateStep(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+        _hookWalks--;
 
         ApplyDestroys();
         CompactHookLists();
@@ -448,18 +470,23 @@ public sealed class World
         _destroyBatch.Clear();
         _destroyBatch.AddRange(_destroyQueue);
         _destroyQueue.Clear();
+        // Each hook catches its own throw, so the walk count always comes back down.
+        _hookWalks++;
         foreach (var o in _destroyBatch)
         {
             RunDestroyed(o);
             o.DetachFromParentForDestroy();
         }
+        _hookWalks--;
         _destroyBatch.Clear();
         _hookListsDirty = true;
     }
 
     void RunDestroyed(SceneObject o)
     {
-        foreach (var child in o.Children.ToArray()) RunDestroyed(child);
+        // Walked in place, not over a copy: the guard makes a change to these lists during the walk an error.
+        o.BeginWalk("destroyed");
+        foreach (var child in o.Children) RunDestroyed(child);
         foreach (var c in o.Components)
         {
             if (c.Created)
@@ -469,9 +496,19 @@ public sealed class World
             }
             foreach (var s in _systems) s.Untrack(c);
         }
+        o.EndWalk();
         Tweens.StopAll(o);
         DelayedCalls.CancelAll(o);
         if (_mainCamera != null && _mainCamera.Owner == o) _mainCamera = null;
+    }
+
+    [Conditional("DEBUG")]
+    void GuardSceneLoad(string scene)
+    {
+        if (_hookWalks > 0)
+            throw new InvalidOperationException(
+                $"scene '{scene}' cannot load at once while hooks are being walked: it would destroy the objects under the walk; " +
+                "load scenes through LoadScene, which loads at the end of the frame");
     }
 
     void CompactHookLists()

@@ -1,8 +1,9 @@
 namespace Engine;
 
 /// <summary>
-/// Calls of a component's parameterless method by name after a delay of game time. The method is
-/// resolved once per type and name; a name with no method behind it warns once and does nothing.
+/// Calls of a component's parameterless method by name after a delay of game time. The name is
+/// resolved when the call is scheduled, through the world's <see cref="MethodCalls"/>; a name with no
+/// method behind it warns once and does nothing.
 /// </summary>
 public sealed class DelayedCalls
 {
@@ -11,7 +12,6 @@ public sealed class DelayedCalls
     readonly World _world;
     readonly List<Pending> _pending = new();
     readonly List<Pending> _due = new();
-    readonly Dictionary<(Type, string), Action<Component>?> _methods = new();
 
     internal DelayedCalls(World world) { _world = world; }
 
@@ -51,16 +51,9 @@ public sealed class DelayedCalls
 
     Action<Component>? Resolve(Component target, string name)
     {
-        var key = (target.GetType(), name);
-        if (!_methods.TryGetValue(key, out var call))
-        {
-            var m = MethodLookup.Find(target.GetType(), name, Type.EmptyTypes);
-            call = m == null ? null : c => m.Invoke(c, null);
-            _methods[key] = call;
-        }
+        var call = _world.MethodCalls.Plain(target.GetType(), name);
         if (call == null)
-            _world.Log.WarningOnce($"invoke:{target.GetType().FullName}.{name}",
-                $"{target.GetType().Name} on {target.Owner?.Path} has no method named '{name}'; the delayed call does nothing");
+            _world.MethodCalls.WarnMissing("delayed call", target.Owner, target.Owner, target, name, "taking ()", "nothing is called");
         return call;
     }
 }

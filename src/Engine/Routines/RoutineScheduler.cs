@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Engine;
 
 /// <summary>
@@ -12,7 +10,6 @@ public sealed class RoutineScheduler
     readonly World _world;
     readonly List<Routine> _running = new();
     readonly Stack<Routine> _pool = new();
-    readonly Dictionary<(Type, string), Func<Component, IEnumerator<Wait>>?> _byName = new();
     bool _stepping;
     bool _needsCompaction;
 
@@ -149,24 +146,13 @@ public sealed class RoutineScheduler
         _running.RemoveRange(w, _running.Count - w);
     }
 
+    // Names given at run time are resolved at their first start; the world's method calls keep the result.
     Func<Component, IEnumerator<Wait>>? Resolve(Component owner, string methodName)
     {
-        var key = (owner.GetType(), methodName);
-        if (_byName.TryGetValue(key, out var cached))
-        {
-            if (cached == null) WarnMissing(owner, methodName);
-            return cached;
-        }
-        Func<Component, IEnumerator<Wait>>? factory = null;
-        var method = MethodLookup.Find(owner.GetType(), methodName, Type.EmptyTypes);
-        if (method != null && typeof(IEnumerator<Wait>).IsAssignableFrom(method.ReturnType))
-            factory = c => (IEnumerator<Wait>)method.Invoke(c, null)!;
-        _byName[key] = factory;
-        if (factory == null) WarnMissing(owner, methodName);
+        var factory = _world.MethodCalls.Routine(owner.GetType(), methodName);
+        if (factory == null)
+            _world.MethodCalls.WarnMissing("routine", owner.Owner, owner.Owner, owner, methodName,
+                "taking () and returning IEnumerator<Wait>", "the request does nothing");
         return factory;
     }
-
-    void WarnMissing(Component owner, string methodName) =>
-        _world.Log.WarningOnce($"routine:{owner.GetType().FullName}.{methodName}",
-            $"{owner.GetType().Name} on {owner.Owner.Path} has no routine named '{methodName}'; the request does nothing");
 }

@@ -3,8 +3,8 @@ namespace Engine;
 /// <summary>
 /// A method named by name on a scene object, called back by a tween: on completion with () or (int),
 /// on update with (float) or (Vector3). The name is resolved once, when the request is accepted, to
-/// the first component of <see cref="Target"/> that has such a method (public or not). Without a
-/// target the tweened object itself is searched.
+/// the first component of <see cref="Target"/> that has such a method (public or not), through the
+/// world's <see cref="MethodCalls"/>. Without a target the tweened object itself is searched.
 /// </summary>
 public readonly struct TweenCallback(SceneObject? target, string? method, int? argument = null) : IEquatable<TweenCallback>
 {

@@ -35,7 +35,7 @@ public sealed class TweenFacility
     internal TweenFacility(World world)
     {
         _world = world;
-        _binder = new TweenCallbackBinder(world.Log);
+        _binder = new TweenCallbackBinder(world.MethodCalls);
         // The curve tables are built on first use; build them now, not in the first frame that eases.
         Ease.Evaluate(EaseCurve.linear, 0f);
         // A scene's load is where a hitch is expected: make room there for the tweens its play will
@@ -322,7 +322,7 @@ public sealed class TweenFacility
     void CallUpdate(Tween t)
     {
         ref readonly var cb = ref t.Update;
-        if (cb.Call == null) return;
+        if (!cb.IsBound) return;
         var c = cb.Component!;
         if (c.Owner == null || c.Owner.IsDestroyed) return;
         // A value tween reports its value; the others report their vector, or their eased progress to a (float) method.
@@ -334,7 +334,7 @@ public sealed class TweenFacility
     void CallComplete(Tween t)
     {
         ref readonly var cb = ref t.Complete;
-        if (cb.Call == null) return;
+        if (!cb.IsBound) return;
         var c = cb.Component!;
         if (c.Owner == null || c.Owner.IsDestroyed) return;
         try { cb.Call(c, cb.Argument, 0f, default); }

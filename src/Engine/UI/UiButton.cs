@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 
 namespace Engine;
 
@@ -23,13 +22,12 @@ public sealed class UiButton : Component
 
     internal UiSystem? System;
 
-    // The binding is resolved once and kept; content names it, so looking it up per press would
-    // mean reflection on every tap.
+    // The binding is resolved when the button's scene is created (or, for a binding set later from
+    // code, at its first press) and kept, so a tap never searches.
     MethodBinding? _resolvedFor;
     Component? _target;
-    Action? _call;
-    Action<string>? _callWithArgument;
-    bool _unresolvable;
+    Action<Component>? _call;
+    Action<Component, string>? _callWithArgument;
 
     /// <summary>True while the pointer that went down on this button is held over it.</summary>
     public bool IsPressedVisual { get; internal set; }
@@ -58,6 +56,12 @@ public sealed class UiButton : Component
         else RunPress();
     }
 
+    protected internal override void OnCreated()
+    {
+        // Every object of the scene exists by now, so a bound target can be found and checked at load.
+        if (onPress != null) Resolve(onPress);
+    }
+
     internal void RunPress()
     {
         if (onPress != null) InvokeBinding(onPress);
@@ -70,17 +74,13 @@ public sealed class UiButton : Component
     void InvokeBinding(MethodBinding binding)
     {
         if (!ReferenceEquals(binding, _resolvedFor) || (_target != null && _target.Owner.IsDestroyed)) Resolve(binding);
-        if (_unresolvable || _target == null) return;
+        if (_target == null) return;
         try
         {
-            if (_callWithArgument != null) _callWithArgument(binding.Argument ?? "");
-            else _call!();
+            if (_callWithArgument != null) _callWithArgument(_target, binding.Argument ?? "");
+            else _call!(_target);
         }
-        catch (Exception e)
-        {
-            var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
-            World.Failures.Report(_target, "button " + binding.Method, inner);
-        }
+        catch (Exception e) { World.Failures.Report(_target, "button " + binding.Method, e); }
     }
 
     void Resolve(MethodBinding binding)
@@ -89,39 +89,27 @@ public sealed class UiButton : Component
         _target = null;
         _call = null;
         _callWithArgument = null;
-        _unresolvable = true;
 
         var targetObject = FindTarget(binding);
         if (targetObject == null)
         {
             World.Log.WarningOnce($"button-target:{Owner.Path}:{binding}",
-                $"{Owner.Path} [UiButton] press handler {binding}: no object '{binding.TargetPath}'; the button does nothing");
+                $"button '{Owner.Path}': no object '{binding.TargetPath}' for {binding}; the button does nothing");
             return;
         }
         // A string argument prefers the (string) overload; a bare name prefers the () one. Either
         // falls back to the other, so "Method(x)" on a parameterless method still calls it.
-        bool wantsArgument = binding.Argument != null;
-        foreach (var c in targetObject.Components)
+        var first = binding.Argument != null ? CallShape.Text : CallShape.Plain;
+        var second = binding.Argument != null ? CallShape.Plain : CallShape.Text;
+        var calls = World.MethodCalls;
+        if (!calls.TryBind(targetObject, binding.Method, first, second, out var component, out var call, out var shape))
         {
-            var first = MethodLookup.Find(c.GetType(), binding.Method, wantsArgument ? [typeof(string)] : Type.EmptyTypes);
-            var second = first == null ? MethodLookup.Find(c.GetType(), binding.Method, wantsArgument ? Type.EmptyTypes : [typeof(string)]) : null;
-            var m = first ?? second;
-            if (m == null) continue;
-            _target = c;
-            bool takesString = m.GetParameters().Length == 1;
-            if (takesString)
-                _callWithArgument = m.ReturnType == typeof(void)
-                    ? m.CreateDelegate<Action<string>>(c)
-                    : arg => m.Invoke(c, [arg]);
-            else
-                _call = m.ReturnType == typeof(void)
-                    ? m.CreateDelegate<Action>(c)
-                    : () => m.Invoke(c, null);
-            _unresolvable = false;
+            calls.WarnMissing("button", Owner, targetObject, null, binding.Method, "taking () or (string)", "the button does nothing");
             return;
         }
-        World.Log.WarningOnce($"button-method:{Owner.Path}:{binding}",
-            $"{Owner.Path} [UiButton] press handler {binding}: no component on '{targetObject.Path}' has a method {binding.Method}() or {binding.Method}(string); the button does nothing");
+        _target = component;
+        if (shape == CallShape.Text) _callWithArgument = (Action<Component, string>)call!;
+        else _call = (Action<Component>)call!;
     }
 
     SceneObject? FindTarget(MethodBinding binding)

@@ -107,8 +107,8 @@ public class RoutineTests
         s.Invoke("mainGo", 2f);
         s.Invoke("mainGo", 2f);
         Frames(world, 150);
-        Assert.Equal(1, sink.Count("no routine named 'NoSuchRoutine'"));
-        Assert.Equal(1, sink.Count("no method named 'mainGo'"));
+        Assert.Equal(1, sink.Count("routine '/s': no method 'NoSuchRoutine'"));
+        Assert.Equal(1, sink.Count("delayed call '/s': no method 'mainGo'"));
         Assert.Equal(0, world.Routines.RunningCount);
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine;
 
@@ -132,8 +131,11 @@ internal sealed class MenuWalk
     static string GirlToChoose(World world)
     {
         int stored = world.Preferences?.GetInt("girlSelected") ?? 0;
-        return stored is >= 0 and <= 3 ? stored.ToString(CultureInfo.InvariantCulture) : "0";
+        return stored >= 0 && stored < Portraits.Length ? Portraits[stored] : Portraits[0];
     }
+
+    // Asked every frame while the screen waits, so the names are made once.
+    static readonly string[] Portraits = ["0", "1", "2", "3"];
 
     void Tap(World world, Vector2 screen, SceneObject? target, double now)
     {

@@ -364,6 +364,22 @@ def foam(pink=False):
     return svg(W, H, body, defs)
 
 
+# The shape each foam dot shows the foam through. It is opaque out to the dot's old hard radius
+# (75 px), so a full cap still shows every bit of foam, then fades out to 110 px: a rinsed dot leaves a
+# soft, melting hole instead of a crisp cut, and the dots still touching on either side fade into it.
+FOAM_MASK_R = 110
+FOAM_MASK_SOLID = 75
+
+
+def foam_mask():
+    d = 2 * FOAM_MASK_R
+    solid = FOAM_MASK_SOLID / FOAM_MASK_R
+    mid = solid + (1 - solid) * 0.45
+    defs = radu("m", [(0, "#ffffff", 1), (solid, "#ffffff", 1), (mid, "#ffffff", 0.5), (1, "#ffffff", 0)],
+                FOAM_MASK_R, FOAM_MASK_R, FOAM_MASK_R)
+    return svg(d, d, f'<circle cx="{FOAM_MASK_R}" cy="{FOAM_MASK_R}" r="{FOAM_MASK_R}" fill="url(#m)"/>', defs)
+
+
 def drop_path(x, y, s):
     """A water drop with its tip up, (x, y) the centre of the round part."""
     return (f"M {x} {y - 2.1 * s} C {x + 0.4 * s} {y - 1.3 * s} {x + s} {y - 0.7 * s} {x + s} {y} "
@@ -401,5 +417,6 @@ def build():
         out.append(write(f"wash/lather{i}.svg", lather(i)))
     out.append(write("wash/foam.svg", foam()))
     out.append(write("wash/foam2.svg", foam(pink=True)))
+    out.append(write("wash/foam_mask.svg", foam_mask()))
     out.append(write("wash/waterdrops.svg", waterdrops()))
     return out

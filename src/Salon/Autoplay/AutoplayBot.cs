@@ -7,7 +7,8 @@ namespace Salon;
 /// Plays the open level the way a player would, through the pointer only: waits for the usable
 /// tool, presses it, drags it onto its target (or over each dot), holds it there until its stage
 /// completes, and lets go. In a decoration level it opens every category in turn and puts on one
-/// item of each. It never calls a game handler.
+/// item of each. Started on a menu it first taps its way to a level, as a child does (see
+/// <see cref="MenuWalk"/>). It never calls a game handler.
 /// </summary>
 public sealed class AutoplayBot : IScriptAutoplay
 {
@@ -18,6 +19,8 @@ public sealed class AutoplayBot : IScriptAutoplay
     const float GiveUpSeconds = 12f;
     /// <summary>Play-clock seconds without a level before the bot says it has nothing to play.</summary>
     public const float NoLevelSeconds = 3f;
+
+    readonly MenuWalk _menus = new();
 
     enum Phase { LookForTool, Press, Drag, Release }
 
@@ -43,15 +46,22 @@ public sealed class AutoplayBot : IScriptAutoplay
 
     public bool BeforeFrame(World world)
     {
-        var level = level3.Instance;
+        var level = MenuWalk.Here(level3.Instance, world);
         var camera = world.MainCamera;
         if (level == null || camera == null)
         {
+            if (!_sawLevel && _menus.Step(world))
+            {
+                _noLevelSince = -1;
+                if (_menus.Stuck == null) return true;
+                GaveUp = _menus.Stuck;
+                return false;
+            }
             world.Input.SetPointer(Vector2.Zero, false);
             if (_sawLevel) return true;
             if (_noLevelSince < 0) _noLevelSince = world.Clock.PlayTime;
             if (world.Clock.PlayTime - _noLevelSince < NoLevelSeconds) return true;
-            GaveUp = $"no level to play in scene '{world.ActiveSceneName}' after {NoLevelSeconds:0} seconds; it plays level scenes only (start in one, e.g. --scene level1), not the menus";
+            GaveUp = $"nothing to play in scene '{world.ActiveSceneName}' after {NoLevelSeconds:0} seconds; it plays the levels and the menus that lead to them (MainScene, girlSelection, levelSelection)";
             return false;
         }
         _sawLevel = true;
@@ -61,6 +71,7 @@ public sealed class AutoplayBot : IScriptAutoplay
             return HandBack(world, camera.WorldToScreen(_hand));
         }
         _lifted = false;
+        if (_phase == Phase.LookForTool && _menus.ShutExitQuestion(world)) return true;
 
         switch (_phase)
         {

@@ -20,26 +20,6 @@ public sealed class GameRunTests : IDisposable
     [Theory]
     [InlineData("MainScene")]
     [InlineData("girlSelection")]
-    public void Autoplay_from_a_menu_gives_up_with_exit_2_and_says_it_plays_levels_only(string scene)
-    {
-        int code = Run("--scene", scene, "--autoplay");
-
-        Assert.Equal(ExitCodes.BadInput, code);
-        Assert.Equal([$"salon: --autoplay gave up: no level to play in scene '{scene}' after 3 seconds; it plays level scenes only (start in one, e.g. --scene level1), not the menus"], ErrorLines);
-    }
-
-    [Fact]
-    public void The_autoplay_command_in_a_menu_names_its_script_line()
-    {
-        int code = Run("--scene", "MainScene", "--script", Script("frames 2\nautoplay 100"));
-
-        Assert.Equal(ExitCodes.BadInput, code);
-        Assert.StartsWith("script line 2: autoplay gave up: no level to play in scene 'MainScene'", Assert.Single(ErrorLines));
-    }
-
-    [Theory]
-    [InlineData("MainScene")]
-    [InlineData("girlSelection")]
     [InlineData("levelSelection")]
     [InlineData("level1")]
     [InlineData("level2")]

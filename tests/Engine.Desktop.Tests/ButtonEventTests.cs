@@ -66,8 +66,10 @@ public class ElfSymbolsTests
 [Collection("window")]
 public sealed class ButtonEventWindowTests(RenderHost host)
 {
-    [WindowFact]
-    public void A_zero_millisecond_click_on_the_window_is_one_press_and_one_release()
+    [WindowTheory]
+    [InlineData("click 1", 1)]                       // press and release in one request: no time held
+    [InlineData("click --repeat 2 --delay 0 1", 2)]  // a double tap faster than a frame: both count
+    public void Zero_millisecond_clicks_on_the_window_are_each_one_press_and_one_release(string click, int taps)
     {
         if (!OperatingSystem.IsLinux()) return;
         host.Run(() =>
@@ -80,34 +82,47 @@ public sealed class ButtonEventWindowTests(RenderHost host)
 
             var corner = Raylib.GetWindowPosition();
             int x = (int)corner.X + RenderHost.WindowWidth / 2, y = (int)corner.Y + RenderHost.WindowHeight / 2;
-            Xdotool($"mousemove {x} {y} click 1"); // press and release in one request: no time held
-
-            int downs = 0, ups = 0;
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < TimeSpan.FromSeconds(2) && (ups == 0 || world.Input.PendingPointerEdges > 0))
-            {
-                Raylib.PollInputEvents();
-                DesktopInput.Feed(world.Input, box, readPointer: true, host.Log);
-                world.Tick(1f / 60f);
-                if (world.Input.PointerWentDown) downs++;
-                if (world.Input.PointerWentUp) ups++;
-                Thread.Sleep(5);
-            }
-            // A few more frames: nothing arrives late or twice.
-            for (int i = 0; i < 5; i++)
-            {
-                Thread.Sleep(10);
-                Raylib.PollInputEvents();
-                DesktopInput.Feed(world.Input, box, readPointer: true, host.Log);
-                world.Tick(1f / 60f);
-                if (world.Input.PointerWentDown) downs++;
-                if (world.Input.PointerWentUp) ups++;
-            }
-            Assert.Equal((1, 1), (downs, ups));
+            // The first round also pays for any first-call set-up; the second shows that recording and
+            // feeding allocate nothing.
+            var first = ClickAndCount(world, box, $"mousemove {x} {y} {click}");
+            var second = ClickAndCount(world, box, click);
+            Assert.Equal((taps, taps), (first.Downs, first.Ups));
+            Assert.Equal((taps, taps, 0L), second);
             Assert.False(world.Input.PointerHeld);
             Assert.Equal(960, world.Input.PointerPosition.X, 2f);
             Assert.Equal(540, world.Input.PointerPosition.Y, 2f);
         });
+    }
+
+    (int Downs, int Ups, long Allocated) ClickAndCount(World world, Letterbox box, string xdotool)
+    {
+        Xdotool(xdotool);
+
+        int downs = 0, ups = 0;
+        long allocated = 0;
+        var clock = Stopwatch.StartNew();
+        void Frame()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Raylib.PollInputEvents(); // the recorder runs in here
+            DesktopInput.Feed(world.Input, box, readPointer: true, host.Log);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            world.Tick(1f / 60f);
+            if (world.Input.PointerWentDown) downs++;
+            if (world.Input.PointerWentUp) ups++;
+        }
+        while (clock.Elapsed < TimeSpan.FromSeconds(2) && (ups == 0 || world.Input.PendingPointerEdges > 0))
+        {
+            Frame();
+            Thread.Sleep(5);
+        }
+        // A few more frames: nothing arrives late or twice.
+        for (int i = 0; i < 5; i++)
+        {
+            Thread.Sleep(10);
+            Frame();
+        }
+        return (downs, ups, allocated);
     }
 
     static void Xdotool(string arguments)

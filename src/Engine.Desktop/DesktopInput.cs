@@ -13,13 +13,29 @@ internal readonly record struct PointerReading(Vector2 WindowPosition, bool Held
 /// <summary>
 /// Feeds the mouse (or the first touch) and the keys the game knows into the world's input, in design
 /// pixels through the letterbox. A pointer over the bars is still reported, outside the design screen.
+/// Button changes come from the window's own events where we can hook them (every one, in order, even
+/// a 0 ms click); otherwise from raylib's per-poll edges.
 /// </summary>
 internal static class DesktopInput
 {
-    /// <summary>Feeds this frame's input; returns true when F11 asked for fullscreen to toggle.</summary>
-    public static bool Feed(InputState input, Letterbox box, bool readPointer)
+    /// <summary>
+    /// Feeds this frame's input; returns true when F11 asked for fullscreen to toggle. The first call
+    /// with the window open tries the event hook; <paramref name="log"/> hears, once, if it cannot.
+    /// </summary>
+    public static bool Feed(InputState input, Letterbox box, bool readPointer, Log? log = null)
     {
-        if (readPointer) FeedPointer(input, box, ReadPointer());
+        if (readPointer)
+        {
+            var now = ReadPointer();
+            if (!ButtonEvents.TryInstall(log)) FeedPointer(input, box, now);
+            else if (FeedEvents(input, box, ButtonEvents.Queue, now) == 0 && (now.Pressed || now.Released))
+            {
+                // Raylib saw a change the hook missed, so the hook is gone (a new window); this poll's
+                // edges are all we have, and the next frame hooks again.
+                ButtonEvents.Lost();
+                FeedPointer(input, box, now);
+            }
+        }
 
         bool toggleFullscreen = false;
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
@@ -50,6 +66,24 @@ internal static class DesktopInput
         else if (reading.Pressed) input.PressPointer(at);
         else if (reading.Released) input.ReleasePointer(at);
         input.SetPointer(at, reading.Held);
+    }
+
+    /// <summary>
+    /// Hands the window's recorded button changes to the world, oldest first, each where the pointer was
+    /// when it happened; then the pointer as it is now. Returns how many left-button changes it fed.
+    /// </summary>
+    internal static int FeedEvents(InputState input, Letterbox box, ButtonEventQueue events, PointerReading now)
+    {
+        int fed = 0;
+        while (events.TryTake(out var e))
+        {
+            if (e.Button != 0) continue; // the game answers the primary button only
+            var at = box.WindowToDesign(e.WindowPosition);
+            if (e.Down) input.PressPointer(at); else input.ReleasePointer(at);
+            fed++;
+        }
+        input.SetPointer(box.WindowToDesign(now.WindowPosition), now.Held);
+        return fed;
     }
 
     static PointerReading ReadPointer()

@@ -14,6 +14,22 @@ public sealed class FailureReporter
 
     public int TotalFailures { get; private set; }
 
+    int _mark;
+
+    /// <summary>
+    /// The first failure since <see cref="Mark"/>, in one line: what was thrown and by which hook, so a
+    /// run that stops on it can say why without sending anyone to the log. Null while there is none.
+    /// </summary>
+    public string? FirstSinceMark { get; private set; }
+
+    /// <summary>Starts watching for a first failure (one watcher at a time: the script's monkey); returns the count so far.</summary>
+    public int Mark()
+    {
+        _mark = TotalFailures;
+        FirstSinceMark = null;
+        return _mark;
+    }
+
     public int CountFor(Component component, string hook) =>
         _counts.TryGetValue((component, hook), out var n) ? n : 0;
 
@@ -23,6 +39,7 @@ public sealed class FailureReporter
     public void Report(object key, string objectPath, string componentName, string hook, Exception e)
     {
         TotalFailures++;
+        if (FirstSinceMark == null && TotalFailures > _mark) FirstSinceMark = OneLine(objectPath, componentName, hook, e);
         var k = (key, hook);
         _counts.TryGetValue(k, out int n);
         _counts[k] = ++n;
@@ -30,6 +47,14 @@ public sealed class FailureReporter
             _log.Error($"{objectPath} [{componentName}] {hook}: {e.GetType().Name}: {e.Message}{TopFrame(e)}");
         else if (IsPowerOfTen(n))
             _log.Error($"{objectPath} [{componentName}] {hook}: failed {n} times so far");
+    }
+
+    static string OneLine(string objectPath, string componentName, string hook, Exception e)
+    {
+        // Hooks are method names, or a few words for the ones the engine calls on a component's behalf.
+        string where = hook.Contains(' ') ? $"{componentName} ({hook})" : $"{componentName}.{hook}";
+        string message = e.Message.ReplaceLineEndings(" ").Trim();
+        return $"{e.GetType().Name}: {message} at {where} on {objectPath}";
     }
 
     static bool IsPowerOfTen(int n)

@@ -30,7 +30,7 @@ internal sealed class ScriptMonkey
         _events = events;
         // The line is mixed in so that two monkey lines of one script do not repeat each other.
         _random = new Random(unchecked((world.Settings.Seed ?? 0) * 31 + line));
-        _failuresBefore = world.Failures.TotalFailures;
+        _failuresBefore = world.Failures.Mark();
         _pointer = pointer;
         _held = held;
         _setPointer = setPointer;
@@ -41,10 +41,14 @@ internal sealed class ScriptMonkey
 
     public bool IsThrough => _sent == _events && !_lifting && !_held;
 
-    /// <summary>The failure message once the game has reported an unhandled failure since the monkey started; else null.</summary>
+    /// <summary>
+    /// Once the game has reported an unhandled failure since the monkey started: one line with the event,
+    /// the scene and what was thrown where, enough to replay and fix it from the run's output alone.
+    /// Else null.
+    /// </summary>
     public string? Failure(World world) =>
         world.Failures.TotalFailures == _failuresBefore ? null
-            : $"monkey event {_sent} of {_events}, in scene '{_sceneOfEvent}', ended in an unhandled failure (the log has it)";
+            : $"monkey event {_sent} of {_events} in '{_sceneOfEvent}': {world.Failures.FirstSinceMark ?? "an unhandled failure"}";
 
     public void TookQuit() => Quits++;
 

@@ -30,7 +30,7 @@ public sealed class GameHost
     public int Run()
     {
         // Without a display the window library crashes the process before it can say a word.
-        if (!_options.Headless && WindowLoop.DisplayProblem(_env.Variable) is { } noDisplay)
+        if (!_options.Headless && DisplayCheck.Problem(_env.Variable) is { } noDisplay)
         {
             Fail($"salon: cannot open a window: {noDisplay}; run under a display, or add --headless");
             return ExitCodes.BadInput;

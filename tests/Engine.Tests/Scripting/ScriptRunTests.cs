@@ -129,7 +129,7 @@ public class ScriptRunTests
         int _presses;
         public void EveryFrame()
         {
-            if (World.Input.PointerWentDown && ++_presses == n) throw new InvalidOperationException("broken handler");
+            if (World.Input.PointerWentDown && ++_presses == n) throw new InvalidOperationException("broken handler,\ntwice over");
         }
     }
 
@@ -173,7 +173,7 @@ public class ScriptRunTests
     }
 
     [Fact]
-    public void The_first_unhandled_failure_ends_the_monkey_with_exit_1_naming_the_event_and_the_scene()
+    public void The_first_unhandled_failure_ends_the_monkey_with_exit_1_in_one_line_naming_the_event_the_scene_and_the_throw()
     {
         string?[] messages = new string?[2];
         for (int i = 0; i < 2; i++)
@@ -185,7 +185,7 @@ public class ScriptRunTests
             messages[i] = message;
         }
 
-        var match = System.Text.RegularExpressions.Regex.Match(messages[0]!, @"^script line 2: monkey event (\d+) of 1000, in scene 'Lobby', ended in an unhandled failure \(the log has it\)$");
+        var match = System.Text.RegularExpressions.Regex.Match(messages[0]!, @"^script line 2: monkey event (\d+) of 1000 in 'Lobby': InvalidOperationException: broken handler, twice over at BreaksOnPress \(every frame\) on /Stage/Mirror$");
         Assert.True(match.Success, messages[0]);
         Assert.InRange(int.Parse(match.Groups[1].Value), 40, 200);
         Assert.Equal(messages[0], messages[1]);

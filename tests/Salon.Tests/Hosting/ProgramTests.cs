@@ -248,6 +248,36 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains(message, File.ReadAllText(LogFile));
     }
 
+    // libX11 reads XAUTHORITY from the process's own environment, so the refusal is seen from a real
+    // child process. Only a display that asks for a cookie (xvfb-run sets one) can refuse.
+    [Fact]
+    public void A_display_that_refuses_our_credentials_exits_2_with_one_line_naming_xauthority()
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(display) || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XAUTHORITY"))) return;
+        Assert.Null(DisplayCheck.Problem(Environment.GetEnvironmentVariable)); // with our own cookie it lets us in
+
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "salon.dll"), "--scene", "MainScene", "--frames", "1", "--prefs", PrefsFile },
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            WorkingDirectory = _folder,
+        };
+        start.Environment["XAUTHORITY"] = "/nonexistent";
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        using var child = System.Diagnostics.Process.Start(start)!;
+        var errors = child.StandardError.ReadToEndAsync();
+        child.StandardOutput.ReadToEnd();
+        Assert.True(child.WaitForExit(60_000), "the game did not end");
+
+        Assert.Equal(ExitCodes.BadInput, child.ExitCode);
+        // libX11 may say a word of its own first; ours is the last, and the only one of the game's.
+        var lines = errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal($"salon: cannot open a window: the X display '{display}' refused the connection (check XAUTHORITY); run under a display, or add --headless", lines[^1]);
+        Assert.Single(lines, l => l.StartsWith("salon:", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_display_whose_socket_answers_is_usable()
     {
@@ -258,7 +288,7 @@ public sealed class ProgramTests : IDisposable
         listener.Listen(1);
         var variables = new Dictionary<string, string> { ["WAYLAND_DISPLAY"] = "wayland-test", ["XDG_RUNTIME_DIR"] = _folder, ["DISPLAY"] = ":4711" };
 
-        Assert.Null(WindowLoop.DisplayProblem(name => variables.GetValueOrDefault(name)));
-        Assert.NotNull(WindowLoop.DisplayProblem(name => name == "DISPLAY" ? ":4711" : null));
+        Assert.Null(DisplayCheck.Problem(name => variables.GetValueOrDefault(name)));
+        Assert.NotNull(DisplayCheck.Problem(name => name == "DISPLAY" ? ":4711" : null));
     }
 }

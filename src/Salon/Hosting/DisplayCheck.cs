@@ -1,0 +1,109 @@
+using System.Globalization;
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
+
+namespace Salon.Hosting;
+
+/// <summary>
+/// Whether a window can open here, asked before the window library is: on Linux that library crashes
+/// the process, without a word, when the display is missing, silent or refuses us.
+/// </summary>
+public static class DisplayCheck
+{
+    // A server that takes the connection and then never replies would hold the start for ever.
+    static readonly TimeSpan LongestHandshake = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// Why no window could open here, or null when a display answers and lets us in. Only Linux is
+    /// checked. The X handshake is the real one, through libX11, so it reads XAUTHORITY (and HOME) from
+    /// the process's own environment, as the window library will; without libX11 only the socket is tried.
+    /// </summary>
+    public static string? Problem(Func<string, string?> variable)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        string? x = variable("DISPLAY");
+        string? wayland = variable("WAYLAND_DISPLAY");
+        if (string.IsNullOrWhiteSpace(x) && string.IsNullOrWhiteSpace(wayland))
+            return "no display (neither DISPLAY nor WAYLAND_DISPLAY is set)";
+
+        string? problem = null;
+        if (!string.IsNullOrWhiteSpace(wayland))
+        {
+            string path = wayland.StartsWith('/') ? wayland : Path.Combine(variable("XDG_RUNTIME_DIR") ?? "", wayland);
+            if (Answers(new UnixDomainSocketEndPoint(path))) return null;
+            problem = $"the Wayland display '{wayland}' does not answer";
+        }
+        if (!string.IsNullOrWhiteSpace(x))
+        {
+            if (!XDisplayAnswers(x)) return $"the X display '{x}' does not answer";
+            return XHandshake(x) switch
+            {
+                Handshake.Refused => $"the X display '{x}' refused the connection (check XAUTHORITY)",
+                Handshake.Silent => $"the X display '{x}' does not answer",
+                _ => null,
+            };
+        }
+        return problem;
+    }
+
+    enum Handshake { Accepted, Refused, Silent, NotTried }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate nint OpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate int CloseDisplay(nint display);
+
+    static Handshake XHandshake(string display)
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out nint x11)
+            || !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out nint open)
+            || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out nint close))
+            return Handshake.NotTried;
+        var attempt = Task.Factory.StartNew(() =>
+        {
+            nint connection = Marshal.GetDelegateForFunctionPointer<OpenDisplay>(open)(display);
+            if (connection == 0) return Handshake.Refused;
+            Marshal.GetDelegateForFunctionPointer<CloseDisplay>(close)(connection);
+            return Handshake.Accepted;
+        }, TaskCreationOptions.LongRunning);
+        // On a timeout the thread is left waiting; the run ends with the message anyway.
+        return attempt.Wait(LongestHandshake) ? attempt.Result : Handshake.Silent;
+    }
+
+    // DISPLAY is [host]:number[.screen]; no host (or "unix") is the local socket, else TCP port 6000 + number.
+    static bool XDisplayAnswers(string display)
+    {
+        int colon = display.LastIndexOf(':');
+        if (colon < 0) return false;
+        string host = display[..colon];
+        string rest = display[(colon + 1)..];
+        int dot = rest.IndexOf('.');
+        if (dot >= 0) rest = rest[..dot];
+        if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number > 59535) return false;
+        if (host.StartsWith("unix", StringComparison.Ordinal) && (host.Length == 4 || host[4] == '/')) host = "";
+        if (host.Length == 0)
+        {
+            string socket = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
+            // Servers listen on the file, on the abstract name of the same path, or both.
+            return Answers(new UnixDomainSocketEndPoint(socket)) || Answers(new UnixDomainSocketEndPoint("\0" + socket));
+        }
+        try
+        {
+            using var tcp = new TcpClient();
+            return tcp.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(2)) && tcp.Connected;
+        }
+        catch (Exception e) when (e is SocketException or AggregateException or ArgumentException) { return false; }
+    }
+
+    static bool Answers(UnixDomainSocketEndPoint endPoint)
+    {
+        try
+        {
+            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            socket.Connect(endPoint);
+            return true;
+        }
+        catch (Exception e) when (e is SocketException or AggregateException or ArgumentException) { return false; }
+    }
+}

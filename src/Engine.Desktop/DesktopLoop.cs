@@ -60,7 +60,7 @@ public sealed class DesktopLoop : IDisposable
         {
             while (!_window.CloseRequested && !_world.QuitRequested)
             {
-                if (DesktopInput.Feed(_world.Input, new Letterbox(_window.Size, _world.Settings.DesignResolution), _options.ReadsDevicePointer))
+                if (DesktopInput.Feed(_world.Input, new Letterbox(_window.Size, _world.Settings.DesignResolution), _options.ReadsDevicePointer, _world.Log))
                     _window.ToggleFullscreen();
                 if (beforeFrame != null && !beforeFrame()) break;
                 float dt = _options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);

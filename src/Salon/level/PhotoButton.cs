@@ -1,0 +1,64 @@
+using Engine;
+using Salon.Hosting;
+
+namespace Salon;
+
+/// <summary>
+/// The camera button: a white flash, the shutter, and a photo of the girl in her salon saved where
+/// the family's pictures go. The photo is of the world alone, so the banner, the buttons and this
+/// camera are never in it. The tap ripple that the press itself set off lives in the world, though,
+/// so it and the hand hint step out of the picture for the one frame the photo is made from; the
+/// flash covers that frame on screen.
+/// </summary>
+public sealed class PhotoButton : Component, IEveryFrame
+{
+    /// <summary>Long enough to read as a camera flash, short enough not to hide the look she just made.</summary>
+    const float FlashSeconds = 0.4f;
+
+    public UiImage flash = null!;
+    public AudioSource? shutter;
+    /// <summary>World objects that answer the press and so must not be in its photo.</summary>
+    public List<SceneObject> keepOut = new();
+    /// <summary>Where photos go; empty for the player's pictures folder.</summary>
+    public string folder = "";
+
+    readonly List<SceneObject> _hidden = new();
+    long _photoFrame = -1;
+
+    /// <summary>The button's press: flash, shutter and, with a window, the photo.</summary>
+    public void Take()
+    {
+        flash.Owner.SetActive(true);
+        flash.RenderAlpha = 1f;
+        flash.CrossFadeAlpha(0f, FlashSeconds, ignoreTimeScale: true);
+        shutter?.Play();
+
+        if (World.Services.Get<PhotoDesk>() is not { } desk)
+        {
+            // Headless runs are tests and bots; the flash and the sound still answer the press.
+            World.Log.WarningOnce("photos need a window", "photos need a window: this run has none, so the camera saves nothing");
+            return;
+        }
+        foreach (var o in keepOut)
+        {
+            if (!o.ActiveSelf) continue;
+            o.SetActive(false);
+            _hidden.Add(o);
+        }
+        _photoFrame = World.Clock.FrameCount;
+        string where = folder.Length > 0 ? folder : UserFolders.PicturesFolder(HostEnvironment.AppFolderName);
+        desk.Take(PhotoDesk.FreshPath(where, HostEnvironment.AppFolderName, DateTime.Now));
+    }
+
+    public void EveryFrame()
+    {
+        // The photo is made once this tick's frame is drawn, so what stepped out comes back on the next.
+        if (_hidden.Count > 0 && World.Clock.FrameCount > _photoFrame)
+        {
+            foreach (var o in _hidden) o.SetActive(true);
+            _hidden.Clear();
+        }
+        // An invisible full-screen image would still be drawn every frame.
+        if (flash.Owner.ActiveSelf && !flash.IsFading) flash.Owner.SetActive(false);
+    }
+}

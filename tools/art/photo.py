@@ -34,8 +34,9 @@ def photo_button(size=150):
 
 
 def flash():
-    """Plain white, stretched over the whole screen for the moment of the photo."""
-    return svg(16, 16, '<rect x="0" y="0" width="16" height="16" fill="#ffffff"/>')
+    """Plain white over the whole screen for the moment of the photo. Drawn at the screen's size: the
+    game rasterises a picture at the size it is shown, so a tiny one stretched would cost more."""
+    return svg(1920, 1080, '<rect x="0" y="0" width="1920" height="1080" fill="#ffffff"/>')
 
 
 def build():

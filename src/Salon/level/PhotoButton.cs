@@ -24,13 +24,16 @@ public sealed class PhotoButton : Component, IEveryFrame
 
     readonly List<SceneObject> _hidden = new();
     long _photoFrame = -1;
+    float _flashLeft;
 
     /// <summary>The button's press: flash, shutter and, with a window, the photo.</summary>
     public void Take()
     {
+        // Faded here rather than by a cross-fade: the image has only just been switched on, and the UI
+        // would not step its fade before it has taken the image in.
         flash.Owner.SetActive(true);
         flash.RenderAlpha = 1f;
-        flash.CrossFadeAlpha(0f, FlashSeconds, ignoreTimeScale: true);
+        _flashLeft = FlashSeconds;
         shutter?.Play();
 
         if (World.Services.Get<PhotoDesk>() is not { } desk)
@@ -58,7 +61,12 @@ public sealed class PhotoButton : Component, IEveryFrame
             foreach (var o in _hidden) o.SetActive(true);
             _hidden.Clear();
         }
-        // An invisible full-screen image would still be drawn every frame.
-        if (flash.Owner.ActiveSelf && !flash.IsFading) flash.Owner.SetActive(false);
+        if (_flashLeft <= 0f) return;
+        // Making the photo stalls the frame after the press; counted in full, that one long frame would
+        // swallow most of the flash, so a frame counts for a thirtieth of a second at most.
+        _flashLeft -= MathF.Min(World.Clock.UnscaledDeltaTime, 1f / 30f);
+        flash.RenderAlpha = MathF.Max(0f, _flashLeft / FlashSeconds);
+        // Off once it has faded: an invisible full-screen image would still be drawn every frame.
+        if (_flashLeft <= 0f) flash.Owner.SetActive(false);
     }
 }

@@ -7,8 +7,8 @@ namespace Salon;
 /// The camera button: a white flash, the shutter, and a photo of the girl in her salon saved where
 /// the family's pictures go. The photo is of the world alone, so the banner, the buttons and this
 /// camera are never in it. The tap ripple that the press itself set off lives in the world, though,
-/// so it and the hand hint step out of the picture for the one frame the photo is made from; the
-/// flash covers that frame on screen.
+/// so it (and whatever else a scene lists) steps out of the picture for the one frame the photo is
+/// made from; the flash covers that frame on screen.
 /// </summary>
 public sealed class PhotoButton : Component, IEveryFrame
 {

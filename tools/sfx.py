@@ -283,8 +283,47 @@ def sparkle(rng):
     return fade_edges(out, 0.002, 0.1)
 
 
+def shutter(rng):
+    # A toy camera rather than a real one: a soft "tk", a short rising whirr of the film wind, and a
+    # quieter "tk" as it settles. Filtered, so nothing in it is sharp enough to startle.
+    out = silence(0.42)
+
+    def tick(gain, at, low):
+        body = mul(sweep(low * 2.2, low, 0.035, lambda x: 1 - (1 - x) ** 2), env_ad(secs(0.035), 0.003, 0.009))
+        grit = filt(mul(noise(0.03, rng), env_ad(secs(0.03), 0.003, 0.006)), ("bp", 2400, 1.2), ("lp", 4500))
+        mix_into(out, body, at, gain)
+        mix_into(out, grit, at, gain * 0.8)
+
+    tick(1.0, 0.0, 420)
+    # The whirr: a buzzy low tone whose pitch rises as the motor spins up, through a soft band.
+    t, f0, f1 = 0.2, 150, 230
+    n = secs(t)
+    ph, motor = 0.0, []
+    for i in range(n):
+        x = i / n
+        ph += TAU * (f0 + (f1 - f0) * x) / RATE
+        motor.append(sum(math.sin(k * ph) / k for k in range(1, 7)))
+    hiss = filt(noise(t, rng), ("bp", 1400, 0.9))
+    whirr = [m * 0.5 + h * 0.35 for m, h in zip(filt(motor, ("lp", 1800)), hiss)]
+    swell = [math.sin(math.pi * i / n) ** 1.5 for i in range(n)]
+    mix_into(out, mul(whirr, swell), 0.06, 0.45)
+    tick(0.55, 0.29, 360)
+    return fade_edges(out, 0.004, 0.04)
+
+
+def nudge(rng):
+    # "Not this one yet": a round, low "boop" that lifts a little, like a friendly question, never
+    # the falling tone of a mistake. Soft attack, no bright partials.
+    t = 0.24
+    rise = sweep(400, 500, t, lambda x: min(1.0, x * 4) ** 0.5)
+    over = sweep(800, 1000, t, lambda x: min(1.0, x * 4) ** 0.5)
+    body = [a + 0.12 * b for a, b in zip(rise, over)]
+    s = mul(body, env_ad(secs(t), 0.012, 0.07))
+    return fade_edges(s, 0.004, 0.05)
+
+
 EFFECTS = dict(click=click, tap=tap, drop=drop, rub=rub, shower=shower, dryer=dryer, buzz=buzz,
-               comb=comb, snip=snip, completion=completion, sparkle=sparkle)
+               comb=comb, snip=snip, completion=completion, sparkle=sparkle, shutter=shutter, nudge=nudge)
 
 
 def write_wav(path, sig, rate=RATE):

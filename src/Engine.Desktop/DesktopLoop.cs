@@ -21,6 +21,7 @@ public sealed class DesktopLoop : IDisposable
     readonly DesktopWindow _window;
     readonly FrameRenderer _renderer;
     readonly RaylibAudioBackend? _audio;
+    readonly WorldPhoto _photo;
     readonly List<string> _pendingScreenshots = new();
 
     public DesktopLoop(World world, DesktopOptions options, bool withAudio = true)
@@ -31,6 +32,8 @@ public sealed class DesktopLoop : IDisposable
         string root = Path.GetFullPath(options.ContentRoot);
         string? font = string.IsNullOrEmpty(options.FontPath) ? null : Path.Combine(root, options.FontPath);
         _renderer = new FrameRenderer(root, font, world.Log);
+        _photo = new WorldPhoto(_renderer, world.Log);
+        world.Services.Set(_photo.Desk);
         // Materials find their shaders through the world; a host that set up no library gets the content's.
         if (world.GetSystem<ShaderLibrary>() == null) world.AddSystem(new ShaderLibrary(root, world.Log));
         if (withAudio && world.GetSystem<AudioSystem>() is { } audio)
@@ -91,6 +94,7 @@ public sealed class DesktopLoop : IDisposable
         _renderer.Draw(_world, _window.Size);
         FramesDrawn++;
         TimeToFirstFrame ??= DateTime.Now - Process.GetCurrentProcess().StartTime;
+        _photo.DevelopOrders(_world);
         if (_pendingScreenshots.Count > 0)
         {
             foreach (var path in _pendingScreenshots)
@@ -110,6 +114,7 @@ public sealed class DesktopLoop : IDisposable
 
     public void Dispose()
     {
+        _photo.Dispose();
         _renderer.Dispose();
         _audio?.Dispose();
         _window.Dispose();

@@ -2,8 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// Where a desktop build keeps the player's files: settings under the config folder, logs and other
-/// run data under the data folder, each in a subfolder named after the game. Nothing is created here;
-/// whoever writes a file makes its folder.
+/// run data under the data folder, pictures the player keeps under the pictures folder, each in a
+/// subfolder named after the game. Nothing is created here; whoever writes a file makes its folder.
 /// </summary>
 public static class UserFolders
 {
@@ -16,6 +16,10 @@ public static class UserFolders
     /// <summary>$XDG_DATA_HOME or ~/.local/share on Linux, %LOCALAPPDATA% on Windows, ~/Library/Application Support on macOS.</summary>
     public static string DataFolder(string appFolderName) =>
         DataFolder(appFolderName, CurrentOs(), Environment.GetEnvironmentVariable);
+
+    /// <summary>$XDG_PICTURES_DIR or ~/Pictures on Linux, %USERPROFILE%\Pictures on Windows, ~/Pictures on macOS.</summary>
+    public static string PicturesFolder(string appFolderName) =>
+        PicturesFolder(appFolderName, CurrentOs(), Environment.GetEnvironmentVariable);
 
     // The overloads below take the platform and the environment as arguments so tests can check every
     // platform's rules without touching the process environment, which other tests share.
@@ -34,6 +38,14 @@ public static class UserFolders
             HostOs.Windows => AbsoluteOrNull(env("LOCALAPPDATA")) ?? Path.Combine(Home(os, env), "AppData", "Local"),
             HostOs.MacOS => Path.Combine(Home(os, env), "Library", "Application Support"),
             _ => AbsoluteOrNull(env("XDG_DATA_HOME")) ?? Path.Combine(Home(os, env), ".local", "share"),
+        }, appFolderName);
+
+    // Pictures go where the family already looks for them, not beside the settings where nobody would.
+    internal static string PicturesFolder(string appFolderName, HostOs os, Func<string, string?> env) =>
+        Join(os switch
+        {
+            HostOs.Linux => AbsoluteOrNull(env("XDG_PICTURES_DIR")) ?? Path.Combine(Home(os, env), "Pictures"),
+            _ => Path.Combine(Home(os, env), "Pictures"),
         }, appFolderName);
 
     static HostOs CurrentOs() =>

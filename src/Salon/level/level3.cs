@@ -28,6 +28,8 @@ public sealed partial class level3 : Component, IEveryFrame
     public Vector3 point;
     public SceneObject FingerEffect = null!;
     public SceneObject NextBtn = null!;
+    /// <summary>The camera; a grooming level shows it with the next button's pulse, once the look is finished.</summary>
+    public SceneObject? PhotoBtn;
     public float fillValue;
     public UiSlider statusSlider = null!;
     public SceneObject handIndi = null!;
@@ -213,7 +215,11 @@ public sealed partial class level3 : Component, IEveryFrame
         return fillValue >= 0.9f;
     }
 
-    void EndOfLevelPulse() => NextBtn.GetComponent<ScaleHelper2>()!.Enabled = true;
+    void EndOfLevelPulse()
+    {
+        NextBtn.GetComponent<ScaleHelper2>()!.Enabled = true;
+        PhotoBtn?.SetActive(true);
+    }
 
     static ParticleEmitter EmitterOfChild(SceneObject tool, int index) => tool.GetChild(index).GetComponent<ParticleEmitter>()!;
 

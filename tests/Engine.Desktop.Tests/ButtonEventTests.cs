@@ -80,12 +80,13 @@ public sealed class ButtonEventWindowTests(RenderHost host)
             Assert.True(ButtonEvents.IsLive, ButtonEvents.Unavailable);
             world.Tick(1f / 60f);
 
-            var corner = Raylib.GetWindowPosition();
-            int x = (int)corner.X + RenderHost.WindowWidth / 2, y = (int)corner.Y + RenderHost.WindowHeight / 2;
+            // Other test processes may have windows on the same display: ours goes on top, under the pointer.
+            string ours = OurWindow();
+            string aim = $"windowraise {ours} mousemove --window {ours} {RenderHost.WindowWidth / 2} {RenderHost.WindowHeight / 2}";
             // The first round also pays for any first-call set-up; the second shows that recording and
             // feeding allocate nothing.
-            var first = ClickAndCount(world, box, $"mousemove {x} {y} {click}");
-            var second = ClickAndCount(world, box, click);
+            var first = ClickAndCount(world, box, $"{aim} {click}");
+            var second = ClickAndCount(world, box, $"{aim} {click}");
             Assert.Equal((taps, taps), (first.Downs, first.Ups));
             Assert.Equal((taps, taps, 0L), second);
             Assert.False(world.Input.PointerHeld);
@@ -123,6 +124,18 @@ public sealed class ButtonEventWindowTests(RenderHost host)
             Frame();
         }
         return (downs, ups, allocated);
+    }
+
+    static string OurWindow()
+    {
+        var find = new ProcessStartInfo("xdotool", $"search --pid {Environment.ProcessId}") { RedirectStandardOutput = true, UseShellExecute = false };
+        using var run = Process.Start(find) ?? throw new InvalidOperationException("xdotool did not start");
+        string found = run.StandardOutput.ReadToEnd();
+        Assert.True(run.WaitForExit(5000), "xdotool did not finish");
+        // GLFW makes one top-level window per window; the last listed is the newest.
+        string? id = found.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
+        Assert.False(string.IsNullOrEmpty(id), "no window of this process on the display");
+        return id!;
     }
 
     static void Xdotool(string arguments)

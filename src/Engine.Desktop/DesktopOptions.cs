@@ -15,8 +15,8 @@ public sealed class DesktopOptions
     /// (60 when it says none), a negative number leaves it uncapped (benchmarks).
     /// </summary>
     public int MaxFps { get; init; }
-    /// <summary>Content-relative window icon (SVG or PNG); a missing one only costs the icon.</summary>
-    public string IconPath { get; init; } = "art/ui/icon.svg";
+    /// <summary>Content-relative window icon, a PNG (tools/make_icon.py makes it); a missing one only costs the icon.</summary>
+    public string IconPath { get; init; } = "art/ui/icon.png";
     /// <summary>Content-relative TrueType font for captions; without it raylib's own font is used.</summary>
     public string FontPath { get; init; } = "fonts/Quicksand-Bold.ttf";
     /// <summary>Seconds fed to every frame instead of the measured time, for reproducible scripted runs.</summary>

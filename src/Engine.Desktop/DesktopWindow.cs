@@ -1,7 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using SkiaSharp;
-using Svg.Skia;
 
 namespace Engine.Desktop;
 
@@ -55,34 +53,17 @@ public sealed unsafe class DesktopWindow : IDisposable
             log.Warning($"window icon '{options.IconPath}' not found; the window keeps the default icon");
             return;
         }
-        try
+        // A PNG that raylib reads itself: drawing an SVG here would bring the vector renderer in before
+        // the first frame, which cost about a quarter of a second of start-up (tools/make_icon.py).
+        var image = Raylib.LoadImage(full);
+        if (image.Data == null)
         {
-            if (!full.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
-            {
-                var image = Raylib.LoadImage(full);
-                if (image.Data != null) { Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8); Raylib.SetWindowIcon(image); Raylib.UnloadImage(image); }
-                return;
-            }
-            const int size = 128;
-            using var svg = new SKSvg();
-            var picture = svg.Load(full) ?? throw new FormatException("it holds no drawable SVG");
-            var bounds = picture.CullRect;
-            using var bitmap = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-            using (var canvas = new SKCanvas(bitmap))
-            {
-                canvas.Clear(SKColors.Transparent);
-                float s = size / MathF.Max(bounds.Width, bounds.Height);
-                canvas.Scale(s);
-                canvas.Translate(-bounds.Left, -bounds.Top);
-                canvas.DrawPicture(picture);
-            }
-            var icon = new Image { Data = (void*)bitmap.GetPixels(), Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Raylib.SetWindowIcon(icon); // the window system copies the pixels
+            log.Warning($"window icon '{options.IconPath}' is not a picture raylib can read (the icon is a PNG); the window keeps the default icon");
+            return;
         }
-        catch (Exception e)
-        {
-            log.Warning($"window icon '{options.IconPath}' could not be drawn ({e.GetType().Name}: {e.Message}); the window keeps the default icon");
-        }
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image); // the window system copies the pixels
+        Raylib.UnloadImage(image);
     }
 
     public void Dispose()

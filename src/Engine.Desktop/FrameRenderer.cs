@@ -11,8 +11,10 @@ internal sealed class FrameRenderer : IDisposable
 {
     readonly WorldRenderer _world;
     readonly UiRenderer _ui;
-    readonly FrameTarget _target = new();
+    readonly FrameTarget _target;
     AdvertRenderer? _adverts;
+    /// <summary>The world of the last frame, kept so a capture can draw that frame again at the design size.</summary>
+    World? _lastWorld;
 
     public FrameRenderer(string contentRoot, string? fontPath, Log log)
     {
@@ -21,6 +23,7 @@ internal sealed class FrameRenderer : IDisposable
         Text = new TextRenderer(fontPath, log);
         _world = new WorldRenderer(Textures, Shaders);
         _ui = new UiRenderer(Textures, Text);
+        _target = new FrameTarget(DrawLastFrameInto);
     }
 
     public TextureCache Textures { get; }
@@ -38,30 +41,9 @@ internal sealed class FrameRenderer : IDisposable
         var design = world.Settings.DesignResolution;
         var box = new Letterbox(windowSize, design);
         LastLetterbox = box;
-        float scale = FrameTarget.ScaleFor(box.Scale);
-        _target.Ensure(design, scale);
-        Textures.MinimumScale = scale;
-        _world.Prepare(world, scale);
-
-        if (_world.NeedsMask)
-        {
-            Raylib.BeginTextureMode(_target.Mask);
-            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-            BeginPass(scale);
-            _world.DrawMasks();
-            EndPass();
-            Raylib.EndTextureMode();
-        }
-
-        Raylib.BeginTextureMode(_target.Main);
-        var background = world.MainCamera?.backgroundColor ?? new Color(0f, 0f, 0f, 1f);
-        Raylib.ClearBackground(ColorMath.Straight(background with { a = 1f }));
-        BeginPass(scale);
-        _world.DrawWorld(_target.Mask.Texture);
-        _ui.Draw(world, scale);
-        (_adverts ??= new AdvertRenderer(Textures, Text)).Draw(world, scale);
-        EndPass();
-        Raylib.EndTextureMode();
+        _target.Ensure(design, FrameTarget.ScaleFor(box.Scale));
+        _lastWorld = world;
+        DrawOffScreen(world, _target);
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -72,6 +54,44 @@ internal sealed class FrameRenderer : IDisposable
             BeforeShow();
         }
         Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// Masks, world, UI and adverts into the target. Every pass works in design pixels under one scale
+    /// matrix, so a frame of any size is the same picture.
+    /// </summary>
+    void DrawOffScreen(World world, FrameTarget target)
+    {
+        float scale = target.Scale;
+        Textures.MinimumScale = scale;
+        _world.Prepare(world, scale);
+
+        if (_world.NeedsMask)
+        {
+            Raylib.BeginTextureMode(target.Mask);
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            BeginPass(scale);
+            _world.DrawMasks();
+            EndPass();
+            Raylib.EndTextureMode();
+        }
+
+        Raylib.BeginTextureMode(target.Main);
+        var background = world.MainCamera?.backgroundColor ?? new Color(0f, 0f, 0f, 1f);
+        Raylib.ClearBackground(ColorMath.Straight(background with { a = 1f }));
+        BeginPass(scale);
+        _world.DrawWorld(target.Mask.Texture);
+        _ui.Draw(world, scale);
+        (_adverts ??= new AdvertRenderer(Textures, Text)).Draw(world, scale);
+        EndPass();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Nothing has ticked since the last frame, so drawing its world again gives the same picture.</summary>
+    void DrawLastFrameInto(FrameTarget target)
+    {
+        if (_lastWorld == null) throw new InvalidOperationException("no frame has been drawn yet");
+        DrawOffScreen(_lastWorld, target);
     }
 
     static void BeginPass(float scale)
@@ -89,7 +109,7 @@ internal sealed class FrameRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
     }
 
-    /// <summary>Writes the last frame, at the design resolution, as a PNG.</summary>
+    /// <summary>Writes the last frame, at the design resolution, as a PNG (drawn again at that size when the window is smaller).</summary>
     public void SaveScreenshot(string path)
     {
         if (_target.Main.Id == 0) throw new InvalidOperationException("no frame has been drawn yet");

@@ -4,17 +4,30 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// The frame drawn off-screen at the design resolution (times a scale when the window is larger, so
-/// fullscreen stays sharp), its mask companion, and the letterboxed copy into the window.
+/// The frame drawn off-screen, its mask companion, and the letterboxed copy into the window. A window
+/// smaller than the design screen gets a frame of its own letterbox size: under software GL filling
+/// pixels is nearly all of a frame, and drawing the design size only to average it down in the copy
+/// cost 2.25 times the pixels in the default window. A larger window gets the design size times a
+/// scale, so fullscreen stays sharp.
 /// </summary>
 internal sealed class FrameTarget : IDisposable
 {
     /// <summary>The frame grows in half steps with the window, up to twice the design size.</summary>
     public const float MaxScale = 2f;
+    /// <summary>Far below any window the game allows; it only keeps a degenerate window from asking for an empty target.</summary>
+    public const float MinScale = 0.125f;
+
+    /// <summary>Draws the current frame into a design-size target, for captures of a frame drawn smaller.</summary>
+    readonly Action<FrameTarget>? _redrawAtDesignSize;
 
     RenderTexture2D _main;
     RenderTexture2D _mask;
     Vector2 _design;
+
+    /// <param name="redrawAtDesignSize">
+    /// Without it a capture of a reduced frame is scaled up, and so comes out soft.
+    /// </param>
+    public FrameTarget(Action<FrameTarget>? redrawAtDesignSize = null) => _redrawAtDesignSize = redrawAtDesignSize;
 
     public float Scale { get; private set; } = 1f;
     public RenderTexture2D Main => _main;
@@ -23,10 +36,14 @@ internal sealed class FrameTarget : IDisposable
     public int Width => _main.Texture.Width;
     public int Height => _main.Texture.Height;
 
-    /// <summary>The scale of the off-screen frame for a letterbox of this scale: 1 up to the design size, then half steps.</summary>
+    /// <summary>
+    /// The scale of the off-screen frame for a letterbox of this scale: the letterbox's own below the
+    /// design size, then half steps. A minimised window (scale 0) keeps the design size.
+    /// </summary>
     public static float ScaleFor(float letterboxScale)
     {
-        if (!(letterboxScale > 1f)) return 1f;
+        if (!(letterboxScale > 0f) || letterboxScale == 1f) return 1f;
+        if (letterboxScale < 1f) return MathF.Max(MinScale, letterboxScale);
         return MathF.Min(MaxScale, MathF.Ceiling(letterboxScale * 2f - 1e-3f) / 2f);
     }
 
@@ -50,15 +67,33 @@ internal sealed class FrameTarget : IDisposable
     {
         var size = box.Size;
         var offset = box.Offset;
+        if (Scale < 1f)
+        {
+            // The frame is the letterbox's own size: copy it pixel for pixel, on whole pixels, so the
+            // copy adds no blur of its own.
+            size = new Vector2(Width, Height);
+            offset = new Vector2(MathF.Round(offset.X), MathF.Round(offset.Y));
+        }
         // Render textures are stored bottom row first, hence the negative source height.
         var source = new Rectangle(0, 0, Width, -Height);
         var dest = new Rectangle(offset.X, offset.Y, size.X, size.Y);
         Raylib.DrawTexturePro(_main.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
 
-    /// <summary>The last frame as an image at the design resolution, top row first. The caller unloads it.</summary>
+    /// <summary>
+    /// The last frame as an image at the design resolution, top row first. The caller unloads it. A frame
+    /// drawn below the design size is drawn again at it, so screenshots stay sharp in a small window;
+    /// the design-size target lives only for the capture.
+    /// </summary>
     public Image Capture()
     {
+        if (Scale < 1f && _redrawAtDesignSize != null && _main.Id != 0)
+        {
+            using var full = new FrameTarget();
+            full.Ensure(_design, 1f);
+            _redrawAtDesignSize(full);
+            return full.Capture();
+        }
         var image = Raylib.LoadImageFromTexture(_main.Texture);
         Raylib.ImageFlipVertical(ref image);
         if (Scale != 1f) Raylib.ImageResize(ref image, (int)_design.X, (int)_design.Y);

@@ -61,13 +61,16 @@ public sealed class WindowTests(RenderHost host)
     }
 
     [Theory]
-    [InlineData(0.5f, 1f)]
+    [InlineData(0f, 1f)]            // minimised
+    [InlineData(0.01f, 0.125f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.6667f, 0.6667f)]  // the default 1280 × 720 window
     [InlineData(1f, 1f)]
     [InlineData(1.01f, 1.5f)]
     [InlineData(1.333f, 1.5f)]
     [InlineData(2f, 2f)]
     [InlineData(3f, 2f)]
-    public void The_off_screen_frame_grows_with_large_windows_in_half_steps(float letterboxScale, float frameScale)
+    public void The_off_screen_frame_is_the_letterbox_size_in_small_windows_and_grows_in_half_steps_in_large_ones(float letterboxScale, float frameScale)
     {
         Assert.Equal(frameScale, FrameTarget.ScaleFor(letterboxScale));
     }

@@ -47,8 +47,9 @@ public sealed class HostEnvironment
         Out = Console.Out,
         Error = Console.Error,
         ConsoleLog = new StderrSink(),
-        // The build copies src/Salon/content next to the executable, so an installed game and
-        // `dotnet run` find their content the same way, whatever the working directory.
+        // The build and the release publish both copy src/Salon/content and settings.json next to the
+        // executable, so `dotnet run`, an unpacked release folder and a symlink to its executable (the
+        // host resolves it) find them the same way, whatever the working directory.
         ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
         LogFile = Path.Combine(UserFolders.DataFolder(AppFolderName), "salon.log"),
         DefaultPrefsFile = Path.Combine(UserFolders.ConfigFolder(AppFolderName), "prefs.json"),

@@ -16,7 +16,7 @@ namespace Engine;
 /// units per second squared: negative falls, positive rises (bubbles).
 ///
 /// A content <see cref="preset"/> fills every setting that the content leaves at its default, so a
-/// scene can take "confettiBurst" and change just its colours. The presets are the game's content
+/// scene can take a named burst and change just its colours. The presets are the game's content
 /// (<see cref="ParticlePresets"/>); the defaults below are only a plain, visible stream.
 /// </summary>
 public sealed class ParticleEmitter : Component, ISceneChecked

@@ -16,7 +16,7 @@ namespace Engine;
 /// colours:
 ///   gold: [1, 0.84, 0.3, 1]
 /// presets:
-///   sparkleBurst:
+///   pop:
 ///     bursts: [[0, 28]]        # [time, count] pairs
 ///     lifetime: [0.6, 1.0]
 ///     palette: [gold, "#ffffff"]

@@ -18,8 +18,9 @@ public sealed class ParticleSystem : IWorldSystem, ILateSystem
     {
         if (Presets != null) return Presets;
         // A world without a content folder has no looks to offer; asking again later may find one.
-        if (world.Assets == null) return ParticlePresets.Empty;
-        return Presets = ParticlePresets.Load(world.Assets, world.Log);
+        var assets = world.Assets ?? (world.SceneSource as SceneLoader)?.Assets;
+        if (assets == null) return ParticlePresets.Empty;
+        return Presets = ParticlePresets.Load(assets, world.Log);
     }
 
     public void Track(Component component)

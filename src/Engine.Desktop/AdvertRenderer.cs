@@ -8,8 +8,9 @@ namespace Engine.Desktop;
 /// <summary>
 /// Draws the advert service's banners and interstitial above every scene and the UI, exactly where
 /// its model puts them: the strips, then the overlay with its dimmed backdrop, card, picture,
-/// headline, "Advert" badge and close button (or the countdown to it). Headlines and badge words are
-/// encoded and measured the first time they are seen, so steady frames allocate nothing.
+/// headline, badge and close button (or the countdown to it). Colours and badge words come from the
+/// service's <see cref="AdvertLook"/>, so the game styles its adverts in content. Headlines and badge
+/// words are encoded and measured the first time they are seen, so steady frames allocate nothing.
 /// </summary>
 internal sealed unsafe class AdvertRenderer : IDisposable
 {
@@ -20,19 +21,6 @@ internal sealed unsafe class AdvertRenderer : IDisposable
     const float FadeSeconds = 0.18f;
     const int RingSegments = 72;
 
-    static readonly Color Plum = new(0.353f, 0.227f, 0.290f, 1f);
-    static readonly Color Pink = new(1f, 0.525f, 0.722f, 1f);
-    static readonly Color HotPink = new(0.91f, 0.365f, 0.596f, 1f);
-    static readonly Color Sunny = new(1f, 0.831f, 0.369f, 1f);
-    static readonly Color Shade = new(0.16f, 0.08f, 0.14f, 1f);
-
-    const string BannerBadge = "Ad";
-    const string CardBadge = "Advert";
-    /// <summary>
-    /// The house strip art leaves a pill at its right end; left empty it reads as a button that does
-    /// nothing (the strip takes taps and ignores them), so it says whose adverts these are instead.
-    /// </summary>
-    const string StripSignature = "Our game";
     // The pill's place in the strip art (1920 × 110), as fractions of the strip.
     const float PillX = 1760f / 1920f, PillY = 22f / 110f, PillW = 140f / 1920f, PillH = 60f / 110f;
     static readonly string[] Digits = ["0", "1", "2", "3", "4", "5"];
@@ -50,6 +38,8 @@ internal sealed unsafe class AdvertRenderer : IDisposable
     readonly Dictionary<string, Line> _lines = new(ReferenceEqualityComparer.Instance);
     float _frameScale = 1f;
     bool _digitsReady;
+    // The look of the frame being drawn: read once per frame from the service, never per piece.
+    AdvertLook _look = new();
 
     public AdvertRenderer(TextureCache textures, TextRenderer text)
     {
@@ -62,6 +52,7 @@ internal sealed unsafe class AdvertRenderer : IDisposable
         var service = world.GetSystem<AdvertService>();
         if (service == null) return;
         _frameScale = frameScale;
+        _look = service.Look;
         var banners = service.Banners;
         for (int i = 0; i < banners.Count; i++)
             if (banners[i].IsOnScreen) DrawBanner(banners[i]);
@@ -73,6 +64,8 @@ internal sealed unsafe class AdvertRenderer : IDisposable
     void DrawBanner(AdvertBanner banner)
     {
         var advert = banner.Advert!;
+        var look = _look;
+        var background = advert.Background ?? look.Card;
         var r = banner.Rect;
         float s = r.height / BannerSize.StripHeight;
         bool top = banner.Edge == BannerEdge.Top;
@@ -81,7 +74,7 @@ internal sealed unsafe class AdvertRenderer : IDisposable
         for (int i = 0; i < 4; i++)
         {
             float h = (3f + i * 4.5f) * s;
-            Fill(r.x, top ? r.yMax : r.y - h, r.width, h, Shade, 0.06f);
+            Fill(r.x, top ? r.yMax : r.y - h, r.width, h, look.Shadow, 0.06f);
         }
 
         var headline = banner.HeadlineRect;
@@ -95,31 +88,36 @@ internal sealed unsafe class AdvertRenderer : IDisposable
             // Strip art is busy: the advert's own words sit on a plate just long enough to hold them.
             float right = MathF.Min(headline.xMax, headline.x + line.Width * size) + 30f * s;
             var plate = new Rect(badge.x - 14f * s, r.y + 7f * s, right - badge.x + 14f * s, r.height - 14f * s);
-            _rounded.Draw(plate.x, plate.y + 3f * s, plate.width, plate.height, plate.height * 0.5f, ColorMath.Premultiplied(Shade, 0.18f));
-            Pill(plate, Plum, 1f);
-            Pill(Inset(plate, 3f * s), Color.Lerp(advert.Background, Color.White, 0.6f), 1f);
+            _rounded.Draw(plate.x, plate.y + 3f * s, plate.width, plate.height, plate.height * 0.5f, ColorMath.Premultiplied(look.Shadow, 0.18f));
+            Pill(plate, look.Ink, 1f);
+            Pill(Inset(plate, 3f * s), Color.Lerp(background, Color.White, 0.6f), 1f);
 
-            var pill = new Rect(r.x + PillX * r.width, r.y + PillY * r.height, PillW * r.width, PillH * r.height);
-            Pill(Inset(pill, 6f * s), Color.White, 0.85f);
-            var inside = Inset(pill, 14f * s);
-            DrawCentred(StripSignature, inside, FitSize(StripSignature, inside, inside.height * 0.8f), Plum, 1f);
+            // Strip art may leave a pill at its right end; left empty it reads as a button that does
+            // nothing (the strip takes taps and ignores them), so the look's words say whose adverts these are.
+            if (look.StripSignature.Length > 0)
+            {
+                var pill = new Rect(r.x + PillX * r.width, r.y + PillY * r.height, PillW * r.width, PillH * r.height);
+                Pill(Inset(pill, 6f * s), Color.White, 0.85f);
+                var inside = Inset(pill, 14f * s);
+                DrawCentred(look.StripSignature, inside, FitSize(look.StripSignature, inside, inside.height * 0.8f), look.Ink, 1f);
+            }
         }
         else
         {
-            Gradient(r, Color.Lerp(advert.Background, Color.White, 0.75f), advert.Background, 1f);
-            // The edge towards the game: a pink line on a plum one, the art's own outline colour.
+            Gradient(r, Color.Lerp(background, Color.White, 0.75f), background, 1f);
+            // The edge towards the game: an accent line on an ink one, the art's own outline colour.
             float edge = 4f * s, accent = 3f * s;
-            Fill(r.x, top ? r.yMax - edge : r.y, r.width, edge, Plum, 1f);
-            Fill(r.x, top ? r.yMax - edge - accent : r.y + edge, r.width, accent, Pink, 1f);
+            Fill(r.x, top ? r.yMax - edge : r.y, r.width, edge, look.Ink, 1f);
+            Fill(r.x, top ? r.yMax - edge - accent : r.y + edge, r.width, accent, look.Accent, 1f);
         }
 
-        Badge(BannerBadge, badge, 3f * s, 1f);
+        Badge(look.BannerBadge, badge, 3f * s, 1f);
 
-        _rounded.Draw(picture.x - 4f * s, picture.y - 4f * s, picture.width + 8f * s, picture.height + 8f * s, 12f * s, ColorMath.Premultiplied(Plum));
+        _rounded.Draw(picture.x - 4f * s, picture.y - 4f * s, picture.width + 8f * s, picture.height + 8f * s, 12f * s, ColorMath.Premultiplied(look.Ink));
         _rounded.Draw(picture.x - 2f * s, picture.y - 2f * s, picture.width + 4f * s, picture.height + 4f * s, 10f * s, ColorMath.Premultiplied(Color.White));
         DrawPicture(advert.Picture, picture, 1f);
 
-        DrawLine(line, new Vector2(headline.x, headline.y + (headline.height - size) * 0.5f), size, Plum, 1f);
+        DrawLine(line, new Vector2(headline.x, headline.y + (headline.height - size) * 0.5f), size, look.Ink, 1f);
     }
 
     // ---------------------------------------------------------------- interstitial
@@ -127,22 +125,24 @@ internal sealed unsafe class AdvertRenderer : IDisposable
     void DrawInterstitial(Interstitial ad)
     {
         var advert = ad.Advert;
+        var look = _look;
+        var background = advert?.Background ?? look.Card;
         float shown = ad.ShownSeconds;
         float fade = Ease(shown / FadeSeconds);
         var card = ad.CardRect;
         float s = card.height / 960f;
 
         var back = ad.BackdropRect;
-        Fill(back.x, back.y, back.width, back.height, Shade, 0.68f * fade);
+        Fill(back.x, back.y, back.width, back.height, look.Shadow, 0.68f * fade);
 
         float radius = 52f * s;
-        _rounded.Draw(card.x, card.y + 16f * s, card.width, card.height, radius, ColorMath.Premultiplied(Shade, 0.35f * fade));
-        _rounded.Draw(card.x, card.y, card.width, card.height, radius, ColorMath.Premultiplied(Plum, fade));
+        _rounded.Draw(card.x, card.y + 16f * s, card.width, card.height, radius, ColorMath.Premultiplied(look.Shadow, 0.35f * fade));
+        _rounded.Draw(card.x, card.y, card.width, card.height, radius, ColorMath.Premultiplied(look.Ink, fade));
         var inner = Inset(card, 6f * s);
-        _rounded.Draw(inner.x, inner.y, inner.width, inner.height, radius - 6f * s, ColorMath.Premultiplied(advert?.Background ?? HouseAdvert.DefaultBackground, fade));
-        // A pink band along the bottom of the card, like the game's own panels.
+        _rounded.Draw(inner.x, inner.y, inner.width, inner.height, radius - 6f * s, ColorMath.Premultiplied(background, fade));
+        // A band of the accent along the bottom of the card, like the game's own panels.
         // Drawn opaque in two parts so its top edge is straight while its bottom follows the card.
-        var footColor = ColorMath.Premultiplied(Color.Lerp(advert?.Background ?? HouseAdvert.DefaultBackground, Pink, 0.22f), fade);
+        var footColor = ColorMath.Premultiplied(Color.Lerp(background, look.Accent, 0.22f), fade);
         float footTop = inner.yMax - 150f * s, footRadius = radius - 6f * s;
         _rounded.Draw(inner.x, footTop, inner.width, inner.yMax - footTop, footRadius, footColor);
         Quads.Rect(Rlgl.GetTextureIdDefault(), inner.x, footTop, inner.width, footRadius, 0f, 0f, 1f, 1f, footColor);
@@ -152,12 +152,12 @@ internal sealed unsafe class AdvertRenderer : IDisposable
             DrawPicture(advert.Picture, ad.PictureRect, fade);
             var headline = ad.HeadlineRect;
             float size = FitSize(advert.Headline, headline, headline.height * 0.64f);
-            DrawCentred(advert.Headline, headline, size, Plum, fade);
+            DrawCentred(advert.Headline, headline, size, look.Ink, fade);
         }
 
         var badge = ad.BadgeRect;
-        _rounded.Draw(badge.x, badge.y + 5f * s, badge.width, badge.height, badge.height * 0.5f, ColorMath.Premultiplied(Shade, 0.22f * fade));
-        Badge(CardBadge, badge, 5f * s, fade);
+        _rounded.Draw(badge.x, badge.y + 5f * s, badge.width, badge.height, badge.height * 0.5f, ColorMath.Premultiplied(look.Shadow, 0.22f * fade));
+        Badge(look.CardBadge, badge, 5f * s, fade);
 
         if (ad.IsCloseButtonVisible) DrawCloseButton(ad.CloseButtonRect, fade * Ease((shown - ad.CloseDelaySeconds) / FadeSeconds));
         else DrawCountdown(ad, fade);
@@ -167,13 +167,13 @@ internal sealed unsafe class AdvertRenderer : IDisposable
     {
         float d = button.width;
         var c = button.Center;
-        _rounded.Draw(button.x, button.y + d * 0.05f, d, d, d * 0.5f, ColorMath.Premultiplied(Shade, 0.35f * alpha));
-        _rounded.Draw(button.x, button.y, d, d, d * 0.5f, ColorMath.Premultiplied(Plum, alpha));
+        _rounded.Draw(button.x, button.y + d * 0.05f, d, d, d * 0.5f, ColorMath.Premultiplied(_look.Shadow, 0.35f * alpha));
+        _rounded.Draw(button.x, button.y, d, d, d * 0.5f, ColorMath.Premultiplied(_look.Ink, alpha));
         var face = Inset(button, d * 0.055f);
         _rounded.Draw(face.x, face.y, face.width, face.height, face.width * 0.5f, ColorMath.Premultiplied(Color.White, alpha));
         // The X: two round-ended bars across the face.
         float half = d * 0.2f, thick = d * 0.065f;
-        var color = ColorMath.Premultiplied(Plum, alpha);
+        var color = ColorMath.Premultiplied(_look.Ink, alpha);
         Bar(c, new Vector2(half, half), thick, color);
         Bar(c, new Vector2(half, -half), thick, color);
     }
@@ -185,18 +185,18 @@ internal sealed unsafe class AdvertRenderer : IDisposable
         float d = button.width * 0.66f;
         var c = button.Center;
         var disc = new Rect(c.X - d * 0.5f, c.Y - d * 0.5f, d, d);
-        _rounded.Draw(disc.x, disc.y + d * 0.05f, d, d, d * 0.5f, ColorMath.Premultiplied(Shade, 0.3f * alpha));
-        _rounded.Draw(disc.x, disc.y, d, d, d * 0.5f, ColorMath.Premultiplied(Plum, alpha));
+        _rounded.Draw(disc.x, disc.y + d * 0.05f, d, d, d * 0.5f, ColorMath.Premultiplied(_look.Shadow, 0.3f * alpha));
+        _rounded.Draw(disc.x, disc.y, d, d, d * 0.5f, ColorMath.Premultiplied(_look.Ink, alpha));
         var face = Inset(disc, d * 0.07f);
         _rounded.Draw(face.x, face.y, face.width, face.height, face.width * 0.5f, ColorMath.Premultiplied(Color.White, alpha));
         float delay = ad.CloseDelaySeconds;
         float progress = delay > 0f ? Math.Clamp(ad.ShownSeconds / delay, 0f, 1f) : 1f;
         float outer = face.width * 0.46f, inner = face.width * 0.34f;
-        Ring(c, outer, inner, 0f, 1f, ColorMath.Premultiplied(Pink, 0.25f * alpha));
-        Ring(c, outer, inner, 0f, progress, ColorMath.Premultiplied(HotPink, alpha));
+        Ring(c, outer, inner, 0f, 1f, ColorMath.Premultiplied(_look.Accent, 0.25f * alpha));
+        Ring(c, outer, inner, 0f, progress, ColorMath.Premultiplied(_look.Progress, alpha));
         if (!_digitsReady) PrepareDigits();
         int left = Math.Clamp((int)MathF.Ceiling(delay - ad.ShownSeconds - 1e-4f), 0, Digits.Length - 1);
-        DrawCentred(Digits[left], disc, d * 0.4f, Plum, alpha);
+        DrawCentred(Digits[left], disc, d * 0.4f, _look.Ink, alpha);
     }
 
     // Every digit is encoded the first time any is needed, so the count going down costs nothing.
@@ -223,12 +223,12 @@ internal sealed unsafe class AdvertRenderer : IDisposable
         Quads.Rect(Rlgl.GetTextureIdDefault(), x, y, w, h, 0f, 0f, 1f, 1f, c);
     }
 
-    /// <summary>The sticker that marks an advert: sunny yellow in a plum rim, with plum lettering.</summary>
+    /// <summary>The sticker that marks an advert: the badge colour in an ink rim, with ink lettering.</summary>
     void Badge(string word, Rect r, float rim, float alpha)
     {
-        Pill(r, Plum, alpha);
-        Pill(Inset(r, rim), Sunny, alpha);
-        DrawCentred(word, r, r.height * 0.58f, Plum, alpha);
+        Pill(r, _look.Ink, alpha);
+        Pill(Inset(r, rim), _look.Badge, alpha);
+        DrawCentred(word, r, r.height * 0.58f, _look.Ink, alpha);
     }
 
     /// <summary>A rectangle shading from <paramref name="upper"/> at its top to <paramref name="lower"/> at its bottom.</summary>

@@ -140,7 +140,34 @@ public sealed class AdvertRenderTests(RenderHost host)
         });
     }
 
-    (World, AdvertService) Build(bool withStripArt)
+    [WindowFact]
+    public void The_badge_and_its_words_come_from_the_look_the_service_was_given()
+    {
+        host.Run(() =>
+        {
+            var green = new Color(0f, 0.8f, 0f, 1f);
+            var (world, adverts) = Build(withStripArt: true, new AdvertLook { Badge = green, BannerBadge = "Sponsored" });
+            var banner = adverts.CreateBanner(Unit, BannerSize.FullWidth, BannerEdge.Top);
+            banner.Load(new AdvertRequest());
+            banner.Show();
+            Run(world, 1.1f);
+            var frame = host.Draw(world);
+
+            var badge = banner.BadgeRect;
+            var inside = frame[(int)(badge.x + 10), (int)badge.Center.Y];
+            Assert.True(inside.G > 180 && inside.R < 60 && inside.B < 60, TestWorlds.Describe(inside));
+        });
+    }
+
+    /// <summary>The game's own look, from the house adverts file it ships, so these pictures are the game's.</summary>
+    AdvertLook GameLook(Log log)
+    {
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(host.Content.Root, "adverts", "house.json")),
+            new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
+        return AdvertLook.Read(json.RootElement.GetProperty("look"), "adverts/house.json: look", log);
+    }
+
+    (World, AdvertService) Build(bool withStripArt, AdvertLook? look = null)
     {
         var world = TestWorlds.Create();
         var assets = new AssetLibrary(host.Content.Root, world.Log);
@@ -156,7 +183,7 @@ public sealed class AdvertRenderTests(RenderHost host)
         {
             BannerPicture = withStripArt ? assets.GetSprite("art/ui/banner_house.svg") : null,
         };
-        var adverts = world.AddSystem(new AdvertService(world, new AdvertSettings { HouseAdverts = [advert] }));
+        var adverts = world.AddSystem(new AdvertService(world, new AdvertSettings { HouseAdverts = [advert], Look = look ?? GameLook(world.Log) }));
         return (world, adverts);
     }
 

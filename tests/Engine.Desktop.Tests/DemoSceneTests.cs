@@ -31,6 +31,7 @@ public sealed class DemoSceneTests(RenderHost host)
 
     internal static void Build(World world, AssetLibrary assets)
     {
+        world.Assets ??= assets; // the confetti and sparkles take their looks from the content's presets
         var bg = world.CreateObject("background");
         bg.LocalPosition = new Vector3(0, 0, 10);
         bg.AddComponent<SpriteRenderer>().sprite = assets.GetSprite("art/salon/background.svg");

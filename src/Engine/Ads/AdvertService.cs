@@ -63,6 +63,7 @@ public sealed class AdvertService : IWorldSystem, IPointerSystem, IPointerPriori
             delay = AdvertSettings.MaxCloseDelaySeconds;
         }
         CloseDelaySeconds = delay;
+        Look = settings.Look ?? new AdvertLook();
 
         var adverts = new List<HouseAdvert>();
         foreach (var a in settings.HouseAdverts ?? Array.Empty<HouseAdvert>())
@@ -79,6 +80,8 @@ public sealed class AdvertService : IWorldSystem, IPointerSystem, IPointerPriori
     /// <summary>The close delay in force: the setting, cut to at most <see cref="AdvertSettings.MaxCloseDelaySeconds"/>.</summary>
     public float CloseDelaySeconds { get; }
     public IReadOnlyList<HouseAdvert> HouseAdverts => _houseAdverts;
+    /// <summary>What the backend dresses the adverts in.</summary>
+    public AdvertLook Look { get; }
 
     /// <summary>Every banner not yet released, bottom to top; the ones to draw are those <see cref="AdvertBanner.IsOnScreen"/>.</summary>
     public IReadOnlyList<AdvertBanner> Banners => _banners;

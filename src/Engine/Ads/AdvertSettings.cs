@@ -15,6 +15,9 @@ public sealed class AdvertSettings
     /// <summary>How long an interstitial shows before its close button appears (at most <see cref="MaxCloseDelaySeconds"/>).</summary>
     public float CloseDelaySeconds { get; init; } = 3f;
 
+    /// <summary>The colours and badge words adverts are drawn with; plain unless the game brings its own.</summary>
+    public AdvertLook Look { get; init; } = new();
+
     /// <summary>The adverts to promote, taken in turn, one per load.</summary>
     public IReadOnlyList<HouseAdvert> HouseAdverts { get; init; } = Array.Empty<HouseAdvert>();
 }

@@ -6,9 +6,6 @@ namespace Engine;
 /// </summary>
 public sealed class HouseAdvert
 {
-    /// <summary>The soft pink-white the cards are filled with unless an advert brings its own.</summary>
-    public static readonly Color DefaultBackground = new(1f, 0.92f, 0.96f, 1f);
-
     public HouseAdvert(string headline, Sprite picture)
     {
         Headline = headline ?? throw new ArgumentNullException(nameof(headline));
@@ -24,8 +21,8 @@ public sealed class HouseAdvert
     /// <summary>Artwork made for a whole banner strip, drawn behind its thumbnail and headline; without it the strip is a plain card.</summary>
     public Sprite? BannerPicture { get; init; }
 
-    /// <summary>The fill of the card the advert sits on.</summary>
-    public Color Background { get; init; } = DefaultBackground;
+    /// <summary>The fill of the card the advert sits on; null takes the look's <see cref="AdvertLook.Card"/>.</summary>
+    public Color? Background { get; init; }
 
     public override string ToString() => $"house advert '{Headline}' ({Picture.Path})";
 }

@@ -57,6 +57,7 @@ public sealed class SceneLoader : ISceneSource
         foreach (var plan in roots) built.Add(BuildObject(world, plan, null, components));
         // References last: every object and component they may name exists now.
         foreach (var c in components) Assign(c, deferred: true);
+        foreach (var c in components) Check(world, c);
         if (errors.Count > before) return null;
         return new SceneBuild(new Scene(sceneName, fileLabel) { Warnings = files.Warnings }, built);
     }
@@ -110,6 +111,18 @@ public sealed class SceneLoader : ISceneSource
         }
         foreach (var child in plan.Children) BuildObject(world, child, o, components);
         return o;
+    }
+
+    static void Check(World world, ComponentPlan c)
+    {
+        if (c.Built is not ISceneChecked checkedComponent) return;
+        checkedComponent.CheckScene(world, (field, message) =>
+        {
+            // The value in force is the last one written (a scene amending a kit's component wins).
+            var written = c.Fields.LastOrDefault(f => f.Name == field);
+            if (written != null) written.Part.Errors.Add(written.Line, $"field '{field}' of {c.TypeName}: {message}");
+            else c.Part.Errors.Add(c.Line, $"{c.TypeName}: {message}");
+        });
     }
 
     static void Assign(ComponentPlan c, bool deferred)

@@ -16,9 +16,10 @@ namespace Engine;
 /// units per second squared: negative falls, positive rises (bubbles).
 ///
 /// A content <see cref="preset"/> fills every setting that the content leaves at its default, so a
-/// scene can take "confettiBurst" and change just its colours.
+/// scene can take a named burst and change just its colours. The presets are the game's content
+/// (<see cref="ParticlePresets"/>); the defaults below are only a plain, visible stream.
 /// </summary>
-public sealed class ParticleEmitter : Component
+public sealed class ParticleEmitter : Component, ISceneChecked
 {
     public string preset = "";
     public Sprite? sprite;
@@ -107,25 +108,38 @@ public sealed class ParticleEmitter : Component
         Clear();
     }
 
-    /// <summary>Takes every setting of a named preset, replacing the current ones.</summary>
+    /// <summary>Takes every setting of a named preset, replacing the current ones; false (and nothing changed) for an unknown name.</summary>
     public bool ApplyPreset(string name)
     {
-        if (!ParticlePresets.TryConfigure(name, this)) return false;
+        if (!PresetLooks().TryConfigure(name, this)) return false;
         preset = name;
         _appliedPreset = name;
         return true;
+    }
+
+    ParticlePresets PresetLooks() =>
+        Owner?.World is { } world ? world.GetSystem<ParticleSystem>()?.PresetsOf(world) ?? ParticlePresets.Empty : ParticlePresets.Empty;
+
+    // A misspelt preset in a scene is refused with the scene's line rather than found later as an
+    // emitter that silently looks like the plain default.
+    void ISceneChecked.CheckScene(World world, SceneCheckReport report)
+    {
+        if (string.IsNullOrEmpty(preset)) return;
+        if (world.GetSystem<ParticleSystem>() is not { } system) return; // nothing would ever apply it either
+        var looks = system.PresetsOf(world);
+        if (!looks.Contains(preset)) report(nameof(preset), looks.UnknownMessage(preset));
     }
 
     void EnsurePreset()
     {
         if (string.IsNullOrEmpty(preset) || preset == _appliedPreset) return;
         _appliedPreset = preset;
+        var looks = PresetLooks();
         var fromPreset = new ParticleEmitter();
-        if (!ParticlePresets.TryConfigure(preset, fromPreset))
+        if (!looks.TryConfigure(preset, fromPreset))
         {
             if (Owner != null)
-                World.Log.WarningOnce($"particle-preset:{preset}",
-                    $"{Owner.Path} [ParticleEmitter] unknown preset '{preset}'; known presets: {string.Join(", ", ParticlePresets.Names)}");
+                World.Log.WarningOnce($"particle-preset:{preset}", $"{Owner.Path} [ParticleEmitter] {looks.UnknownMessage(preset)}");
             return;
         }
         FillDefaultsFrom(fromPreset);

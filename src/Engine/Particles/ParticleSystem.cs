@@ -7,6 +7,22 @@ public sealed class ParticleSystem : IWorldSystem, ILateSystem
 
     public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
 
+    /// <summary>
+    /// The looks that emitters' preset names refer to. Unless a host or test sets them, they are read
+    /// from the world's content the first time an emitter needs one.
+    /// </summary>
+    public ParticlePresets? Presets { get; set; }
+
+    /// <summary><see cref="Presets"/>, read from <paramref name="world"/>'s content when not set; none without content.</summary>
+    public ParticlePresets PresetsOf(World world)
+    {
+        if (Presets != null) return Presets;
+        // A world without a content folder has no looks to offer; asking again later may find one.
+        var assets = world.Assets ?? (world.SceneSource as SceneLoader)?.Assets;
+        if (assets == null) return ParticlePresets.Empty;
+        return Presets = ParticlePresets.Load(assets, world.Log);
+    }
+
     public void Track(Component component)
     {
         if (component is ParticleEmitter e && !_emitters.Contains(e)) _emitters.Add(e);

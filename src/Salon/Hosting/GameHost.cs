@@ -123,13 +123,17 @@ public sealed class GameHost
     }
 
     /// <summary>The house-advert service; it goes after the UI so that an advert on screen sees the pointer first.</summary>
-    public static AdvertService AddAdverts(World world, AssetLibrary assets, GameSettings settings, Log log) =>
-        world.AddSystem(new AdvertService(world, new AdvertSettings
+    public static AdvertService AddAdverts(World world, AssetLibrary assets, GameSettings settings, Log log)
+    {
+        var house = HouseAdverts.Load(assets, log);
+        return world.AddSystem(new AdvertService(world, new AdvertSettings
         {
             LoadSeconds = settings.AdvertLoadSeconds,
             CloseDelaySeconds = settings.AdvertCloseSeconds,
-            HouseAdverts = HouseAdverts.Load(assets, log),
+            HouseAdverts = house.Adverts,
+            Look = house.Look,
         }));
+    }
 
     /// <summary>One line on the console for the player, and the same line in the log file for the bug report.</summary>
     void Fail(string line)

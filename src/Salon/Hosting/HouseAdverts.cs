@@ -4,13 +4,18 @@ using Engine;
 namespace Salon.Hosting;
 
 /// <summary>
-/// Our own adverts, promoting the game's levels: content/adverts/house.json lists a headline and the
-/// pictures of each. A broken list is reported with its line and the game runs with no house adverts,
-/// which the advert service treats as adverts that fail to load.
+/// Our own adverts, promoting the game's levels, and how they are dressed: content/adverts/house.json
+/// holds the look (colours and badge words) and a headline and the pictures of each advert. A broken
+/// file is reported with its line and the game runs with no house adverts and the plain look, which
+/// the advert service treats as adverts that fail to load. A bad look field is reported by name and
+/// keeps the plain value, so one typo never costs the whole look.
 /// </summary>
 public static class HouseAdverts
 {
     public const string ContentPath = "adverts/house.json";
+
+    /// <summary>What the file gives the advert service.</summary>
+    public sealed record Contents(IReadOnlyList<HouseAdvert> Adverts, AdvertLook Look);
 
     sealed record Entry(string? Headline, string? Picture, string? BannerPicture);
 
@@ -21,34 +26,62 @@ public static class HouseAdverts
         AllowTrailingCommas = true,
     };
 
-    public static IReadOnlyList<HouseAdvert> Load(AssetLibrary assets, Log log)
+    static readonly JsonDocumentOptions Document = new()
     {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    public static Contents Load(AssetLibrary assets, Log log)
+    {
+        var none = new Contents(Array.Empty<HouseAdvert>(), new AdvertLook());
         var text = assets.ReadText(ContentPath);
-        if (text == null) return Array.Empty<HouseAdvert>();
-        Entry[]? entries;
+        if (text == null) return none;
+        JsonDocument document;
         try
         {
-            entries = JsonSerializer.Deserialize<Entry[]>(text, Json);
+            document = JsonDocument.Parse(text, Document);
         }
         catch (JsonException e)
         {
-            log.Error($"{ContentPath} line {(e.LineNumber ?? 0) + 1}: {e.Message.Split(" Path:")[0]}; no house adverts this run");
-            return Array.Empty<HouseAdvert>();
+            log.Error($"{ContentPath} line {(e.LineNumber ?? 0) + 1}: {e.Message.Split(" Path:")[0].Split(" LineNumber:")[0]}; no house adverts this run");
+            return none;
         }
-
-        var adverts = new List<HouseAdvert>();
-        for (int i = 0; i < (entries?.Length ?? 0); i++)
+        using (document)
         {
-            var e = entries![i];
-            if (string.IsNullOrWhiteSpace(e.Headline) || string.IsNullOrWhiteSpace(e.Picture))
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
             {
-                log.Error($"{ContentPath} entry {i}: needs a headline and a picture; left out");
-                continue;
+                log.Error($"{ContentPath}: expected an object with \"look\" and \"adverts\"; no house adverts this run");
+                return none;
             }
-            adverts.Add(new HouseAdvert(e.Headline, assets.GetSprite(e.Picture))
+            var look = root.TryGetProperty("look", out var lookJson) ? AdvertLook.Read(lookJson, $"{ContentPath}: look", log) : new AdvertLook();
+            if (!root.TryGetProperty("adverts", out var list) || list.ValueKind != JsonValueKind.Array)
             {
-                BannerPicture = string.IsNullOrWhiteSpace(e.BannerPicture) ? null : assets.GetSprite(e.BannerPicture),
-            });
+                log.Error($"{ContentPath}: \"adverts\" should be a list of adverts; no house adverts this run");
+                return none with { Look = look };
+            }
+            return new Contents(Adverts(list, assets, log), look);
+        }
+    }
+
+    static List<HouseAdvert> Adverts(JsonElement list, AssetLibrary assets, Log log)
+    {
+        var adverts = new List<HouseAdvert>();
+        int i = 0;
+        foreach (var item in list.EnumerateArray())
+        {
+            Entry? e = null;
+            try { e = item.Deserialize<Entry>(Json); }
+            catch (JsonException) { }
+            if (e == null || string.IsNullOrWhiteSpace(e.Headline) || string.IsNullOrWhiteSpace(e.Picture))
+                log.Error($"{ContentPath}: adverts entry {i}: needs a headline and a picture; left out");
+            else
+                adverts.Add(new HouseAdvert(e.Headline, assets.GetSprite(e.Picture))
+                {
+                    BannerPicture = string.IsNullOrWhiteSpace(e.BannerPicture) ? null : assets.GetSprite(e.BannerPicture),
+                });
+            i++;
         }
         return adverts;
     }

@@ -107,66 +107,6 @@ public sealed class EmitterTests
     }
 
     [Fact]
-    public void A_preset_fills_what_the_content_left_at_default_and_keeps_what_it_set()
-    {
-        var world = new World();
-        StandardSystems.Add(world);
-        var o = world.CreateDetached("confetti");
-        var e = new ParticleEmitter { preset = "confettiBurst", startSize = 0.5f };
-        o.AddComponent(e);
-        world.EnterScene(new Scene("test"), [o]);
-
-        Assert.Equal(0.5f, e.startSize);
-        Assert.True(e.gravity < 0f);
-        Assert.False(e.looping);
-        Assert.NotEmpty(e.palette);
-        Assert.Equal(70, e.bursts.Sum(b => b.count));
-    }
-
-    [Theory]
-    [MemberData(nameof(PresetNames))]
-    public void Every_preset_shows_particles_at_once_and_a_burst_preset_finishes_by_itself(string preset)
-    {
-        var (world, e) = Setup();
-        Assert.True(e.ApplyPreset(preset));
-
-        e.Play();
-        world.Tick(Frame);
-        Assert.True(e.AliveCount > 0);
-
-        Run(world, 4f);
-        Assert.Equal(e.looping, e.IsPlaying);
-    }
-
-    public static TheoryData<string> PresetNames()
-    {
-        var data = new TheoryData<string>();
-        foreach (var n in ParticlePresets.Names) data.Add(n);
-        return data;
-    }
-
-    [Fact]
-    public void The_tap_burst_spreads_about_a_finger_wide_fades_and_is_gone_within_half_a_second()
-    {
-        var (world, e) = Setup();
-        e.ApplyPreset("tapRipple");
-        e.Play();
-        world.Tick(Frame);
-        Assert.True(e.AliveCount >= 6);
-        float firstAlpha = e.Alive[0].color.a;
-        Run(world, 0.25f);
-
-        // A fingertip covers roughly 1 to 1.5 world units of the 10.8-unit-high screen.
-        float reach = 0f;
-        for (int i = 0; i < e.AliveCount; i++) reach = MathF.Max(reach, new Vector2(e.Alive[i].position.X, e.Alive[i].position.Y).Length());
-        Assert.InRange(reach * 2f, 0.8f, 1.6f);
-        Assert.True(e.Alive[0].color.a < firstAlpha);
-
-        Run(world, 0.3f);
-        Assert.Equal(0, e.AliveCount);
-    }
-
-    [Fact]
     public void An_unknown_preset_is_named_in_one_warning()
     {
         var sink = new MemorySink();
@@ -183,7 +123,14 @@ public sealed class EmitterTests
     public void A_looping_emitter_allocates_nothing_over_300_frames()
     {
         var (world, e) = Setup();
-        e.ApplyPreset("bubbles");
+        // Shaped like the bubbles over the foam: a palette, drag, rising, spread over a radius.
+        e.palette = [Color.White, new Color(0.85f, 0.95f, 1f, 1f)];
+        e.lifetime = new Vector2(1f, 1.8f);
+        e.gravity = 0.7f;
+        e.drag = 0.6f;
+        e.shapeRadius = 0.45f;
+        e.spread = 110f;
+        e.looping = true;
         e.maxParticles = 40; // small enough that the pool fills and recycles
         e.emissionRate = 60f;
         e.bursts = [new ParticleBurst(0f, 10), new ParticleBurst(0.5f, 10)];

@@ -18,7 +18,7 @@ namespace Engine;
 /// Buttons outside every canvas stand in the world and are tested after all canvases, which draw
 /// above the world: the last one in tree order whose trigger area holds the point wins.
 /// </summary>
-public sealed class UiSystem : IWorldSystem, IPointerSystem, IPointerPriority, ILateSystem
+public sealed class UiSystem : IWorldSystem, IPointerSystem, IPointerPriority, ILateSystem, IScriptPointerTargets
 {
     readonly World _world;
     readonly List<Canvas> _canvases = new();
@@ -84,6 +84,17 @@ public sealed class UiSystem : IWorldSystem, IPointerSystem, IPointerPriority, I
             return camera.WorldToScreen(o.Position);
         }
         return UiLayout.ScreenRectOf(o).Center;
+    }
+
+    /// <summary>
+    /// Scripts press buttons where the player sees them: a UI object is aimed at the centre of its
+    /// screen rectangle, not at a world position the camera would map somewhere else.
+    /// </summary>
+    public bool TryGetScreenPosition(SceneObject target, out Vector2 designPixels)
+    {
+        var screen = ScreenPositionOf(target);
+        designPixels = screen ?? default;
+        return screen.HasValue;
     }
 
     /// <summary>

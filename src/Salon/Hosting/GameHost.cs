@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Desktop;
+using Salon.Settings;
 
 namespace Salon.Hosting;
 
@@ -45,7 +47,8 @@ public sealed class GameHost
         }
 
         // The script is read and checked before the world is built: a typo costs nothing to report.
-        var hooks = new ScriptHooks { Screenshot = loop.Screenshot, Autoplay = _env.Autoplay, PointerTargets = new UiScriptTargets() };
+        // Buttons are aimed where the player sees them: the runner asks the world's UI system for that.
+        var hooks = new ScriptHooks { Screenshot = loop.Screenshot, Autoplay = _env.Autoplay };
         ScriptRunner? script = null;
         if (_options.ScriptFile != null) script = ScriptRunner.FromFile(_options.ScriptFile, _env.Out, hooks);
         else if (_options.Autoplay) script = ScriptRunner.FromText("autoplay", _env.Out, hooks);
@@ -98,41 +101,15 @@ public sealed class GameHost
     IFrameLoop CreateLoop()
     {
         bool scripted = _options.ScriptFile != null || _options.Autoplay;
-        return _options.Headless ? new HeadlessLoop() : new WindowLoop(ContentRoot, devicePointer: !scripted);
+        return _options.Headless ? new HeadlessLoop() : new WindowFrameLoop(ContentRoot, GameWorld.Title, devicePointer: !scripted);
     }
 
     World BuildWorld()
     {
-        var assets = new AssetLibrary(ContentRoot, _log);
-        var registry = new ComponentRegistry().Add(typeof(GameHost).Assembly);
-        var scenes = new SceneLoader(assets, registry);
-        var preferences = new PreferenceStore(_options.PrefsFile ?? _env.DefaultPrefsFile, _log);
-        var world = new World(new WorldSettings { Seed = _options.Seed }, _log, preferences, scenes);
-        StandardSystems.Add(world, assets);
-        // Before the start scene: a wavy sprite in it looks its shader up when it is enabled. Headless
-        // runs find the shader too; they just never draw it.
-        world.AddSystem(new ShaderLibrary(ContentRoot, _log));
-
         var settings = GameSettings.Load(_options.SettingsFile ?? _env.DefaultSettingsFile, _log);
-        world.Services.Set(settings);
-        world.Platform.ApplicationId = settings.ApplicationId;
         // A headless run is a test or a bot: it never starts a browser.
-        world.Platform.Opener = _options.Headless ? null : _env.AddressOpener;
-        AddAdverts(world, assets, settings, _log);
-        return world;
-    }
-
-    /// <summary>The house-advert service; it goes after the UI so that an advert on screen sees the pointer first.</summary>
-    public static AdvertService AddAdverts(World world, AssetLibrary assets, GameSettings settings, Log log)
-    {
-        var house = HouseAdverts.Load(assets, log);
-        return world.AddSystem(new AdvertService(world, new AdvertSettings
-        {
-            LoadSeconds = settings.AdvertLoadSeconds,
-            CloseDelaySeconds = settings.AdvertCloseSeconds,
-            HouseAdverts = house.Adverts,
-            Look = house.Look,
-        }));
+        var opener = _options.Headless ? null : _env.AddressOpener;
+        return GameWorld.Build(ContentRoot, _options.PrefsFile ?? _env.DefaultPrefsFile, _log, settings, _options.Seed, opener).World;
     }
 
     /// <summary>One line on the console for the player, and the same line in the log file for the bug report.</summary>

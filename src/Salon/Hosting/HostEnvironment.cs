@@ -1,4 +1,5 @@
 using Engine;
+using Salon.Settings;
 
 namespace Salon.Hosting;
 
@@ -9,7 +10,7 @@ namespace Salon.Hosting;
 /// </summary>
 public sealed class HostEnvironment
 {
-    public const string AppFolderName = "GlowSalon";
+    public const string AppFolderName = AppFolder.Name;
 
     /// <summary>Where <c>print</c> lines and <c>--help</c> go.</summary>
     public required TextWriter Out { get; init; }
@@ -50,7 +51,7 @@ public sealed class HostEnvironment
         // The build and the release publish both copy src/Salon/content and settings.json next to the
         // executable, so `dotnet run`, an unpacked release folder and a symlink to its executable (the
         // host resolves it) find them the same way, whatever the working directory.
-        ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
+        ContentRoot = GameWorld.ShippedContentRoot,
         LogFile = Path.Combine(UserFolders.DataFolder(AppFolderName), "salon.log"),
         DefaultPrefsFile = Path.Combine(UserFolders.ConfigFolder(AppFolderName), "prefs.json"),
         DefaultSettingsFile = Path.Combine(AppContext.BaseDirectory, GameSettings.FileName),

@@ -1,5 +1,5 @@
 using Engine;
-using Salon.Hosting;
+using Salon.Settings;
 
 namespace Salon;
 
@@ -49,8 +49,8 @@ public sealed class PhotoButton : Component, IEveryFrame
             _hidden.Add(o);
         }
         _photoFrame = World.Clock.FrameCount;
-        string where = folder.Length > 0 ? folder : UserFolders.PicturesFolder(HostEnvironment.AppFolderName);
-        desk.Take(PhotoDesk.FreshPath(where, HostEnvironment.AppFolderName, DateTime.Now));
+        string where = folder.Length > 0 ? folder : UserFolders.PicturesFolder(AppFolder.Name);
+        desk.Take(PhotoDesk.FreshPath(where, AppFolder.Name, DateTime.Now));
     }
 
     public void EveryFrame()

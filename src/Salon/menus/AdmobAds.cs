@@ -1,5 +1,5 @@
 using Engine;
-using Salon.Hosting;
+using Salon.Settings;
 
 namespace Salon;
 
@@ -13,6 +13,9 @@ public sealed class AdmobAds : Component
 
     AdvertBanner? bannerview;
     Interstitial? interstitial;
+
+    /// <summary>The interstitial loaded (or loading) for the next level that asks; null before the first request.</summary>
+    internal Interstitial? PendingInterstitial => interstitial;
 
     protected override void OnCreated()
     {
@@ -48,9 +51,15 @@ public sealed class AdmobAds : Component
     /// <summary>Shows the interstitial if it has loaded, then loads the next one either way.</summary>
     public void showInterStetialAds()
     {
+        // No request has been made: the run has no advert service, or the first frame has not come yet.
+        if (interstitial == null)
+        {
+            World.Log.Error("AdmobAds: no interstitial has been requested, so there is none to show");
+            return;
+        }
         try
         {
-            if (interstitial!.IsLoaded) interstitial.Show();
+            if (interstitial.IsLoaded) interstitial.Show();
             RequestInterstitial();
         }
         catch (Exception e)

@@ -1,5 +1,5 @@
 using Engine;
-using Salon.Hosting;
+using Salon.Settings;
 
 namespace Salon;
 

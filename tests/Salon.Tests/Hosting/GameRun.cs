@@ -1,5 +1,6 @@
 using Engine;
 using Salon.Hosting;
+using Salon.Settings;
 
 namespace Salon.Tests.Hosting;
 
@@ -16,17 +17,15 @@ public sealed class GameRun : IDisposable
     public StringWriter Error { get; } = new();
     public string Prefs => Path.Combine(Folder, "prefs.json");
 
-    /// <summary>Runs the game with these arguments and its own preference file; one wrapper and panel per run.</summary>
+    /// <summary>Runs the game with these arguments and its own preference file.</summary>
     public int Run(params string[] args)
     {
-        AdmobAds.Instance = null;
-        ExitPanel.Instance = null;
         return Program.Run(["--prefs", Prefs, .. args], new HostEnvironment
         {
             Out = Out,
             Error = Error,
             ConsoleLog = new MemorySink(),
-            ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
+            ContentRoot = GameWorld.ShippedContentRoot,
             LogFile = Path.Combine(Folder, "salon.log"),
             DefaultPrefsFile = Path.Combine(Folder, "unused.json"),
             DefaultSettingsFile = Path.Combine(AppContext.BaseDirectory, GameSettings.FileName),
@@ -44,8 +43,7 @@ public sealed class GameRun : IDisposable
 
     public void Dispose()
     {
-        AdmobAds.Instance = null;
-        ExitPanel.Instance = null;
+        GameWorld.ResetStatics();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
     }
 }

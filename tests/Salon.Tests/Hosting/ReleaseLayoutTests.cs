@@ -1,5 +1,6 @@
 using Engine.Desktop;
 using Salon.Hosting;
+using Salon.Settings;
 
 namespace Salon.Tests.Hosting;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Salon;
+using Salon.Hosting;
 
 namespace Salon.Tests.effects;
 
@@ -14,21 +14,13 @@ public sealed class MenuEffectsSteadyTests : IDisposable
 
     public void Dispose()
     {
-        AdmobAds.Instance = null;
-        ExitPanel.Instance = null;
+        GameWorld.ResetStatics();
         try { File.Delete(_prefs); } catch (IOException) { }
     }
 
     World Open(string scene)
     {
-        AdmobAds.Instance = null;
-        ExitPanel.Instance = null;
-        var log = new Log().AddSink(_sink);
-        var content = Path.Combine(AppContext.BaseDirectory, "content");
-        var assets = new AssetLibrary(content, log);
-        var world = new World(new WorldSettings { Seed = 3 }, log, new PreferenceStore(_prefs, log), new SceneLoader(assets, new ComponentRegistry().Add(typeof(level3).Assembly)));
-        StandardSystems.Add(world, assets);
-        world.AddSystem(new ShaderLibrary(content, log));
+        var world = GameWorld.Build(GameWorld.ShippedContentRoot, _prefs, new Log().AddSink(_sink), seed: 3).World;
         Assert.True(world.LoadSceneNow(scene), string.Join("\n", _sink.Lines));
         return world;
     }

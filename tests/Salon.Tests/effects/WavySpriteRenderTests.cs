@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Desktop;
 using Raylib_cs;
+using Salon.Hosting;
 
 namespace Salon.Tests.effects;
 
@@ -9,7 +10,7 @@ namespace Salon.Tests.effects;
 [Collection("Level statics")]   // the one window of this test run at a time
 public sealed class WavySpriteRenderTests : IDisposable
 {
-    static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
+    static readonly string Content = GameWorld.ShippedContentRoot;
     readonly string _folder = Directory.CreateTempSubdirectory("salon-wavy-").FullName;
 
     public void Dispose()
@@ -20,10 +21,9 @@ public sealed class WavySpriteRenderTests : IDisposable
     [WindowFact]
     public void Two_frames_differ_near_the_free_top_edge_and_match_along_the_held_bottom_edge()
     {
-        var world = new World(log: new Log());
-        var assets = new AssetLibrary(Content, world.Log);
-        StandardSystems.Add(world, assets);
-        world.AddSystem(new ShaderLibrary(Content, world.Log));   // as the game does, before anything is enabled
+        var game = GameWorld.Build(Content, Path.Combine(_folder, "prefs.json"), new Log());
+        var world = game.World;
+        var assets = game.Assets;
         world.CreateObject("Main Camera").AddComponent<Camera>().backgroundColor = new Engine.Color(0, 0, 1, 1);
         // A plain white panel, tinted red: 420 × 1000 px gives a grid 0.42 × 1, here 1.68 × 4 units on (0, −2).
         var o = world.CreateObject("plant");

@@ -1,4 +1,5 @@
 using Engine;
+using Salon.Hosting;
 
 namespace Salon.Tests.level;
 
@@ -12,13 +13,8 @@ public sealed class Level1EndToEndTests : IDisposable
 
     World OpenLevel(MemorySink sink, int girl)
     {
-        var log = new Log().AddSink(sink);
-        var assets = new AssetLibrary(Path.Combine(AppContext.BaseDirectory, "content"), log);
-        var loader = new SceneLoader(assets, new ComponentRegistry().Add(typeof(level3).Assembly));
-        var prefs = new PreferenceStore(_prefs, log);
-        prefs.SetInt("girlSelected", girl);
-        var world = new World(new WorldSettings { Seed = 3 }, log, prefs, loader);
-        StandardSystems.Add(world, assets);
+        var world = GameWorld.Build(GameWorld.ShippedContentRoot, _prefs, new Log().AddSink(sink), seed: 3).World;
+        world.Preferences!.SetInt("girlSelected", girl);
         Assert.True(world.LoadSceneNow("level1"), string.Join("\n", sink.Lines));
         return world;
     }

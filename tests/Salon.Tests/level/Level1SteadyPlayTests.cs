@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Salon.Hosting;
 
 namespace Salon.Tests.level;
 
@@ -19,11 +20,7 @@ public sealed class Level1SteadyPlayTests : IDisposable
     World OpenLevel()
     {
         var sink = new MemorySink();
-        var log = new Log().AddSink(sink);
-        var assets = new AssetLibrary(Path.Combine(AppContext.BaseDirectory, "content"), log);
-        var loader = new SceneLoader(assets, new ComponentRegistry().Add(typeof(level3).Assembly));
-        var world = new World(new WorldSettings { Seed = 3 }, log, new PreferenceStore(_prefs, log), loader);
-        StandardSystems.Add(world, assets);
+        var world = GameWorld.Build(GameWorld.ShippedContentRoot, _prefs, new Log().AddSink(sink), seed: 3).World;
         Assert.True(world.LoadSceneNow("level1"), string.Join("\n", sink.Lines));
         return world;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Salon.Hosting;
 
 namespace Salon.Tests.level;
 
@@ -16,12 +17,12 @@ public sealed class LevelWorld : IDisposable
     public LevelWorld(int girl = 0, int seed = 3)
     {
         Log = new Log().AddSink(Sink);
-        Assets = new AssetLibrary(Path.Combine(AppContext.BaseDirectory, "content"), Log);
-        Loader = new SceneLoader(Assets, new ComponentRegistry().Add(typeof(level3).Assembly));
-        var prefs = new PreferenceStore(_prefs, Log);
-        prefs.SetInt("girlSelected", girl);
-        World = new World(new WorldSettings { Seed = seed }, Log, prefs, Loader);
-        StandardSystems.Add(World, Assets);
+        var game = GameWorld.Build(GameWorld.ShippedContentRoot, _prefs, Log, seed: seed);
+        Assets = game.Assets;
+        Loader = game.Scenes;
+        World = game.World;
+        Adverts = game.Adverts!;
+        World.Preferences!.SetInt("girlSelected", girl);
     }
 
     public MemorySink Sink { get; } = new();
@@ -29,6 +30,7 @@ public sealed class LevelWorld : IDisposable
     public AssetLibrary Assets { get; }
     public SceneLoader Loader { get; }
     public World World { get; }
+    public AdvertService Adverts { get; }
     public level3 Level => level3.Instance!;
 
     public void Dispose()

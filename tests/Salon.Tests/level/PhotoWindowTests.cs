@@ -2,7 +2,6 @@ using System.Text.RegularExpressions;
 using Engine;
 using Engine.Desktop;
 using Raylib_cs;
-using Salon.Hosting;
 
 namespace Salon.Tests.level;
 
@@ -21,9 +20,7 @@ public sealed class PhotoWindowTests : IDisposable
     public void A_press_saves_the_look_at_design_size_without_the_banner_the_buttons_or_the_camera()
     {
         using var w = new LevelWorld();
-        var house = HouseAdverts.Load(w.Assets, w.Log);
-        var adverts = w.World.AddSystem(new AdvertService(w.World, new AdvertSettings { HouseAdverts = house.Adverts, Look = house.Look }));
-        var banner = adverts.CreateBanner("house-pub-1/1", BannerSize.FullWidth, BannerEdge.Top);
+        var banner = w.Adverts.CreateBanner("house-pub-1/1", BannerSize.FullWidth, BannerEdge.Top);
         banner.Load(new AdvertRequest());
         banner.Show();
         w.Open("level3");

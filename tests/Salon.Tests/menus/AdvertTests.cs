@@ -1,6 +1,5 @@
-using System.Reflection;
 using Engine;
-using Salon.Hosting;
+using Salon.Settings;
 
 namespace Salon.Tests.menus;
 
@@ -8,9 +7,6 @@ namespace Salon.Tests.menus;
 [Collection("Level statics")]
 public sealed class AdvertTests
 {
-    static Interstitial? CurrentInterstitial(AdmobAds ads) =>
-        (Interstitial?)typeof(AdmobAds).GetField("interstitial", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(ads);
-
     [Fact]
     public void The_banner_shows_at_the_top_once_loaded_and_stays_over_every_later_scene()
     {
@@ -34,13 +30,13 @@ public sealed class AdvertTests
     {
         using var rig = new MenuRig("MainScene");
         var ads = AdmobAds.Instance!;
-        var loading = CurrentInterstitial(ads)!;
+        var loading = ads.PendingInterstitial!;
         Assert.True(loading.IsLoading);
 
         ads.showInterStetialAds();
 
         Assert.Null(rig.Adverts.ShowingInterstitial);
-        var fresh = CurrentInterstitial(ads)!;
+        var fresh = ads.PendingInterstitial!;
         Assert.NotSame(loading, fresh);
         Assert.True(fresh.IsLoading);
         Assert.Equal(1f, rig.World.Clock.TimeScale);
@@ -52,14 +48,14 @@ public sealed class AdvertTests
         using var rig = new MenuRig("MainScene");
         rig.Tick(1.1f);
         var ads = AdmobAds.Instance!;
-        var loaded = CurrentInterstitial(ads)!;
+        var loaded = ads.PendingInterstitial!;
         Assert.True(loaded.IsLoaded);
 
         ads.showInterStetialAds();
 
         Assert.Same(loaded, rig.Adverts.ShowingInterstitial);
         Assert.Equal(0f, rig.World.Clock.TimeScale);
-        Assert.NotSame(loaded, CurrentInterstitial(ads));
+        Assert.NotSame(loaded, ads.PendingInterstitial);
 
         rig.Tick(3.1f);
         Assert.True(loaded.IsCloseButtonVisible);
@@ -87,13 +83,16 @@ public sealed class AdvertTests
     [Fact]
     public void Without_an_advert_service_showing_an_interstitial_writes_the_reason_to_the_log_and_the_game_goes_on()
     {
-        using var rig = new MenuRig("MainScene");
+        using var rig = new MenuRig("MainScene", adverts: false);
         var ads = AdmobAds.Instance!;
-        typeof(AdmobAds).GetField("interstitial", BindingFlags.NonPublic | BindingFlags.Instance)!.SetValue(ads, null);
+        Assert.True(rig.Logged.Contains("this run has no advert service"));
+        Assert.Null(ads.PendingInterstitial);
 
         ads.showInterStetialAds();
 
-        Assert.True(rig.Logged.Contains("Object reference not set"));
-        Assert.Null(CurrentInterstitial(ads)); // the failure skipped the fresh request
+        Assert.True(rig.Logged.Contains("no interstitial has been requested, so there is none to show"));
+        Assert.Equal(1f, rig.World.Clock.TimeScale);
+        rig.Tap("/UI/soundBtn");
+        Assert.Equal(1, rig.Prefs.GetInt("bgsound"));
     }
 }

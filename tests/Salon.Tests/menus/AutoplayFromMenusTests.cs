@@ -1,5 +1,6 @@
 using Engine;
 using Salon.Hosting;
+using Salon.Settings;
 using Salon.Tests.Hosting;
 
 namespace Salon.Tests.menus;

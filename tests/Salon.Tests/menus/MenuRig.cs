@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Salon.Hosting;
+using Salon.Settings;
 
 namespace Salon.Tests.menus;
 
@@ -15,29 +16,21 @@ sealed class MenuRig : IDisposable
     public readonly string PrefsPath;
     readonly bool _ownsPrefs;
 
-    public MenuRig(string scene, GameSettings? settings = null, string? prefsPath = null)
+    /// <param name="adverts">False builds the run without its advert service.</param>
+    public MenuRig(string scene, GameSettings? settings = null, string? prefsPath = null, bool adverts = true)
     {
-        // One wrapper and one panel per run; a test is a run of its own.
-        AdmobAds.Instance = null;
-        ExitPanel.Instance = null;
-
         _ownsPrefs = prefsPath == null;
         PrefsPath = prefsPath ?? Path.Combine(Path.GetTempPath(), "salon-menus-" + Guid.NewGuid().ToString("N") + ".json");
-        var log = new Log().AddSink(Logged);
-        var assets = new AssetLibrary(Path.Combine(AppContext.BaseDirectory, "content"), log);
-        var loader = new SceneLoader(assets, new ComponentRegistry().Add(typeof(level3).Assembly));
-        World = new World(new WorldSettings { Seed = 5 }, log, new PreferenceStore(PrefsPath, log), loader);
-        StandardSystems.Add(World, assets);
-        settings ??= GameSettings.Defaults;
-        World.Services.Set(settings);
-        World.Platform.ApplicationId = settings.ApplicationId;
-        World.Platform.Opener = Opener;
-        Adverts = GameHost.AddAdverts(World, assets, settings, log);
+        var game = GameWorld.Build(GameWorld.ShippedContentRoot, PrefsPath, new Log().AddSink(Logged), settings, seed: 5, opener: Opener, adverts: adverts);
+        World = game.World;
+        _adverts = game.Adverts;
         Assert.True(World.LoadSceneNow(scene), string.Join("\n", Logged.Lines));
         Tick(Frame);
     }
 
-    public readonly AdvertService Adverts;
+    readonly AdvertService? _adverts;
+
+    public AdvertService Adverts => _adverts ?? throw new InvalidOperationException("this rig was built without adverts");
 
     public PreferenceStore Prefs => World.Preferences!;
 

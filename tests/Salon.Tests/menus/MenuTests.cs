@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Salon.Hosting;
+using Salon.Settings;
 
 namespace Salon.Tests.menus;
 

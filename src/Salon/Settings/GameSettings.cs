@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 using System.Text.Json.Serialization;
 using Engine;
 
-namespace Salon.Hosting;
+namespace Salon.Settings;
 
 /// <summary>
 /// The game's settings: advert units, the store's address and the more-games page. The file next to

@@ -1,19 +1,19 @@
-using Engine;
-using Engine.Desktop;
-
-namespace Salon.Hosting;
+namespace Engine.Desktop;
 
 /// <summary>The windowed frame loop: the desktop backend draws, plays and reads the device.</summary>
-public sealed class WindowLoop : IFrameLoop
+public sealed class WindowFrameLoop : IFrameLoop
 {
     readonly string _contentRoot;
+    readonly string _title;
     readonly bool _devicePointer;
     DesktopLoop? _desktop;
 
+    /// <param name="title">The window's caption; the game names itself, the backend does not know it.</param>
     /// <param name="devicePointer">False when a script or the autoplayer moves the pointer, so the mouse cannot interfere.</param>
-    public WindowLoop(string contentRoot, bool devicePointer = true)
+    public WindowFrameLoop(string contentRoot, string title, bool devicePointer = true)
     {
         _contentRoot = contentRoot;
+        _title = title;
         _devicePointer = devicePointer;
     }
 
@@ -28,7 +28,7 @@ public sealed class WindowLoop : IFrameLoop
 
     public void Run(World world, Func<bool> beforeFrame)
     {
-        _desktop = new DesktopLoop(world, new DesktopOptions { ContentRoot = _contentRoot, Title = "Glow Salon", ReadsDevicePointer = _devicePointer });
+        _desktop = new DesktopLoop(world, new DesktopOptions { ContentRoot = _contentRoot, Title = _title, ReadsDevicePointer = _devicePointer });
         _desktop.Run(beforeFrame);
         if (_desktop.Window.CloseRequested) world.Quit();
     }

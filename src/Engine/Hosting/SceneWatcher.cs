@@ -1,8 +1,7 @@
 using System.Diagnostics;
-using Engine;
 using YamlDotNet.RepresentationModel;
 
-namespace Salon.Hosting;
+namespace Engine;
 
 /// <summary>
 /// For <c>--watch</c>: when the active scene's file, or a file it <c>uses</c>, changes on disk, the

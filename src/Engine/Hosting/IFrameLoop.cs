@@ -1,6 +1,4 @@
-using Engine;
-
-namespace Salon.Hosting;
+namespace Engine;
 
 /// <summary>
 /// Drives a world frame after frame and decides how time passes: as fast as possible at a fixed

@@ -1,6 +1,4 @@
-using Engine;
-
-namespace Salon.Hosting;
+namespace Engine;
 
 /// <summary>
 /// No window and no audio device: every frame is exactly 1/60 s of game time and follows the last

@@ -1,7 +1,6 @@
 using System.Globalization;
-using Engine;
 
-namespace Salon.Hosting;
+namespace Engine;
 
 /// <summary>
 /// Decides, before each frame, whether the run goes on: not once the game has quit, a frame or time

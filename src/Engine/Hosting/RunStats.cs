@@ -1,8 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Engine;
 
-namespace Salon.Hosting;
+namespace Engine;
 
 /// <summary>
 /// What <c>--stats</c> measures over a run: whole frames (input, world tick and, in a window, the

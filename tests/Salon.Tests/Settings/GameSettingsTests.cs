@@ -1,7 +1,7 @@
 using Engine;
-using Salon.Hosting;
+using Salon.Settings;
 
-namespace Salon.Tests.Hosting;
+namespace Salon.Tests.Settings;
 
 public sealed class GameSettingsTests : IDisposable
 {

@@ -1,0 +1,85 @@
+using Engine;
+using Salon.Settings;
+
+namespace Salon.Hosting;
+
+/// <summary>
+/// The game's world, built the one way the game builds it: content, the game's components, the
+/// player's preferences, the standard systems, shaders, settings, the platform's opener and the
+/// house adverts. The host and the tests both come here, so a test plays the world the player gets
+/// and a new system added for the game reaches both at once.
+/// </summary>
+public sealed class GameWorld
+{
+    public const string Title = "Glow Salon";
+
+    /// <summary>The content folder copied beside the executable (and beside the test assemblies).</summary>
+    public static string ShippedContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    GameWorld(World world, AssetLibrary assets, SceneLoader scenes, GameSettings settings, AdvertService? adverts)
+    {
+        World = world;
+        Assets = assets;
+        Scenes = scenes;
+        Settings = settings;
+        Adverts = adverts;
+    }
+
+    public World World { get; }
+    public AssetLibrary Assets { get; }
+    public SceneLoader Scenes { get; }
+    public GameSettings Settings { get; }
+
+    /// <summary>The house-advert service; null only in a world built without one.</summary>
+    public AdvertService? Adverts { get; }
+
+    /// <param name="settings">Null: the defaults, as in a run whose settings file is missing.</param>
+    /// <param name="opener">Opens web addresses for the rate and more-games buttons; null logs them instead.</param>
+    /// <param name="adverts">False leaves the advert service out, for a run that has none.</param>
+    public static GameWorld Build(string contentRoot, string prefsFile, Log log,
+        GameSettings? settings = null, int? seed = null, IAddressOpener? opener = null, bool adverts = true)
+    {
+        // The wrapper and the panel outlive scene loads, so the last world's would claim this one.
+        ResetStatics();
+
+        var assets = new AssetLibrary(contentRoot, log);
+        var registry = new ComponentRegistry().Add(typeof(GameWorld).Assembly);
+        var scenes = new SceneLoader(assets, registry);
+        var preferences = new PreferenceStore(prefsFile, log);
+        var world = new World(new WorldSettings { Seed = seed }, log, preferences, scenes);
+        StandardSystems.Add(world, assets);
+        // Before the start scene: a wavy sprite in it looks its shader up when it is enabled. Headless
+        // runs find the shader too; they just never draw it.
+        world.AddSystem(new ShaderLibrary(contentRoot, log));
+
+        settings ??= GameSettings.Defaults;
+        world.Services.Set(settings);
+        world.Platform.ApplicationId = settings.ApplicationId;
+        world.Platform.Opener = opener;
+        var advertService = adverts ? AddAdverts(world, assets, settings, log) : null;
+        return new GameWorld(world, assets, scenes, settings, advertService);
+    }
+
+    /// <summary>
+    /// Forgets the objects that claim to be the run's only one. The others (the level, the menus'
+    /// controllers) let go when their object is destroyed and are replaced by the next scene's.
+    /// </summary>
+    public static void ResetStatics()
+    {
+        AdmobAds.Instance = null;
+        ExitPanel.Instance = null;
+    }
+
+    // It goes after the UI so that an advert on screen sees the pointer first.
+    static AdvertService AddAdverts(World world, AssetLibrary assets, GameSettings settings, Log log)
+    {
+        var house = HouseAdverts.Load(assets, log);
+        return world.AddSystem(new AdvertService(world, new AdvertSettings
+        {
+            LoadSeconds = settings.AdvertLoadSeconds,
+            CloseDelaySeconds = settings.AdvertCloseSeconds,
+            HouseAdverts = house.Adverts,
+            Look = house.Look,
+        }));
+    }
+}

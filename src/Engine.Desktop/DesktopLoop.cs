@@ -30,7 +30,7 @@ public sealed class DesktopLoop : IDisposable
         _window = new DesktopWindow(options, world.Log);
         string root = Path.GetFullPath(options.ContentRoot);
         string? font = string.IsNullOrEmpty(options.FontPath) ? null : Path.Combine(root, options.FontPath);
-        _renderer = new FrameRenderer(root, font, world.Log);
+        _renderer = new FrameRenderer(root, font, world.Log, options.RasterCacheFolder);
         // Materials find their shaders through the world; a host that set up no library gets the content's.
         if (world.GetSystem<ShaderLibrary>() == null) world.AddSystem(new ShaderLibrary(root, world.Log));
         if (withAudio && world.GetSystem<AudioSystem>() is { } audio)

@@ -14,9 +14,9 @@ internal sealed class FrameRenderer : IDisposable
     readonly FrameTarget _target = new();
     AdvertRenderer? _adverts;
 
-    public FrameRenderer(string contentRoot, string? fontPath, Log log)
+    public FrameRenderer(string contentRoot, string? fontPath, Log log, string? rasterCacheFolder = null)
     {
-        Textures = new TextureCache(contentRoot, log);
+        Textures = new TextureCache(contentRoot, log, rasterCacheFolder);
         Shaders = new ShaderCache(contentRoot, log);
         Text = new TextRenderer(fontPath, log);
         _world = new WorldRenderer(Textures, Shaders);
@@ -40,7 +40,7 @@ internal sealed class FrameRenderer : IDisposable
         LastLetterbox = box;
         float scale = FrameTarget.ScaleFor(box.Scale);
         _target.Ensure(design, scale);
-        Textures.MinimumScale = scale;
+        Textures.BeginFrame(world, scale);
         _world.Prepare(world, scale);
 
         if (_world.NeedsMask)

@@ -17,6 +17,10 @@ public static class UserFolders
     public static string DataFolder(string appFolderName) =>
         DataFolder(appFolderName, CurrentOs(), Environment.GetEnvironmentVariable);
 
+    /// <summary>$XDG_CACHE_HOME or ~/.cache on Linux, %LOCALAPPDATA% on Windows, ~/Library/Caches on macOS: files the game can rebuild.</summary>
+    public static string CacheFolder(string appFolderName) =>
+        CacheFolder(appFolderName, CurrentOs(), Environment.GetEnvironmentVariable);
+
     // The overloads below take the platform and the environment as arguments so tests can check every
     // platform's rules without touching the process environment, which other tests share.
 
@@ -34,6 +38,14 @@ public static class UserFolders
             HostOs.Windows => AbsoluteOrNull(env("LOCALAPPDATA")) ?? Path.Combine(Home(os, env), "AppData", "Local"),
             HostOs.MacOS => Path.Combine(Home(os, env), "Library", "Application Support"),
             _ => AbsoluteOrNull(env("XDG_DATA_HOME")) ?? Path.Combine(Home(os, env), ".local", "share"),
+        }, appFolderName);
+
+    internal static string CacheFolder(string appFolderName, HostOs os, Func<string, string?> env) =>
+        Join(os switch
+        {
+            HostOs.Windows => AbsoluteOrNull(env("LOCALAPPDATA")) ?? Path.Combine(Home(os, env), "AppData", "Local"),
+            HostOs.MacOS => Path.Combine(Home(os, env), "Library", "Caches"),
+            _ => AbsoluteOrNull(env("XDG_CACHE_HOME")) ?? Path.Combine(Home(os, env), ".cache"),
         }, appFolderName);
 
     static HostOs CurrentOs() =>

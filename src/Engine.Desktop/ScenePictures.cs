@@ -1,0 +1,103 @@
+namespace Engine.Desktop;
+
+/// <summary>
+/// The pictures a world can draw, each with the largest scale (texture pixels per picture pixel) it
+/// will be drawn at as far as the scene tells: its objects' scales, taken at the end of any scale
+/// tween they hold, so a picture that pops in or pulses is rasterised once at its full size instead
+/// of again at every size it grows through. Inactive objects count too: they are the ones that pop in.
+/// Frame scale is left out; the texture cache applies it and its own floor.
+/// </summary>
+internal static class ScenePictures
+{
+    public static Dictionary<Sprite, float> Collect(World world)
+    {
+        var wanted = new Dictionary<Sprite, float>(ReferenceEqualityComparer.Instance);
+        var design = world.Settings.DesignResolution;
+        float size = world.MainCamera?.orthographicSize ?? 5.4f;
+        float cameraPixelsPerUnit = size > 0f ? design.Y / (2f * size) : 100f;
+
+        foreach (var o in world.AllObjects())
+        {
+            foreach (var c in o.Components)
+            {
+                switch (c)
+                {
+                    case SpriteRenderer { sprite: { } s }:
+                        Want(wanted, s, LargestScale(o) * cameraPixelsPerUnit / s.PixelsPerUnit);
+                        break;
+                    case SpriteMask { sprite: { } s }:
+                        Want(wanted, s, LargestScale(o) * cameraPixelsPerUnit / s.PixelsPerUnit);
+                        break;
+                    case ParticleEmitter { sprite: { } s } emitter:
+                        float px = MathF.Max(1f, MathF.Max(s.PixelWidth, s.PixelHeight));
+                        Want(wanted, s, MathF.Max(emitter.startSize, emitter.endSize) * cameraPixelsPerUnit / px);
+                        break;
+                    case UiImage { sprite: { } s } image:
+                        var rect = image.DrawRect;
+                        float drawn = MathF.Max(rect.width / MathF.Max(1f, s.PixelWidth), rect.height / MathF.Max(1f, s.PixelHeight));
+                        Want(wanted, s, drawn * TweenGrowth(o));
+                        break;
+                    case UiSlider slider:
+                        if (slider.backSprite is { } back) Want(wanted, back, 0f);
+                        if (slider.fillSprite is { } fill) Want(wanted, fill, 0f);
+                        break;
+                    case MeshRenderer { material: { } material }:
+                        foreach (var value in material.PropertyTable.Values)
+                            if (value.Kind == ShaderPropertyKind.Texture && value.Texture is { } t) Want(wanted, t, 0f);
+                        break;
+                }
+            }
+        }
+        return wanted;
+    }
+
+    static void Want(Dictionary<Sprite, float> wanted, Sprite sprite, float scale)
+    {
+        if (!float.IsFinite(scale) || scale < 0f) scale = 0f;
+        if (!wanted.TryGetValue(sprite, out var known) || scale > known) wanted[sprite] = scale;
+    }
+
+    /// <summary>The product of the largest scales along the object's parent chain, each at least its tweens' end.</summary>
+    internal static float LargestScale(SceneObject o)
+    {
+        float scale = 1f;
+        for (var node = o; node != null; node = node.Parent)
+        {
+            var local = node.LocalScale;
+            scale *= MathF.Max(MathF.Max(MathF.Abs(local.X), MathF.Abs(local.Y)), TweenedScale(node));
+        }
+        return scale;
+    }
+
+    /// <summary>How much larger than now the object's parent chain will grow through its scale tweens (UI rectangles already hold the current scale).</summary>
+    static float TweenGrowth(SceneObject o)
+    {
+        float growth = 1f;
+        for (var node = o; node != null; node = node.Parent)
+        {
+            var local = node.LocalScale;
+            float now = MathF.Max(MathF.Abs(local.X), MathF.Abs(local.Y));
+            float end = TweenedScale(node);
+            if (now > 0f && end > now) growth *= end / now;
+        }
+        return growth;
+    }
+
+    /// <summary>The largest scale the object's held scale tweens take it to; 0 without one.</summary>
+    static float TweenedScale(SceneObject o)
+    {
+        float largest = 0f;
+        if (o.TweenSlots[(int)TweenKind.Scale] is { } scale)
+        {
+            var end = scale.Begun ? scale.End : scale.Request.Destination;
+            largest = MathF.Max(MathF.Abs(end.X), MathF.Abs(end.Y));
+        }
+        if (o.TweenSlots[(int)TweenKind.PunchScale] is { } punch)
+        {
+            var amount = punch.Request.Destination;
+            var local = o.LocalScale;
+            largest = MathF.Max(largest, MathF.Max(MathF.Abs(local.X) + MathF.Abs(amount.X), MathF.Abs(local.Y) + MathF.Abs(amount.Y)));
+        }
+        return largest;
+    }
+}

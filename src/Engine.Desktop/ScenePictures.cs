@@ -89,8 +89,12 @@ internal static class ScenePictures
         float largest = 0f;
         if (o.TweenSlots[(int)TweenKind.Scale] is { } scale)
         {
+            var local = o.LocalScale;
+            var start = scale.Begun ? scale.Start : local;
             var end = scale.Begun ? scale.End : scale.Request.Destination;
-            largest = MathF.Max(MathF.Abs(end.X), MathF.Abs(end.Y));
+            // Back, elastic and spring curves carry the object past its end (or behind its start) on the way.
+            var (low, high) = Reach(scale.Request.Ease);
+            largest = MathF.Max(Furthest(start.X, end.X, low, high), Furthest(start.Y, end.Y, low, high));
         }
         if (o.TweenSlots[(int)TweenKind.PunchScale] is { } punch)
         {
@@ -99,5 +103,28 @@ internal static class ScenePictures
             largest = MathF.Max(largest, MathF.Max(MathF.Abs(local.X) + MathF.Abs(amount.X), MathF.Abs(local.Y) + MathF.Abs(amount.Y)));
         }
         return largest;
+    }
+
+    static float Furthest(float start, float end, float low, float high) =>
+        MathF.Max(MathF.Max(MathF.Abs(start), MathF.Abs(end)),
+                  MathF.Max(MathF.Abs(start + (end - start) * low), MathF.Abs(start + (end - start) * high)));
+
+    static readonly (float Low, float High)[] Reaches = new (float, float)[Enum.GetValues<EaseCurve>().Length];
+
+    /// <summary>The lowest and highest values a curve takes over its run, found once by sampling.</summary>
+    static (float Low, float High) Reach(EaseCurve curve)
+    {
+        int i = (int)curve;
+        if ((uint)i >= (uint)Reaches.Length) return (0f, 1f);
+        if (Reaches[i] != default) return Reaches[i];
+        float low = 0f, high = 1f;
+        for (int k = 0; k <= 256; k++)
+        {
+            float v = Ease.Evaluate(curve, k / 256f);
+            if (v < low) low = v;
+            if (v > high) high = v;
+        }
+        // Sampling can step over a peak; a little margin keeps the raster from falling one short.
+        return Reaches[i] = (low - 0.01f, high + 0.01f);
     }
 }

@@ -139,6 +139,8 @@ internal sealed class RasterCache
     }
 
     /// <summary>A cheap 64-bit mix of the pixels: enough to tell a torn or scribbled entry from a good one.</summary>
+    // Optimised from the first call: it runs over megabytes during the launch, before tiered JIT would step in.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal static ulong Checksum(ReadOnlySpan<byte> bytes)
     {
         var words = MemoryMarshal.Cast<byte, ulong>(bytes);

@@ -20,6 +20,8 @@ internal sealed unsafe class TextureCache : IDisposable
     public const int MaxTextureSize = 4096;
     /// <summary>Below this share of its raster size a picture is drawn through mipmaps, so it does not shimmer.</summary>
     const float MipmapBelow = 0.75f;
+    /// <summary>The smallest share of its declared size a picture is rasterised at, so a speck still has some detail.</summary>
+    const float SmallestShare = 1f / 8f;
 
     readonly string _contentRoot;
     readonly Log _log;
@@ -46,7 +48,7 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>How many rasters came from the disk cache instead.</summary>
     public int CacheLoadCount { get; private set; }
 
-    /// <summary>The smallest scale any picture is rasterised at: the frame's own pixels per design pixel.</summary>
+    /// <summary>The frame's own pixels per design pixel, which every raster size is a multiple of.</summary>
     public float MinimumScale { get; set; } = 1f;
 
     /// <summary>Whether the picture at <paramref name="path"/> holds a texture of its own now (placeholders do not).</summary>
@@ -149,7 +151,9 @@ internal sealed unsafe class TextureCache : IDisposable
 
     float Target(SpriteTexture entry, float needed)
     {
-        float wanted = Bucket(needed, MinimumScale);
+        // A picture drawn at a fraction of its declared size (a small figure on a menu) is made at that
+        // fraction: drawing it at full size would cost its memory and upload for pixels never shown.
+        float wanted = Bucket(needed, MinimumScale * SmallestShare);
         float limit = MaxTextureSize / MathF.Max(1f, MathF.Max(entry.Width, entry.Height));
         return wanted > limit ? limit : wanted;
     }

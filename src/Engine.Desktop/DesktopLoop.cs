@@ -33,6 +33,7 @@ public sealed class DesktopLoop : IDisposable
         _renderer = new FrameRenderer(root, font, world.Log, options.RasterCacheFolder);
         // Materials find their shaders through the world; a host that set up no library gets the content's.
         if (world.GetSystem<ShaderLibrary>() == null) world.AddSystem(new ShaderLibrary(root, world.Log));
+        LaunchPreview.Show(_renderer, world, _window.Size);
         if (withAudio && world.GetSystem<AudioSystem>() is { } audio)
         {
             _audio = new RaylibAudioBackend(root, world.Log);

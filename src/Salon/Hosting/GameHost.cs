@@ -93,7 +93,7 @@ public sealed class GameHost
     IFrameLoop CreateLoop()
     {
         bool scripted = _options.ScriptFile != null || _options.Autoplay;
-        return _options.Headless ? new HeadlessLoop() : new WindowLoop(ContentRoot, devicePointer: !scripted);
+        return _options.Headless ? new HeadlessLoop() : new WindowLoop(ContentRoot, devicePointer: !scripted) { RasterCacheFolder = _env.RasterCacheFolder };
     }
 
     World BuildWorld()

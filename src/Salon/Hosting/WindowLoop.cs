@@ -19,6 +19,8 @@ public sealed class WindowLoop : IFrameLoop
         _devicePointer = devicePointer;
     }
 
+    public string? RasterCacheFolder { get; init; }
+
     // A script's screenshot is of the frame just drawn; the window stays open until the process ends,
     // so a --screenshot taken after the run still has that frame.
     public Action<string>? Screenshot => path =>
@@ -30,7 +32,7 @@ public sealed class WindowLoop : IFrameLoop
 
     public void Run(World world, Func<bool> beforeFrame)
     {
-        _desktop = new DesktopLoop(world, new DesktopOptions { ContentRoot = _contentRoot, Title = "Glow Salon", RasterCacheFolder = UserFolders.CacheFolder(HostEnvironment.AppFolderName), ReadsDevicePointer = _devicePointer });
+        _desktop = new DesktopLoop(world, new DesktopOptions { ContentRoot = _contentRoot, Title = "Glow Salon", RasterCacheFolder = RasterCacheFolder, ReadsDevicePointer = _devicePointer });
         _desktop.Run(beforeFrame);
         if (_desktop.Window.CloseRequested) world.Quit();
     }

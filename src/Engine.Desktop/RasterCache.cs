@@ -95,6 +95,9 @@ internal sealed class RasterCache
                 pixels.Dispose();
                 return null;
             }
+            // The write time doubles as the last use, so trimming the folder drops what is no longer drawn.
+            try { File.SetLastWriteTimeUtc(handle, DateTime.UtcNow); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             return pixels;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
@@ -135,6 +138,38 @@ internal sealed class RasterCache
         {
             try { File.Delete(temp); } catch (Exception) { /* the temporary file may never have been made */ }
             return $"{e.GetType().Name}: {e.Message.TrimEnd('.', ' ')}";
+        }
+    }
+
+    /// <summary>
+    /// Deletes the least recently used entries until the folder holds at most <paramref name="maxBytes"/>,
+    /// and temporary files a crashed writer left behind. Every picture size of every edit of the art is
+    /// a new entry, so without this the folder would only grow.
+    /// </summary>
+    public void Trim(long maxBytes)
+    {
+        try
+        {
+            var folder = new DirectoryInfo(Folder);
+            if (!folder.Exists) return;
+            var stale = DateTime.UtcNow - TimeSpan.FromHours(1);
+            foreach (var temp in folder.EnumerateFiles("*.tmp"))
+                if (temp.LastWriteTimeUtc < stale) temp.Delete();
+            var entries = folder.GetFiles("*.rgba");
+            long total = 0;
+            foreach (var entry in entries) total += entry.Length;
+            if (total <= maxBytes) return;
+            Array.Sort(entries, (a, b) => a.LastWriteTimeUtc.CompareTo(b.LastWriteTimeUtc));
+            foreach (var entry in entries)
+            {
+                if (total <= maxBytes) break;
+                total -= entry.Length;
+                entry.Delete();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Another copy of the game may be trimming or reading too; what is left is trimmed next launch.
         }
     }
 

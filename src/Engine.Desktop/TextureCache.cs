@@ -36,8 +36,15 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         _contentRoot = Path.GetFullPath(contentRoot);
         _log = log;
-        if (!string.IsNullOrEmpty(diskCacheFolder)) DiskCache = new RasterCache(diskCacheFolder);
+        if (!string.IsNullOrEmpty(diskCacheFolder))
+        {
+            var cache = DiskCache = new RasterCache(diskCacheFolder);
+            Task.Run(() => cache.Trim(DiskCacheBytes));
+        }
     }
+
+    /// <summary>Room for the rasters of every scene at a couple of window sizes.</summary>
+    public const long DiskCacheBytes = 512L << 20;
 
     /// <summary>Where rasters are kept between runs; null keeps them only in this run.</summary>
     public RasterCache? DiskCache { get; set; }

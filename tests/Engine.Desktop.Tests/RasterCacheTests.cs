@@ -69,6 +69,27 @@ public sealed class RasterCacheTests(RenderHost host) : IDisposable
         });
     }
 
+    [Fact]
+    public void Trimming_drops_the_least_recently_used_entries_and_stale_temporary_files()
+    {
+        var cache = new RasterCache(_folder);
+        using var pixels = new RasterPixels(16, 16);
+        string[] keys = ["drawn-long-ago", "read-just-now", "written-yesterday"];
+        foreach (var key in keys) Assert.Null(cache.Write(key, pixels));
+        File.SetLastWriteTimeUtc(cache.PathOf(keys[0]), DateTime.UtcNow.AddDays(-9));
+        File.SetLastWriteTimeUtc(cache.PathOf(keys[1]), DateTime.UtcNow.AddDays(-8));
+        File.SetLastWriteTimeUtc(cache.PathOf(keys[2]), DateTime.UtcNow.AddDays(-1));
+        using (var read = cache.TryRead(keys[1], 16, 16, out _)) Assert.NotNull(read); // a read counts as a use
+        string crashed = Path.Combine(_folder, "left-behind.tmp");
+        File.WriteAllBytes(crashed, [1, 2, 3]);
+        File.SetLastWriteTimeUtc(crashed, DateTime.UtcNow.AddHours(-2));
+
+        cache.Trim(2 * new FileInfo(cache.PathOf(keys[1])).Length);
+
+        Assert.Equal([false, true, true], keys.Select(k => File.Exists(cache.PathOf(k))));
+        Assert.False(File.Exists(crashed));
+    }
+
     public enum Damage { Empty, Truncated, OneByteChanged, ForeignHeader, WrongSize }
 
     [WindowTheory]

@@ -17,7 +17,7 @@ internal static class LaunchPreview
         var box = new Letterbox(windowSize, design);
         float scale = FrameTarget.ScaleFor(box.Scale);
         renderer.Target.Ensure(design, scale);
-        renderer.Textures.BeginFrame(world, scale);
+        renderer.Textures.BeginFrame(world, scale, waitForScene: false);
 
         var camera = world.MainCamera;
         Vector3 centre = camera?.Owner.Position ?? Vector3.Zero;

@@ -33,6 +33,8 @@ internal static class ScenePictures
                         Want(wanted, s, MathF.Max(emitter.startSize, emitter.endSize) * cameraPixelsPerUnit / px);
                         break;
                     case UiImage { sprite: { } s } image:
+                        // Outside a canvas an image has no layout of its own (its rectangle is the whole screen) and is not drawn.
+                        if (UiLayout.CanvasOf(o) == null) { Want(wanted, s, 0f); break; }
                         var rect = image.DrawRect;
                         float drawn = MathF.Max(rect.width / MathF.Max(1f, s.PixelWidth), rect.height / MathF.Max(1f, s.PixelHeight));
                         Want(wanted, s, drawn * TweenGrowth(o));

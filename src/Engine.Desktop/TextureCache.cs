@@ -22,6 +22,8 @@ internal sealed unsafe class TextureCache : IDisposable
     const float MipmapBelow = 0.75f;
     /// <summary>The smallest share of its declared size a picture is rasterised at, so a speck still has some detail.</summary>
     const float SmallestShare = 1f / 8f;
+    /// <summary>The longest side of a raster, in design pixels: a burst grown past the screen is drawn from no more than this.</summary>
+    const float LongestRaster = 2048f;
 
     readonly string _contentRoot;
     readonly Log _log;
@@ -58,6 +60,22 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>The frame's own pixels per design pixel, which every raster size is a multiple of.</summary>
     public float MinimumScale { get; set; } = 1f;
 
+    /// <summary>What the pictures hold on the GPU now, in bytes (a third more for those with mipmaps).</summary>
+    public long GpuBytes
+    {
+        get
+        {
+            long total = 0;
+            foreach (var entry in _byPath.Values)
+            {
+                if (entry.Texture.Id == 0 || entry.IsPlaceholder) continue;
+                long bytes = (long)entry.Texture.Width * entry.Texture.Height * 4;
+                total += entry.HasMipmaps ? bytes * 4 / 3 : bytes;
+            }
+            return total;
+        }
+    }
+
     /// <summary>Whether the picture at <paramref name="path"/> holds a texture of its own now (placeholders do not).</summary>
     public bool IsOnGpu(string path) =>
         _byPath.TryGetValue(path, out var entry) && entry.Texture.Id != 0 && !entry.IsPlaceholder;
@@ -81,17 +99,36 @@ internal sealed unsafe class TextureCache : IDisposable
     /// Called once a frame before drawing: plans the pictures of a scene that has just come in, and
     /// uploads those the workers have finished meanwhile.
     /// </summary>
-    public void BeginFrame(World world, float frameScale)
+    /// <param name="waitForScene">False leaves a new scene's pictures loading for later frames (the launch preview draws only one).</param>
+    public void BeginFrame(World world, float frameScale, bool waitForScene = true)
     {
         MinimumScale = frameScale;
-        if (!ReferenceEquals(world, _plannedWorld) || !ReferenceEquals(world.ActiveScene, _plannedScene))
+        bool fresh = !ReferenceEquals(world, _plannedWorld) || !ReferenceEquals(world.ActiveScene, _plannedScene);
+        if (fresh)
         {
             _plannedWorld = world;
             _plannedScene = world.ActiveScene;
             Plan(ScenePictures.Collect(world));
         }
+        if (fresh && waitForScene) FinishAll();
         for (int i = _inFlight.Count - 1; i >= 0; i--)
             if (_inFlight[i].Pending is { IsDone: true }) Finish(_inFlight[i]);
+    }
+
+    /// <summary>
+    /// Uploads the scene's pictures in the order the workers finish them, so each one's pixels are
+    /// freed as early as possible instead of the whole scene's waiting in memory for its turn.
+    /// </summary>
+    void FinishAll()
+    {
+        while (_inFlight.Count > 0)
+        {
+            var work = new Task[_inFlight.Count];
+            for (int i = 0; i < work.Length; i++) work[i] = _inFlight[i].Pending!.Work;
+            Task.WaitAny(work);
+            for (int i = _inFlight.Count - 1; i >= 0; i--)
+                if (_inFlight[i].Pending is { IsDone: true }) Finish(_inFlight[i]);
+        }
     }
 
     /// <summary>Frees what the scene cannot draw, then starts the rasters it will, the largest first.</summary>
@@ -161,7 +198,9 @@ internal sealed unsafe class TextureCache : IDisposable
         // A picture drawn at a fraction of its declared size (a small figure on a menu) is made at that
         // fraction: drawing it at full size would cost its memory and upload for pixels never shown.
         float wanted = Bucket(needed, MinimumScale * SmallestShare);
-        float limit = MaxTextureSize / MathF.Max(1f, MathF.Max(entry.Width, entry.Height));
+        // Past the frame's own width, more pixels only show in the part that is off screen anyway.
+        float longest = MathF.Max(1f, MathF.Max(entry.Width, entry.Height));
+        float limit = MathF.Min(MaxTextureSize, LongestRaster * MinimumScale) / longest;
         return wanted > limit ? limit : wanted;
     }
 

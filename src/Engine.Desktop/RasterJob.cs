@@ -27,6 +27,7 @@ internal sealed class RasterJob
     public string? Problem;
     /// <summary>Something worth a warning that still left a picture (a cache entry that could not be written).</summary>
     public string? Note;
+    public bool CacheUnwritable;
 
     public bool IsDone => Work.IsCompleted;
 
@@ -54,7 +55,10 @@ internal sealed class RasterJob
             }
             Pixels = SvgRasteriser.Rasterise(file, Width, Height);
             if (key != null && cache!.Write(key, Pixels) is { } why)
+            {
                 Note = $"its raster could not be cached in {cache.Folder}: {why}";
+                CacheUnwritable = true;
+            }
         }
         catch (Exception e)
         {

@@ -31,6 +31,7 @@ internal sealed unsafe class TextureCache : IDisposable
     readonly Dictionary<string, SpriteTexture> _byPath = new(StringComparer.Ordinal);
     readonly List<SpriteTexture> _inFlight = new();
     Texture2D _checker;
+    bool _toldUnwritable;
     World? _plannedWorld;
     Scene? _plannedScene;
 
@@ -243,7 +244,12 @@ internal sealed unsafe class TextureCache : IDisposable
         entry.Pending = null;
         _inFlight.Remove(entry);
         job.Work.Wait();
-        if (job.Note != null) _log.Warning($"picture '{entry.Path}': {job.Note}");
+        // A folder that cannot be written fails for every picture; once is enough to say so.
+        if (job.Note != null && !(job.CacheUnwritable && _toldUnwritable))
+        {
+            _log.Warning($"picture '{entry.Path}': {job.Note}");
+            _toldUnwritable |= job.CacheUnwritable;
+        }
         if (job.Problem != null || job.Pixels == null)
         {
             MakePlaceholder(entry, job.Problem ?? "its raster went missing");

@@ -90,6 +90,25 @@ public sealed class RasterCacheTests(RenderHost host) : IDisposable
         Assert.False(File.Exists(crashed));
     }
 
+    [WindowFact]
+    public void A_cache_folder_that_cannot_be_written_costs_one_warning_and_no_pictures()
+    {
+        host.Run(() =>
+        {
+            WriteBadge();
+            File.WriteAllText(_folder, "a file where the folder should be");
+            try
+            {
+                var sink = new MemorySink();
+                using var textures = new TextureCache(host.Content.Root, new Log().AddSink(sink), _folder);
+                foreach (var scale in new[] { 1f, 2f, 4f }) Assert.False(textures.Get(new Sprite(Badge, 60, 40), scale).IsPlaceholder);
+                Assert.Equal(3, textures.RasterCount);
+                Assert.Equal(1, sink.Count("could not be cached"));
+            }
+            finally { File.Delete(_folder); }
+        });
+    }
+
     public enum Damage { Empty, Truncated, OneByteChanged, ForeignHeader, WrongSize }
 
     [WindowTheory]

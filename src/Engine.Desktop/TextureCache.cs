@@ -18,8 +18,12 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Rasterising steps in quarter octaves: a pulse from 1 to 1.1 costs one raster, not one per frame.</summary>
     const float StepsPerOctave = 4f;
     public const int MaxTextureSize = 4096;
-    /// <summary>Below this share of its raster size a picture is drawn through mipmaps, so it does not shimmer.</summary>
-    const float MipmapBelow = 0.75f;
+    /// <summary>
+    /// Below this share of its raster size a picture is drawn through mipmaps, so it does not shimmer.
+    /// Above it bilinear filtering is enough, and making mipmaps costs tens of milliseconds a picture
+    /// under software GL, so they are made only for pictures that really are drawn that much smaller.
+    /// </summary>
+    const float MipmapBelow = 0.5f;
     /// <summary>The smallest share of its declared size a picture is rasterised at, so a speck still has some detail.</summary>
     const float SmallestShare = 1f / 8f;
     /// <summary>The longest side of a raster, in design pixels: a burst grown past the screen is drawn from no more than this.</summary>

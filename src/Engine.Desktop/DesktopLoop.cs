@@ -31,11 +31,12 @@ public sealed class DesktopLoop : IDisposable
         _window = new DesktopWindow(options, world.Log);
         string root = Path.GetFullPath(options.ContentRoot);
         string? font = string.IsNullOrEmpty(options.FontPath) ? null : Path.Combine(root, options.FontPath);
-        _renderer = new FrameRenderer(root, font, world.Log);
+        _renderer = new FrameRenderer(root, font, world.Log, options.RasterCacheFolder);
         _photo = new WorldPhoto(_renderer, world.Log);
         world.Services.Set(_photo.Desk);
         // Materials find their shaders through the world; a host that set up no library gets the content's.
         if (world.GetSystem<ShaderLibrary>() == null) world.AddSystem(new ShaderLibrary(root, world.Log));
+        LaunchPreview.Show(_renderer, world, _window.Size);
         if (withAudio && world.GetSystem<AudioSystem>() is { } audio)
         {
             _audio = new RaylibAudioBackend(root, world.Log);

@@ -28,6 +28,8 @@ public sealed class DesktopOptions
     /// window is then ignored, so it cannot press or let go between the script's own moves.
     /// </summary>
     public bool ReadsDevicePointer { get; init; } = true;
+    /// <summary>Keeps rasterised pictures here between runs, so a second launch skips the SVG renderer; null keeps none.</summary>
+    public string? RasterCacheFolder { get; init; }
     /// <summary>Opens the window hidden (tests and benchmarks that only read the frame).</summary>
     public bool Hidden { get; init; }
 }

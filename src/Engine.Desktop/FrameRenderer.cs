@@ -16,9 +16,9 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>The world of the last frame, kept so a capture can draw that frame again at the design size.</summary>
     World? _lastWorld;
 
-    public FrameRenderer(string contentRoot, string? fontPath, Log log)
+    public FrameRenderer(string contentRoot, string? fontPath, Log log, string? rasterCacheFolder = null)
     {
-        Textures = new TextureCache(contentRoot, log);
+        Textures = new TextureCache(contentRoot, log, rasterCacheFolder);
         Shaders = new ShaderCache(contentRoot, log);
         Text = new TextRenderer(fontPath, log);
         _world = new WorldRenderer(Textures, Shaders);
@@ -63,7 +63,7 @@ internal sealed class FrameRenderer : IDisposable
     void DrawOffScreen(World world, FrameTarget target)
     {
         float scale = target.Scale;
-        Textures.MinimumScale = scale;
+        Textures.BeginFrame(world, scale);
         _world.Prepare(world, scale);
 
         if (_world.NeedsMask)

@@ -1,24 +1,27 @@
 using Raylib_cs;
-using SkiaSharp;
-using Svg.Skia;
 
 namespace Engine.Desktop;
 
 /// <summary>
-/// The GPU picture of one content file. SVGs are rasterised at the scale they are drawn at, rounded up
-/// to a bucket, and only ever re-rasterised larger; a file that cannot be read is a checker placeholder.
+/// The GPU picture of one content file. SVGs are rasterised once at the largest scale their scene
+/// draws them at (rounded up to a bucket) and only ever again larger; no CPU copy of the pixels is
+/// kept. A file that cannot be read is a checker placeholder.
 /// </summary>
 internal sealed class SpriteTexture
 {
     public SpriteTexture(string path) { Path = path; }
 
     public string Path { get; }
+    /// <summary>The file on disk; empty for a placeholder.</summary>
+    public string FullPath = "";
     public Texture2D Texture;
-    /// <summary>Texture pixels per declared picture pixel.</summary>
+    /// <summary>Texture pixels per declared picture pixel; 0 while nothing is on the GPU.</summary>
     public float Scale;
     public bool IsPlaceholder;
     public bool IsVector;
-    /// <summary>Kept so that growing the picture later needs no second parse of the file.</summary>
-    public SKSvg? Svg;
-    public SKRect Bounds;
+    public bool HasMipmaps;
+    /// <summary>The picture's declared size, which its rasters are made at multiples of.</summary>
+    public float Width, Height;
+    /// <summary>A raster on its way from a worker; drawing waits for it rather than rasterising twice.</summary>
+    public RasterJob? Pending;
 }

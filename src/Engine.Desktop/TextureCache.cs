@@ -1,6 +1,4 @@
 using Raylib_cs;
-using SkiaSharp;
-using Svg.Skia;
 using RlColor = Raylib_cs.Color;
 
 namespace Engine.Desktop;
@@ -9,30 +7,83 @@ namespace Engine.Desktop;
 /// Pictures on the GPU, one per content file, looked up by sprite without allocating. A missing or
 /// broken picture logs one error naming the file and draws as a magenta and white checker, so the
 /// game goes on and the gap is plain to see.
+///
+/// When a scene comes in, every picture it can draw is made at once on worker threads, each at the
+/// largest size the scene draws it, and read from the on-disk raster cache when it is there; the
+/// main thread only uploads. Pictures the new scene does not use are freed. A picture drawn larger
+/// than planned (a script scaled it up) is made again, larger, on the spot.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
     /// <summary>Rasterising steps in quarter octaves: a pulse from 1 to 1.1 costs one raster, not one per frame.</summary>
     const float StepsPerOctave = 4f;
     public const int MaxTextureSize = 4096;
+    /// <summary>
+    /// Below this share of its raster size a picture is drawn through mipmaps, so it does not shimmer.
+    /// Above it bilinear filtering is enough, and making mipmaps costs tens of milliseconds a picture
+    /// under software GL, so they are made only for pictures that really are drawn that much smaller.
+    /// </summary>
+    const float MipmapBelow = 0.5f;
+    /// <summary>The smallest share of its declared size a picture is rasterised at, so a speck still has some detail.</summary>
+    const float SmallestShare = 1f / 8f;
+    /// <summary>The longest side of a raster, in design pixels: a burst grown past the screen is drawn from no more than this.</summary>
+    const float LongestRaster = 2048f;
 
     readonly string _contentRoot;
     readonly Log _log;
     readonly Dictionary<Sprite, SpriteTexture> _bySprite = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<string, SpriteTexture> _byPath = new(StringComparer.Ordinal);
+    readonly List<SpriteTexture> _inFlight = new();
     Texture2D _checker;
+    bool _toldUnwritable;
+    World? _plannedWorld;
+    Scene? _plannedScene;
 
-    public TextureCache(string contentRoot, Log log)
+    public TextureCache(string contentRoot, Log log, string? diskCacheFolder = null)
     {
         _contentRoot = Path.GetFullPath(contentRoot);
         _log = log;
+        if (!string.IsNullOrEmpty(diskCacheFolder))
+        {
+            var cache = DiskCache = new RasterCache(diskCacheFolder);
+            Task.Run(() => cache.Trim(DiskCacheBytes));
+        }
     }
 
-    /// <summary>How many times a picture has been rasterised; each picture should cost one (or a few when it grows).</summary>
+    /// <summary>Room for the rasters of every scene at a couple of window sizes.</summary>
+    public const long DiskCacheBytes = 512L << 20;
+
+    /// <summary>Where rasters are kept between runs; null keeps them only in this run.</summary>
+    public RasterCache? DiskCache { get; set; }
+
+    /// <summary>How many times a picture has been rasterised; each picture should cost one (or a few when a script grows it).</summary>
     public int RasterCount { get; private set; }
 
-    /// <summary>The smallest scale any picture is rasterised at: the frame's own pixels per design pixel.</summary>
+    /// <summary>How many rasters came from the disk cache instead.</summary>
+    public int CacheLoadCount { get; private set; }
+
+    /// <summary>The frame's own pixels per design pixel, which every raster size is a multiple of.</summary>
     public float MinimumScale { get; set; } = 1f;
+
+    /// <summary>What the pictures hold on the GPU now, in bytes (a third more for those with mipmaps).</summary>
+    public long GpuBytes
+    {
+        get
+        {
+            long total = 0;
+            foreach (var entry in _byPath.Values)
+            {
+                if (entry.Texture.Id == 0 || entry.IsPlaceholder) continue;
+                long bytes = (long)entry.Texture.Width * entry.Texture.Height * 4;
+                total += entry.HasMipmaps ? bytes * 4 / 3 : bytes;
+            }
+            return total;
+        }
+    }
+
+    /// <summary>Whether the picture at <paramref name="path"/> holds a texture of its own now (placeholders do not).</summary>
+    public bool IsOnGpu(string path) =>
+        _byPath.TryGetValue(path, out var entry) && entry.Texture.Id != 0 && !entry.IsPlaceholder;
 
     public Texture2D Checker
     {
@@ -49,20 +100,92 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
+    /// <summary>
+    /// Called once a frame before drawing: plans the pictures of a scene that has just come in, and
+    /// uploads those the workers have finished meanwhile.
+    /// </summary>
+    /// <param name="waitForScene">False leaves a new scene's pictures loading for later frames (the launch preview draws only one).</param>
+    public void BeginFrame(World world, float frameScale, bool waitForScene = true)
+    {
+        MinimumScale = frameScale;
+        bool fresh = !ReferenceEquals(world, _plannedWorld) || !ReferenceEquals(world.ActiveScene, _plannedScene);
+        if (fresh)
+        {
+            _plannedWorld = world;
+            _plannedScene = world.ActiveScene;
+            Plan(ScenePictures.Collect(world));
+        }
+        if (fresh && waitForScene) FinishAll();
+        for (int i = _inFlight.Count - 1; i >= 0; i--)
+            if (_inFlight[i].Pending is { IsDone: true }) Finish(_inFlight[i]);
+    }
+
+    /// <summary>
+    /// Uploads the scene's pictures in the order the workers finish them, so each one's pixels are
+    /// freed as early as possible instead of the whole scene's waiting in memory for its turn.
+    /// </summary>
+    void FinishAll()
+    {
+        while (_inFlight.Count > 0)
+        {
+            var work = new Task[_inFlight.Count];
+            for (int i = 0; i < work.Length; i++) work[i] = _inFlight[i].Pending!.Work;
+            Task.WaitAny(work);
+            for (int i = _inFlight.Count - 1; i >= 0; i--)
+                if (_inFlight[i].Pending is { IsDone: true }) Finish(_inFlight[i]);
+        }
+    }
+
+    /// <summary>Frees what the scene cannot draw, then starts the rasters it will, the largest first.</summary>
+    internal void Plan(Dictionary<Sprite, float> wanted)
+    {
+        var used = new HashSet<SpriteTexture>(ReferenceEqualityComparer.Instance);
+        var targets = new Dictionary<SpriteTexture, float>(ReferenceEqualityComparer.Instance);
+        foreach (var (sprite, scale) in wanted)
+        {
+            var entry = EntryFor(sprite);
+            used.Add(entry);
+            if (!entry.IsVector || entry.IsPlaceholder) continue;
+            float target = Target(entry, scale * MinimumScale);
+            if (!targets.TryGetValue(entry, out var known) || target > known) targets[entry] = target;
+        }
+
+        foreach (var entry in _byPath.Values)
+            if (!used.Contains(entry)) Free(entry);
+
+        var order = new List<KeyValuePair<SpriteTexture, float>>(targets);
+        order.Sort((a, b) => (b.Key.Width * b.Key.Height * b.Value * b.Value).CompareTo(a.Key.Width * a.Key.Height * a.Value * a.Value));
+        foreach (var (entry, target) in order)
+        {
+            if (entry.Pending is { } pending && pending.Scale >= target) continue;
+            if (entry.Pending != null) Finish(entry);
+            if (target > entry.Scale * 1.0001f) Start(entry, target, now: false);
+        }
+    }
+
     /// <summary>The texture for a sprite drawn at <paramref name="neededScale"/> texture pixels per picture pixel.</summary>
     public SpriteTexture Get(Sprite sprite, float neededScale)
     {
-        if (!_bySprite.TryGetValue(sprite, out var entry))
+        if (!_bySprite.TryGetValue(sprite, out var entry)) entry = EntryFor(sprite);
+        if (entry.Pending != null) Finish(entry);
+        if (entry.IsPlaceholder) return entry;
+        if (entry.IsVector)
         {
-            entry = ForPath(sprite);
-            _bySprite[sprite] = entry;
+            float wanted = Target(entry, neededScale);
+            if (wanted > entry.Scale * 1.0001f)
+            {
+                Start(entry, wanted, now: true);
+                Finish(entry);
+                if (entry.IsPlaceholder) return entry;
+            }
         }
-        if (entry.IsVector && !entry.IsPlaceholder)
+        else if (entry.Texture.Id == 0) LoadBitmap(entry);
+
+        if (!entry.HasMipmaps && neededScale < entry.Scale * MipmapBelow && entry.Texture.Id != 0)
         {
-            float wanted = Bucket(neededScale, MinimumScale);
-            float limit = MaxTextureSize / MathF.Max(1f, MathF.Max(entry.Bounds.Width, entry.Bounds.Height));
-            if (wanted > limit) wanted = limit;
-            if (wanted > entry.Scale * 1.0001f) Rasterise(entry, wanted);
+            Raylib.GenTextureMipmaps(ref entry.Texture);
+            Raylib.SetTextureFilter(entry.Texture, TextureFilter.Trilinear);
+            entry.HasMipmaps = true;
         }
         return entry;
     }
@@ -75,119 +198,139 @@ internal sealed unsafe class TextureCache : IDisposable
         return MathF.Pow(2f, steps / StepsPerOctave);
     }
 
+    float Target(SpriteTexture entry, float needed)
+    {
+        // A picture drawn at a fraction of its declared size (a small figure on a menu) is made at that
+        // fraction: drawing it at full size would cost its memory and upload for pixels never shown.
+        float wanted = Bucket(needed, MinimumScale * SmallestShare);
+        // Past the frame's own width, more pixels only show in the part that is off screen anyway.
+        float longest = MathF.Max(1f, MathF.Max(entry.Width, entry.Height));
+        float limit = MathF.Min(MaxTextureSize, LongestRaster * MinimumScale) / longest;
+        return wanted > limit ? limit : wanted;
+    }
+
+    SpriteTexture EntryFor(Sprite sprite)
+    {
+        if (_bySprite.TryGetValue(sprite, out var entry)) return entry;
+        entry = ForPath(sprite);
+        _bySprite[sprite] = entry;
+        return entry;
+    }
+
     SpriteTexture ForPath(Sprite sprite)
     {
         string key = sprite.Path ?? "";
         if (_byPath.TryGetValue(key, out var shared)) return shared;
-        var entry = new SpriteTexture(key);
+        var entry = new SpriteTexture(key) { Width = MathF.Max(1f, sprite.PixelWidth), Height = MathF.Max(1f, sprite.PixelHeight) };
         _byPath[key] = entry;
         if (sprite.IsPlaceholder) { MakePlaceholder(entry, null); return entry; }
 
         if (!ContentPath.TryNormalise(key, out var normalised, out var why)) { MakePlaceholder(entry, why); return entry; }
         string full = ContentPath.Combine(_contentRoot, normalised);
         if (!File.Exists(full)) { MakePlaceholder(entry, "the file does not exist"); return entry; }
-
-        if (full.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)) LoadSvg(entry, full);
-        else LoadBitmap(entry, full);
+        entry.FullPath = full;
+        entry.IsVector = full.EndsWith(".svg", StringComparison.OrdinalIgnoreCase);
         return entry;
     }
 
-    void LoadSvg(SpriteTexture entry, string full)
+    void Start(SpriteTexture entry, float scale, bool now)
     {
-        SKSvg? svg = null;
-        try
-        {
-            svg = new SKSvg();
-            var picture = svg.Load(full);
-            if (picture == null) throw new FormatException("it holds no drawable SVG");
-            var bounds = picture.CullRect;
-            if (!(bounds.Width > 0 && bounds.Height > 0)) throw new FormatException("its picture has no size");
-            entry.Svg = svg;
-            entry.Bounds = bounds;
-            entry.IsVector = true;
-        }
-        catch (Exception e)
-        {
-            svg?.Dispose();
-            MakePlaceholder(entry, $"{e.GetType().Name}: {e.Message.TrimEnd('.', ' ')}");
-        }
+        int w = Math.Clamp((int)MathF.Ceiling(entry.Width * scale), 1, MaxTextureSize);
+        int h = Math.Clamp((int)MathF.Ceiling(entry.Height * scale), 1, MaxTextureSize);
+        entry.Pending = RasterJob.Start(entry, w, h, scale, DiskCache, now);
+        if (!now) _inFlight.Add(entry);
     }
 
-    void LoadBitmap(SpriteTexture entry, string full)
+    /// <summary>Waits for the entry's raster if it is still being made, and uploads it.</summary>
+    void Finish(SpriteTexture entry)
     {
-        var image = Raylib.LoadImage(full);
+        var job = entry.Pending!;
+        entry.Pending = null;
+        _inFlight.Remove(entry);
+        job.Work.Wait();
+        // A folder that cannot be written fails for every picture; once is enough to say so.
+        if (job.Note != null && !(job.CacheUnwritable && _toldUnwritable))
+        {
+            _log.Warning($"picture '{entry.Path}': {job.Note}");
+            _toldUnwritable |= job.CacheUnwritable;
+        }
+        if (job.Problem != null || job.Pixels == null)
+        {
+            MakePlaceholder(entry, job.Problem ?? "its raster went missing");
+            return;
+        }
+        using var pixels = job.Pixels;
+        job.Pixels = null;
+        if (job.FromCache) CacheLoadCount++; else RasterCount++;
+        if (job.Scale <= entry.Scale) return; // a larger one arrived first
+        uint id = Rlgl.LoadTexture(pixels.Data, pixels.Width, pixels.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0) { MakePlaceholder(entry, $"the GPU refused a {pixels.Width}×{pixels.Height} texture"); return; }
+        Unload(entry);
+        entry.Texture = new Texture2D { Id = id, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        entry.Scale = job.Scale;
+        Raylib.SetTextureFilter(entry.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(entry.Texture, TextureWrap.Clamp);
+    }
+
+    void LoadBitmap(SpriteTexture entry)
+    {
+        var image = Raylib.LoadImage(entry.FullPath);
         if (image.Data == null) { MakePlaceholder(entry, "it is not a picture raylib can read"); return; }
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         Raylib.ImageAlphaPremultiply(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Finish(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         entry.Texture = texture;
         entry.Scale = 1f;
-        entry.Bounds = new SKRect(0, 0, texture.Width, texture.Height);
         RasterCount++;
     }
 
-    void Rasterise(SpriteTexture entry, float scale)
+    /// <summary>Gives the entry's GPU memory back; it is made again (from the disk cache, usually) if it is drawn later.</summary>
+    void Free(SpriteTexture entry)
     {
-        int w = Math.Clamp((int)MathF.Ceiling(entry.Bounds.Width * scale), 1, MaxTextureSize);
-        int h = Math.Clamp((int)MathF.Ceiling(entry.Bounds.Height * scale), 1, MaxTextureSize);
-        try
-        {
-            using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
-            using (var canvas = new SKCanvas(bitmap))
-            {
-                canvas.Clear(SKColors.Transparent);
-                canvas.Scale(w / entry.Bounds.Width, h / entry.Bounds.Height);
-                canvas.Translate(-entry.Bounds.Left, -entry.Bounds.Top);
-                canvas.DrawPicture(entry.Svg!.Picture);
-            }
-            uint id = Rlgl.LoadTexture((void*)bitmap.GetPixels(), w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-            if (id == 0) throw new InvalidOperationException("the GPU refused the texture");
-            var texture = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Finish(ref texture);
-            if (entry.Texture.Id != 0) Raylib.UnloadTexture(entry.Texture);
-            entry.Texture = texture;
-            entry.Scale = scale;
-            RasterCount++;
-        }
-        catch (Exception e)
-        {
-            MakePlaceholder(entry, $"rasterising at {w}×{h} failed: {e.GetType().Name}: {e.Message.TrimEnd('.', ' ')}");
-        }
+        if (entry.IsPlaceholder) return;
+        if (entry.Pending != null) Finish(entry);
+        Unload(entry);
     }
 
-    static void Finish(ref Texture2D texture)
+    void Unload(SpriteTexture entry)
     {
-        // Mipmaps keep a picture rasterised for a big window smooth when a tween shrinks it.
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        if (entry.Texture.Id != 0 && entry.Texture.Id != _checker.Id) Raylib.UnloadTexture(entry.Texture);
+        entry.Texture = default;
+        entry.Scale = 0f;
+        entry.HasMipmaps = false;
     }
 
     void MakePlaceholder(SpriteTexture entry, string? problem)
     {
         // The loader already reported sprites it marked as placeholders; only our own findings are new.
         if (problem != null) _log.Error($"picture '{entry.Path}' could not be drawn: {problem}; showing a placeholder");
+        Unload(entry);
         entry.IsPlaceholder = true;
         entry.IsVector = false;
-        entry.Svg?.Dispose();
-        entry.Svg = null;
-        if (entry.Texture.Id != 0 && entry.Texture.Id != _checker.Id) Raylib.UnloadTexture(entry.Texture);
         entry.Texture = Checker;
         entry.Scale = 1f;
     }
 
     public void Dispose()
     {
-        foreach (var entry in _byPath.Values)
+        foreach (var entry in _inFlight.ToArray())
         {
-            if (entry.Texture.Id != 0 && entry.Texture.Id != _checker.Id) Raylib.UnloadTexture(entry.Texture);
-            entry.Svg?.Dispose();
+            var job = entry.Pending!;
+            entry.Pending = null;
+            job.Work.Wait();
+            job.Pixels?.Dispose();
         }
+        _inFlight.Clear();
+        foreach (var entry in _byPath.Values)
+            if (entry.Texture.Id != 0 && entry.Texture.Id != _checker.Id) Raylib.UnloadTexture(entry.Texture);
         _byPath.Clear();
         _bySprite.Clear();
         if (_checker.Id != 0) Raylib.UnloadTexture(_checker);
         _checker = default;
+        _plannedWorld = null;
+        _plannedScene = null;
     }
 }

@@ -17,6 +17,9 @@ public sealed class WindowFrameLoop : IFrameLoop
         _devicePointer = devicePointer;
     }
 
+    /// <summary>Where rasterised pictures are kept between runs; null keeps them for this run only.</summary>
+    public string? RasterCacheFolder { get; init; }
+
     // A script's screenshot is of the frame just drawn; the window stays open until the process ends,
     // so a --screenshot taken after the run still has that frame.
     public Action<string>? Screenshot => path =>
@@ -28,7 +31,7 @@ public sealed class WindowFrameLoop : IFrameLoop
 
     public void Run(World world, Func<bool> beforeFrame)
     {
-        _desktop = new DesktopLoop(world, new DesktopOptions { ContentRoot = _contentRoot, Title = _title, ReadsDevicePointer = _devicePointer });
+        _desktop = new DesktopLoop(world, new DesktopOptions { ContentRoot = _contentRoot, Title = _title, RasterCacheFolder = RasterCacheFolder, ReadsDevicePointer = _devicePointer });
         _desktop.Run(beforeFrame);
         if (_desktop.Window.CloseRequested) world.Quit();
     }

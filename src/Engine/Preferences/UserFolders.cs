@@ -21,6 +21,10 @@ public static class UserFolders
     public static string PicturesFolder(string appFolderName) =>
         PicturesFolder(appFolderName, CurrentOs(), Environment.GetEnvironmentVariable);
 
+    /// <summary>$XDG_CACHE_HOME or ~/.cache on Linux, %LOCALAPPDATA% on Windows, ~/Library/Caches on macOS: files the game can rebuild.</summary>
+    public static string CacheFolder(string appFolderName) =>
+        CacheFolder(appFolderName, CurrentOs(), Environment.GetEnvironmentVariable);
+
     // The overloads below take the platform and the environment as arguments so tests can check every
     // platform's rules without touching the process environment, which other tests share.
 
@@ -46,6 +50,14 @@ public static class UserFolders
         {
             HostOs.Linux => AbsoluteOrNull(env("XDG_PICTURES_DIR")) ?? Path.Combine(Home(os, env), "Pictures"),
             _ => Path.Combine(Home(os, env), "Pictures"),
+        }, appFolderName);
+
+    internal static string CacheFolder(string appFolderName, HostOs os, Func<string, string?> env) =>
+        Join(os switch
+        {
+            HostOs.Windows => AbsoluteOrNull(env("LOCALAPPDATA")) ?? Path.Combine(Home(os, env), "AppData", "Local"),
+            HostOs.MacOS => Path.Combine(Home(os, env), "Library", "Caches"),
+            _ => AbsoluteOrNull(env("XDG_CACHE_HOME")) ?? Path.Combine(Home(os, env), ".cache"),
         }, appFolderName);
 
     static HostOs CurrentOs() =>

@@ -33,6 +33,9 @@ public sealed class HostEnvironment
     /// <summary>The settings shipped beside the game, used when the command line names none; null: built-in defaults.</summary>
     public string? DefaultSettingsFile { get; init; }
 
+    /// <summary>Where rasterised pictures are kept between launches; null (tests) keeps none.</summary>
+    public string? RasterCacheFolder { get; init; }
+
     /// <summary>Opens web addresses for the rate and more-games buttons; null logs them instead (tests, headless runs).</summary>
     public IAddressOpener? AddressOpener { get; init; }
 
@@ -55,6 +58,7 @@ public sealed class HostEnvironment
         LogFile = Path.Combine(UserFolders.DataFolder(AppFolderName), "salon.log"),
         DefaultPrefsFile = Path.Combine(UserFolders.ConfigFolder(AppFolderName), "prefs.json"),
         DefaultSettingsFile = Path.Combine(AppContext.BaseDirectory, GameSettings.FileName),
+        RasterCacheFolder = UserFolders.CacheFolder(AppFolderName),
         AddressOpener = new SystemAddressOpener(),
     };
 }

@@ -1,0 +1,194 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Premultiplied RGBA pixels, top row first, in unmanaged memory: a full-screen picture is 8 MB, and
+/// freeing it the moment it is on the GPU keeps it out of the managed heap and the collector's way.
+/// </summary>
+internal sealed unsafe class RasterPixels : IDisposable
+{
+    public RasterPixels(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        Data = (byte*)NativeMemory.AllocZeroed((nuint)ByteCount);
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public byte* Data { get; private set; }
+    public long ByteCount => (long)Width * Height * 4;
+    public Span<byte> Bytes => new(Data, checked((int)ByteCount));
+
+    public void Dispose()
+    {
+        if (Data == null) return;
+        NativeMemory.Free(Data);
+        Data = null;
+    }
+}
+
+/// <summary>
+/// Rasterised pictures on disk, so a second launch uploads pixels instead of running the SVG renderer.
+/// An entry is named by a hash of the picture file's bytes and the raster size, so an edited picture
+/// simply misses. It is only an optimisation: any entry that is short, foreign or fails its checksum
+/// is treated as missing and rewritten, and a folder that cannot be written costs only the speed-up.
+/// Safe to use from several threads: entries are written under a unique temporary name and renamed.
+/// </summary>
+internal sealed class RasterCache
+{
+    // Bump when the rasteriser or the layout changes, so old entries are never read as new ones.
+    const string Version = "r1";
+    static ReadOnlySpan<byte> Magic => "GSRP"u8;
+    const int HeaderSize = 4 + 4 + 4 + 8;
+
+    public RasterCache(string folder) { Folder = Path.GetFullPath(folder); }
+
+    public string Folder { get; }
+
+    /// <summary>The entry name for a picture file's bytes rasterised at <paramref name="width"/> × <paramref name="height"/>.</summary>
+    public static string KeyOf(ReadOnlySpan<byte> pictureFile, int width, int height)
+    {
+        Span<byte> hash = stackalloc byte[32];
+        SHA256.HashData(pictureFile, hash);
+        return $"{Convert.ToHexStringLower(hash[..16])}-{width}x{height}-{Version}";
+    }
+
+    public string PathOf(string key) => Path.Combine(Folder, key + ".rgba");
+
+    /// <summary>The cached pixels, or null when there is no usable entry (<paramref name="damaged"/> says whether one was there but bad).</summary>
+    public RasterPixels? TryRead(string key, int width, int height, out bool damaged)
+    {
+        damaged = false;
+        string path = PathOf(key);
+        RasterPixels? pixels = null;
+        try
+        {
+            using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+            long expected = HeaderSize + (long)width * height * 4;
+            if (RandomAccess.GetLength(handle) != expected) { damaged = true; return null; }
+            Span<byte> header = stackalloc byte[HeaderSize];
+            if (RandomAccess.Read(handle, header, 0) != HeaderSize
+                || !header[..4].SequenceEqual(Magic)
+                || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != width
+                || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != height)
+            {
+                damaged = true;
+                return null;
+            }
+            pixels = new RasterPixels(width, height);
+            var body = pixels.Bytes;
+            long offset = HeaderSize;
+            while (body.Length > 0)
+            {
+                int read = RandomAccess.Read(handle, body, offset);
+                if (read <= 0) break;
+                body = body[read..];
+                offset += read;
+            }
+            if (body.Length > 0 || Checksum(pixels.Bytes) != BinaryPrimitives.ReadUInt64LittleEndian(header[12..]))
+            {
+                damaged = true;
+                pixels.Dispose();
+                return null;
+            }
+            // The write time doubles as the last use, so trimming the folder drops what is no longer drawn.
+            try { File.SetLastWriteTimeUtc(handle, DateTime.UtcNow); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            return pixels;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            pixels?.Dispose();
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            pixels?.Dispose();
+            damaged = true;
+            return null;
+        }
+    }
+
+    /// <summary>Stores the pixels; the problem, if it could not, or null. A reader never sees half an entry.</summary>
+    public string? Write(string key, RasterPixels pixels)
+    {
+        string path = PathOf(key);
+        string temp = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.{Guid.NewGuid():N}.tmp";
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            Span<byte> header = stackalloc byte[HeaderSize];
+            Magic.CopyTo(header);
+            BinaryPrimitives.WriteInt32LittleEndian(header[4..], pixels.Width);
+            BinaryPrimitives.WriteInt32LittleEndian(header[8..], pixels.Height);
+            BinaryPrimitives.WriteUInt64LittleEndian(header[12..], Checksum(pixels.Bytes));
+            using (var handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, FileOptions.None, HeaderSize + pixels.ByteCount))
+            {
+                RandomAccess.Write(handle, header, 0);
+                RandomAccess.Write(handle, (ReadOnlySpan<byte>)pixels.Bytes, HeaderSize);
+            }
+            File.Move(temp, path, overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); } catch (Exception) { /* the temporary file may never have been made */ }
+            return $"{e.GetType().Name}: {e.Message.TrimEnd('.', ' ')}";
+        }
+    }
+
+    /// <summary>
+    /// Deletes the least recently used entries until the folder holds at most <paramref name="maxBytes"/>,
+    /// and temporary files a crashed writer left behind. Every picture size of every edit of the art is
+    /// a new entry, so without this the folder would only grow.
+    /// </summary>
+    public void Trim(long maxBytes)
+    {
+        try
+        {
+            var folder = new DirectoryInfo(Folder);
+            if (!folder.Exists) return;
+            var stale = DateTime.UtcNow - TimeSpan.FromHours(1);
+            foreach (var temp in folder.EnumerateFiles("*.tmp"))
+                if (temp.LastWriteTimeUtc < stale) temp.Delete();
+            var entries = folder.GetFiles("*.rgba");
+            long total = 0;
+            foreach (var entry in entries) total += entry.Length;
+            if (total <= maxBytes) return;
+            Array.Sort(entries, (a, b) => a.LastWriteTimeUtc.CompareTo(b.LastWriteTimeUtc));
+            foreach (var entry in entries)
+            {
+                if (total <= maxBytes) break;
+                total -= entry.Length;
+                entry.Delete();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Another copy of the game may be trimming or reading too; what is left is trimmed next launch.
+        }
+    }
+
+    /// <summary>A cheap 64-bit mix of the pixels: enough to tell a torn or scribbled entry from a good one.</summary>
+    // Optimised from the first call: it runs over megabytes during the launch, before tiered JIT would step in.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    internal static ulong Checksum(ReadOnlySpan<byte> bytes)
+    {
+        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
+        ulong a = 0x9E3779B97F4A7C15, b = 0xC2B2AE3D27D4EB4F;
+        int i = 0;
+        // Two independent lanes keep the multiplies from waiting on each other.
+        for (; i + 1 < words.Length; i += 2)
+        {
+            a = (a ^ words[i]) * 0x100000001B3UL;
+            b = (b ^ words[i + 1]) * 0x100000001B3UL;
+        }
+        if (i < words.Length) a = (a ^ words[i]) * 0x100000001B3UL;
+        for (int j = words.Length * 8; j < bytes.Length; j++) b = (b ^ bytes[j]) * 0x100000001B3UL;
+        return a ^ (b * 0x9E3779B97F4A7C15) ^ (ulong)bytes.Length;
+    }
+}

@@ -1,0 +1,132 @@
+namespace Engine.Desktop;
+
+/// <summary>
+/// The pictures a world can draw, each with the largest scale (texture pixels per picture pixel) it
+/// will be drawn at as far as the scene tells: its objects' scales, taken at the end of any scale
+/// tween they hold, so a picture that pops in or pulses is rasterised once at its full size instead
+/// of again at every size it grows through. Inactive objects count too: they are the ones that pop in.
+/// Frame scale is left out; the texture cache applies it and its own floor.
+/// </summary>
+internal static class ScenePictures
+{
+    public static Dictionary<Sprite, float> Collect(World world)
+    {
+        var wanted = new Dictionary<Sprite, float>(ReferenceEqualityComparer.Instance);
+        var design = world.Settings.DesignResolution;
+        float size = world.MainCamera?.orthographicSize ?? 5.4f;
+        float cameraPixelsPerUnit = size > 0f ? design.Y / (2f * size) : 100f;
+
+        foreach (var o in world.AllObjects())
+        {
+            foreach (var c in o.Components)
+            {
+                switch (c)
+                {
+                    case SpriteRenderer { sprite: { } s }:
+                        Want(wanted, s, LargestScale(o) * cameraPixelsPerUnit / s.PixelsPerUnit);
+                        break;
+                    case SpriteMask { sprite: { } s }:
+                        Want(wanted, s, LargestScale(o) * cameraPixelsPerUnit / s.PixelsPerUnit);
+                        break;
+                    case ParticleEmitter { sprite: { } s } emitter:
+                        float px = MathF.Max(1f, MathF.Max(s.PixelWidth, s.PixelHeight));
+                        Want(wanted, s, MathF.Max(emitter.startSize, emitter.endSize) * cameraPixelsPerUnit / px);
+                        break;
+                    case UiImage { sprite: { } s } image:
+                        // Outside a canvas an image has no layout of its own (its rectangle is the whole screen) and is not drawn.
+                        if (UiLayout.CanvasOf(o) == null) { Want(wanted, s, 0f); break; }
+                        var rect = image.DrawRect;
+                        float drawn = MathF.Max(rect.width / MathF.Max(1f, s.PixelWidth), rect.height / MathF.Max(1f, s.PixelHeight));
+                        Want(wanted, s, drawn * TweenGrowth(o));
+                        break;
+                    case UiSlider slider:
+                        if (slider.backSprite is { } back) Want(wanted, back, 0f);
+                        if (slider.fillSprite is { } fill) Want(wanted, fill, 0f);
+                        break;
+                    case MeshRenderer { material: { } material }:
+                        foreach (var value in material.PropertyTable.Values)
+                            if (value.Kind == ShaderPropertyKind.Texture && value.Texture is { } t) Want(wanted, t, 0f);
+                        break;
+                }
+            }
+        }
+        return wanted;
+    }
+
+    static void Want(Dictionary<Sprite, float> wanted, Sprite sprite, float scale)
+    {
+        if (!float.IsFinite(scale) || scale < 0f) scale = 0f;
+        if (!wanted.TryGetValue(sprite, out var known) || scale > known) wanted[sprite] = scale;
+    }
+
+    /// <summary>The product of the largest scales along the object's parent chain, each at least its tweens' end.</summary>
+    internal static float LargestScale(SceneObject o)
+    {
+        float scale = 1f;
+        for (var node = o; node != null; node = node.Parent)
+        {
+            var local = node.LocalScale;
+            scale *= MathF.Max(MathF.Max(MathF.Abs(local.X), MathF.Abs(local.Y)), TweenedScale(node));
+        }
+        return scale;
+    }
+
+    /// <summary>How much larger than now the object's parent chain will grow through its scale tweens (UI rectangles already hold the current scale).</summary>
+    static float TweenGrowth(SceneObject o)
+    {
+        float growth = 1f;
+        for (var node = o; node != null; node = node.Parent)
+        {
+            var local = node.LocalScale;
+            float now = MathF.Max(MathF.Abs(local.X), MathF.Abs(local.Y));
+            float end = TweenedScale(node);
+            if (now > 0f && end > now) growth *= end / now;
+        }
+        return growth;
+    }
+
+    /// <summary>The largest scale the object's held scale tweens take it to; 0 without one.</summary>
+    static float TweenedScale(SceneObject o)
+    {
+        float largest = 0f;
+        if (o.TweenSlots[(int)TweenKind.Scale] is { } scale)
+        {
+            var local = o.LocalScale;
+            var start = scale.Begun ? scale.Start : local;
+            var end = scale.Begun ? scale.End : scale.Request.Destination;
+            // Back, elastic and spring curves carry the object past its end (or behind its start) on the way.
+            var (low, high) = Reach(scale.Request.Ease);
+            largest = MathF.Max(Furthest(start.X, end.X, low, high), Furthest(start.Y, end.Y, low, high));
+        }
+        if (o.TweenSlots[(int)TweenKind.PunchScale] is { } punch)
+        {
+            var amount = punch.Request.Destination;
+            var local = o.LocalScale;
+            largest = MathF.Max(largest, MathF.Max(MathF.Abs(local.X) + MathF.Abs(amount.X), MathF.Abs(local.Y) + MathF.Abs(amount.Y)));
+        }
+        return largest;
+    }
+
+    static float Furthest(float start, float end, float low, float high) =>
+        MathF.Max(MathF.Max(MathF.Abs(start), MathF.Abs(end)),
+                  MathF.Max(MathF.Abs(start + (end - start) * low), MathF.Abs(start + (end - start) * high)));
+
+    static readonly (float Low, float High)[] Reaches = new (float, float)[Enum.GetValues<EaseCurve>().Length];
+
+    /// <summary>The lowest and highest values a curve takes over its run, found once by sampling.</summary>
+    static (float Low, float High) Reach(EaseCurve curve)
+    {
+        int i = (int)curve;
+        if ((uint)i >= (uint)Reaches.Length) return (0f, 1f);
+        if (Reaches[i] != default) return Reaches[i];
+        float low = 0f, high = 1f;
+        for (int k = 0; k <= 256; k++)
+        {
+            float v = Ease.Evaluate(curve, k / 256f);
+            if (v < low) low = v;
+            if (v > high) high = v;
+        }
+        // Sampling can step over a peak; a little margin keeps the raster from falling one short.
+        return Reaches[i] = (low - 0.01f, high + 0.01f);
+    }
+}

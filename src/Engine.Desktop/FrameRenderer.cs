@@ -87,11 +87,18 @@ internal sealed class FrameRenderer : IDisposable
         Raylib.EndTextureMode();
     }
 
+    /// <summary>
+    /// The target now holds a picture that is no world's frame (the launch preview): a capture must take
+    /// it as it is, not draw an older world over it.
+    /// </summary>
+    internal void ForgetLastWorld() => _lastWorld = null;
+
     /// <summary>Nothing has ticked since the last frame, so drawing its world again gives the same picture.</summary>
-    void DrawLastFrameInto(FrameTarget target)
+    bool DrawLastFrameInto(FrameTarget target)
     {
-        if (_lastWorld == null) throw new InvalidOperationException("no frame has been drawn yet");
+        if (_lastWorld == null) return false;
         DrawOffScreen(_lastWorld, target);
+        return true;
     }
 
     static void BeginPass(float scale)

@@ -18,16 +18,17 @@ internal sealed class FrameTarget : IDisposable
     public const float MinScale = 0.125f;
 
     /// <summary>Draws the current frame into a design-size target, for captures of a frame drawn smaller.</summary>
-    readonly Action<FrameTarget>? _redrawAtDesignSize;
+    readonly Func<FrameTarget, bool>? _redrawAtDesignSize;
 
     RenderTexture2D _main;
     RenderTexture2D _mask;
     Vector2 _design;
 
     /// <param name="redrawAtDesignSize">
-    /// Without it a capture of a reduced frame is scaled up, and so comes out soft.
+    /// Draws the frame again into the given design-size target, or says false when it cannot (the launch
+    /// picture is not a world frame). Without it a capture of a reduced frame is scaled up, and so comes out soft.
     /// </param>
-    public FrameTarget(Action<FrameTarget>? redrawAtDesignSize = null) => _redrawAtDesignSize = redrawAtDesignSize;
+    public FrameTarget(Func<FrameTarget, bool>? redrawAtDesignSize = null) => _redrawAtDesignSize = redrawAtDesignSize;
 
     public float Scale { get; private set; } = 1f;
     public RenderTexture2D Main => _main;
@@ -91,8 +92,7 @@ internal sealed class FrameTarget : IDisposable
         {
             using var full = new FrameTarget();
             full.Ensure(_design, 1f);
-            _redrawAtDesignSize(full);
-            return full.Capture();
+            if (_redrawAtDesignSize(full)) return full.Capture();
         }
         var image = Raylib.LoadImageFromTexture(_main.Texture);
         Raylib.ImageFlipVertical(ref image);

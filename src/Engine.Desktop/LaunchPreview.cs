@@ -46,6 +46,7 @@ internal static class LaunchPreview
         float needed = MathF.Max(ax.Length() * 2f / MathF.Max(1f, picture.PixelWidth), ay.Length() * 2f / MathF.Max(1f, picture.PixelHeight)) * scale;
         var texture = renderer.Textures.Get(picture, needed).Texture;
 
+        renderer.ForgetLastWorld();
         Raylib.BeginTextureMode(renderer.Target.Main);
         var background = camera?.backgroundColor ?? new Color(0f, 0f, 0f, 1f);
         Raylib.ClearBackground(ColorMath.Straight(background with { a = 1f }));

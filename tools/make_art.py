@@ -24,6 +24,6 @@ import ui  # noqa: E402
 import wavy  # noqa: E402
 
 written = []
-for module in (girl, items, salon, ui, face, wavy, deco3, deco4, deco5, __import__("photo")):
+for module in (girl, items, salon, ui, face, wavy, deco3, deco4, deco5, __import__("photo"), __import__("joy")):
     written += module.build()
 print(f"wrote {len(written)} pictures")

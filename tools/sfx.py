@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Synthesises Glow Salon's sound effects (python3 standard library only).
 
-Usage: python3 tools/sfx.py OUTDIR
+Usage: python3 tools/sfx.py OUTDIR [NAME ...]
 
 Every effect is built from fixed parameters and a fixed random seed, so a rerun
 writes the same samples. The loops (rub, shower, dryer, buzz) are made seamless
@@ -322,8 +322,38 @@ def nudge(rng):
     return fade_edges(s, 0.004, 0.05)
 
 
+def cheer(rng):
+    # The end of a level: a bright "yay!" of a major arpeggio leaping up to a held chord, with a
+    # rising whoop under it and twinkles over the top. Warm partials, a little vibrato on the held
+    # chord so it sounds sung rather than struck, and nothing low or harsh.
+    out = silence(1.6)
+
+    def voice(f, t, at, gain, vib=0.0):
+        n = secs(t)
+        env = env_ad(n, 0.012, 0.55)
+        ph, sig = 0.0, []
+        for i in range(n):
+            x = i / RATE
+            ff = f * (1 + vib * math.sin(TAU * 5.5 * x) * min(1.0, x / 0.25))
+            ph += TAU * ff / RATE
+            sig.append((math.sin(ph) + 0.35 * math.sin(2 * ph) + 0.12 * math.sin(3 * ph)) * env[i])
+        mix_into(out, fade_edges(sig, 0.004, 0.08), at, gain)
+
+    for k, n in enumerate(("G5", "B5", "D6")):
+        voice(note_freq(n), 0.3, k * 0.075, 0.32)
+    for n in ("G5", "B5", "D6", "G6"):
+        voice(note_freq(n), 1.15, 0.24, 0.22, vib=0.006)
+    whoop = mul(sweep(520, 1180, 0.34, lambda x: x * x), env_ad(secs(0.34), 0.03, 0.12))
+    mix_into(out, whoop, 0.0, 0.18)
+    for k in range(9):
+        f = rng.uniform(3200, 5600)
+        mix_into(out, bell(f, 0.2, 0.05), 0.3 + k * 0.085 + rng.uniform(0, 0.03), 0.07)
+    return fade_edges(out, 0.003, 0.3)
+
+
 EFFECTS = dict(click=click, tap=tap, drop=drop, rub=rub, shower=shower, dryer=dryer, buzz=buzz,
-               comb=comb, snip=snip, completion=completion, sparkle=sparkle, shutter=shutter, nudge=nudge)
+               comb=comb, snip=snip, completion=completion, sparkle=sparkle, shutter=shutter, nudge=nudge,
+               cheer=cheer)
 
 
 def write_wav(path, sig, rate=RATE):
@@ -337,9 +367,13 @@ def write_wav(path, sig, rate=RATE):
 
 
 def main():
-    out = sys.argv[1]
+    # Names after OUTDIR write just those effects; the seeds still follow the table's order, so one
+    # effect written alone comes out the same as in a full run.
+    out, only = sys.argv[1], set(sys.argv[2:])
     os.makedirs(out, exist_ok=True)
     for k, (name, fn) in enumerate(EFFECTS.items()):
+        if only and name not in only:
+            continue
         rng = random.Random(1000 + k)  # each effect has its own fixed seed
         write_wav(os.path.join(out, name + ".wav"), fn(rng))
 

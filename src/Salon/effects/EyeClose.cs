@@ -15,6 +15,21 @@ public sealed class EyeClose : Component
 
     bool _blinking;
     bool _cutShort;
+    bool _held;
+
+    /// <summary>
+    /// While another face is over her eyes (her beam), the closed eyes stay hidden; the rhythm runs
+    /// on underneath, so letting go never starts a blink out of turn.
+    /// </summary>
+    public bool Held
+    {
+        get => _held;
+        set
+        {
+            _held = value;
+            if (value && closeEye is { IsDestroyed: false }) closeEye.SetActive(false);
+        }
+    }
 
     protected override void OnFirstFrame()
     {
@@ -45,7 +60,7 @@ public sealed class EyeClose : Component
         while (true)
         {
             yield return Wait.Seconds(OpenSeconds);
-            closeEye.SetActive(true);
+            if (!_held) closeEye.SetActive(true);
             yield return Wait.Seconds(ClosedSeconds);
             closeEye.SetActive(false);
         }

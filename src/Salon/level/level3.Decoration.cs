@@ -87,6 +87,7 @@ public sealed partial class level3
         applyEffect = explosion[World.Random.Range(0, explosion.Count)];
         applyEffect.Play();
         SoundsManagerr.instance!.speakingSound();
+        girl?.Parent?.GetComponent<GirlJoy>()?.Beam();
     }
 
     void IncreaseSize(SceneObject obj, SceneObject parent) => tempSize = Enlarge(obj, parent, tempSize);

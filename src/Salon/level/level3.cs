@@ -219,6 +219,7 @@ public sealed partial class level3 : Component, IEveryFrame
     {
         NextBtn.GetComponent<ScaleHelper2>()!.Enabled = true;
         PhotoBtn?.SetActive(true);
+        girl?.Parent?.GetComponent<GirlJoy>()?.Finale();
     }
 
     static ParticleEmitter EmitterOfChild(SceneObject tool, int index) => tool.GetChild(index).GetComponent<ParticleEmitter>()!;
@@ -273,6 +274,7 @@ public sealed partial class level3 : Component, IEveryFrame
         explosion[World.Random.Range(0, explosion.Count)].Play();
         SoundsManagerr.instance!.speakingSound();
         completion.Play();
+        girl?.Parent?.GetComponent<GirlJoy>()?.Beam();
 
         end.WorkingSound?.Stop();
         if (end.StopsBubbles) bubbles.Stop();

@@ -4,10 +4,12 @@ using Engine;
 namespace Salon;
 
 /// <summary>
-/// Stands between a child's tap and anything that leaves the game (the store page, more games): a
-/// small sum with three answers, new each time, which a grown-up answers in a second and a young
-/// child does not read. The right answer opens the one address that was asked for, through the
-/// platform's checked opener; a wrong one brings a new sum; the close button leaves everything shut.
+/// Stands between a child's tap and anything that leaves the game (the store page, more games): two
+/// small sums in a row, three answers each, new each time, which a grown-up answers in seconds and a
+/// young child does not read. Two right answers open the one address that was asked for, through the
+/// platform's checked opener. A wrong answer shuts the gate quietly, with no telling off: were it to
+/// ask again, a child tapping at random would be let through within a few taps, and with two sums a
+/// random pair of taps gets through one time in nine. The close button leaves everything shut too.
 ///
 /// Child 0 holds the shade and the card, hidden while the gate is shut; the card's "question" text
 /// and its three answer buttons named "0", "1" and "2" (each with a text child) are filled in here.
@@ -15,9 +17,11 @@ namespace Salon;
 public sealed class GrownUpGate : Component
 {
     const int Answers = 3;
+    const int Sums = 2;
 
     string? _address;
     int _right = -1;
+    int _sumsLeft;
     readonly int[] _choices = new int[Answers];
 
     public bool IsOpen => Owner.ChildCount > 0 && Owner.GetChild(0).ActiveSelf;
@@ -26,6 +30,7 @@ public sealed class GrownUpGate : Component
     public void Ask(string address)
     {
         _address = address;
+        _sumsLeft = Sums;
         Owner.GetChild(0).SetActive(true);
         NewSum();
     }
@@ -36,7 +41,11 @@ public sealed class GrownUpGate : Component
         if (!IsOpen || _address == null) return;
         if (!int.TryParse(place, NumberStyles.None, CultureInfo.InvariantCulture, out int i) || i != _right)
         {
-            // No telling off: just another sum.
+            Close();
+            return;
+        }
+        if (--_sumsLeft > 0)
+        {
             NewSum();
             return;
         }
@@ -49,6 +58,7 @@ public sealed class GrownUpGate : Component
     {
         _address = null;
         _right = -1;
+        _sumsLeft = 0;
         if (Owner.ChildCount > 0) Owner.GetChild(0).SetActive(false);
     }
 

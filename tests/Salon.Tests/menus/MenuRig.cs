@@ -78,6 +78,16 @@ sealed class MenuRig : IDisposable
         throw new InvalidOperationException("no such answer on the gate");
     }
 
+    /// <summary>Answers every sum the gate asks, as a grown-up would.</summary>
+    public void PassGate()
+    {
+        for (int sums = 0; GateIsOpen; sums++)
+        {
+            if (sums == 10) throw new InvalidOperationException("the gate keeps asking");
+            AnswerGate(right: true);
+        }
+    }
+
     public bool GateIsOpen => Find("/Gate/open").ActiveInHierarchy;
 
     public Sprite? ImageOf(string nameOrPath) => Find(nameOrPath).GetComponent<UiImage>()!.sprite;

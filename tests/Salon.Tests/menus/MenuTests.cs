@@ -124,7 +124,7 @@ public sealed class MenuTests
         var settings = GameSettings.Defaults with { StoreScheme = scheme, StoreHost = host, ApplicationId = id };
         using var rig = new MenuRig("MainScene", settings);
         rig.Tap("/UI/rateBtn");
-        rig.AnswerGate(right: true);
+        rig.PassGate();
 
         var opened = Assert.Single(rig.Opener.Opened);
         Assert.Equal(expected, opened.AbsoluteUri);
@@ -139,7 +139,7 @@ public sealed class MenuTests
     {
         using var rig = new MenuRig("MainScene", GameSettings.Defaults with { StoreScheme = scheme });
         rig.Tap("/UI/rateBtn");
-        rig.AnswerGate(right: true);
+        rig.PassGate();
         Assert.Empty(rig.Opener.Opened);
         Assert.True(rig.Logged.Contains("only absolute http and https addresses are opened"));
         Assert.Equal(0, rig.World.Failures.TotalFailures);
@@ -166,7 +166,7 @@ public sealed class MenuTests
         using var rig = new MenuRig("MainScene", GameSettings.Defaults with { MoreGamesAddress = "https://glowsalon.games/more" });
         Assert.True(rig.Find("/UI/moreBtn").ActiveInHierarchy);
         rig.Tap("/UI/moreBtn");
-        rig.AnswerGate(right: true);
+        rig.PassGate();
         Assert.Equal("https://glowsalon.games/more", Assert.Single(rig.Opener.Opened).AbsoluteUri);
     }
 
@@ -177,32 +177,66 @@ public sealed class MenuTests
     [Theory]
     [InlineData("/UI/rateBtn")]
     [InlineData("/UI/moreBtn")]
-    public void A_press_that_leaves_the_game_opens_nothing_until_a_grown_up_answers_the_sum(string button)
+    public void A_press_that_leaves_the_game_opens_nothing_until_a_grown_up_answers_both_sums(string button)
     {
         using var rig = new MenuRig("MainScene", GameSettings.Defaults with { MoreGamesAddress = More });
         rig.Tap(button);
         Assert.True(rig.GateIsOpen);
         Assert.Empty(rig.Opener.Opened);
 
-        // A child's guesses only bring new sums; the shade keeps the menu behind from starting.
-        var question = rig.Find("/Gate/open/card/question").GetComponent<UiText>()!;
-        var seen = new HashSet<string>();
-        for (int i = 0; i < 6; i++)
-        {
-            seen.Add(question.text);
-            rig.AnswerGate(right: false);
-            Assert.True(rig.GateIsOpen);
-        }
-        Assert.True(seen.Count > 1, "the sum changes");
+        // The shade keeps the menu behind from starting.
         rig.Tap("/PlayButton");
         rig.Tick(1.2f);
         Assert.Equal("MainScene", rig.World.ActiveSceneName);
+
+        var question = rig.Find("/Gate/open/card/question").GetComponent<UiText>()!;
+        string first = question.text;
+        rig.AnswerGate(right: true);
+        Assert.True(rig.GateIsOpen);
         Assert.Empty(rig.Opener.Opened);
+        Assert.NotEqual(first, question.text);
 
         rig.AnswerGate(right: true);
         Assert.False(rig.GateIsOpen);
         var opened = Assert.Single(rig.Opener.Opened).AbsoluteUri;
         Assert.Equal(button == "/UI/moreBtn", opened == More);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wrong_answer_shuts_the_gate_quietly_and_opens_nothing(bool firstRight)
+    {
+        using var rig = new MenuRig("MainScene", GameSettings.Defaults with { MoreGamesAddress = More });
+        rig.Tap("/UI/rateBtn");
+        if (firstRight) rig.AnswerGate(right: true);
+        rig.AnswerGate(right: false);
+        Assert.False(rig.GateIsOpen);
+        rig.Tick(1f);
+        Assert.Empty(rig.Opener.Opened);
+        Assert.Equal(0, rig.World.Failures.TotalFailures);
+
+        // The next press starts over with two fresh sums.
+        rig.Tap("/UI/rateBtn");
+        rig.AnswerGate(right: true);
+        Assert.True(rig.GateIsOpen);
+        rig.AnswerGate(right: true);
+        Assert.Single(rig.Opener.Opened);
+    }
+
+    [Fact]
+    public void A_child_tapping_answers_at_random_rarely_gets_through()
+    {
+        using var rig = new MenuRig("MainScene", GameSettings.Defaults with { MoreGamesAddress = More });
+        var random = new Random(5);
+        const int tries = 300;
+        for (int i = 0; i < tries; i++)
+        {
+            rig.Tap("/UI/rateBtn");
+            while (rig.GateIsOpen) rig.Tap("/Gate/open/card/" + random.Next(3));
+        }
+        // One in nine on average; well under one in five, however the sums fall.
+        Assert.InRange(rig.Opener.Opened.Count, 1, tries / 5);
     }
 
     [Theory]
@@ -220,7 +254,7 @@ public sealed class MenuTests
         rig.Tap(button);
         Assert.True(rig.GateIsOpen);
         Assert.Empty(rig.Opener.Opened);
-        rig.AnswerGate(right: true);
+        rig.PassGate();
         Assert.Single(rig.Opener.Opened);
     }
 

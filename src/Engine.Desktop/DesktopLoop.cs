@@ -7,9 +7,12 @@ namespace Engine.Desktop;
 /// Runs a world in the desktop window: input in, one world tick, one frame out, until the window is
 /// closed, the game quits, or the host's per-frame callback says stop.
 /// <code>
-/// using var loop = new DesktopLoop(world, new DesktopOptions { ContentRoot = "content" });
+/// world.Assets = new AssetLibrary("content", world.Log);   // a scene loader brings its own
+/// using var loop = new DesktopLoop(world, new DesktopOptions { Title = "My game" });
 /// loop.Run(() => frames++ &lt; 600);   // return false to end the run
 /// </code>
+/// Every file the backend opens (pictures, shaders, the font, sounds, the icon) is found through the
+/// world's <see cref="AssetLibrary"/>, so the game has one content folder and one set of path checks.
 /// F11 toggles fullscreen; Escape reaches the game as <see cref="KeyCode.Escape"/>.
 /// </summary>
 public sealed class DesktopLoop : IDisposable
@@ -28,20 +31,29 @@ public sealed class DesktopLoop : IDisposable
     {
         _world = world;
         _options = options;
-        _window = new DesktopWindow(options, world.Log);
-        string root = Path.GetFullPath(options.ContentRoot);
-        string? font = string.IsNullOrEmpty(options.FontPath) ? null : Path.Combine(root, options.FontPath);
-        _renderer = new FrameRenderer(root, font, world.Log, options.RasterCacheFolder);
+        var assets = world.Assets ?? throw new ArgumentException(
+            "the world has no asset library (World.Assets): the backend finds pictures, shaders, the font and sounds through it", nameof(world));
+        _window = new DesktopWindow(options, world.Log, assets);
+        string? font = FontFile(options, assets, world.Log);
+        _renderer = new FrameRenderer(assets, font, world.Log, options.RasterCacheFolder);
         _photo = new WorldPhoto(_renderer, world.Log);
         world.Services.Set(_photo.Desk);
         // Materials find their shaders through the world; a host that set up no library gets the content's.
-        if (world.GetSystem<ShaderLibrary>() == null) world.AddSystem(new ShaderLibrary(root, world.Log));
+        if (world.GetSystem<ShaderLibrary>() == null) world.AddSystem(new ShaderLibrary(assets, world.Log));
         LaunchPreview.Show(_renderer, world, _window.Size);
         if (withAudio && world.GetSystem<AudioSystem>() is { } audio)
         {
-            _audio = new RaylibAudioBackend(root, world.Log);
+            _audio = new RaylibAudioBackend(assets, world.Log);
             audio.Backend = _audio;
         }
+    }
+
+    static string? FontFile(DesktopOptions options, AssetLibrary assets, Log log)
+    {
+        if (string.IsNullOrEmpty(options.FontPath)) return null;
+        if (assets.TryResolvePath(options.FontPath, out var full, out var problem)) return full;
+        log.Error($"caption font '{options.FontPath}' refused: {problem}; captions use raylib's own font");
+        return null;
     }
 
     public DesktopWindow Window => _window;

@@ -3,8 +3,6 @@ namespace Engine.Desktop;
 /// <summary>How the desktop window opens and runs.</summary>
 public sealed class DesktopOptions
 {
-    /// <summary>The game's content folder (pictures, fonts, shaders, sounds).</summary>
-    public required string ContentRoot { get; init; }
     public string Title { get; init; } = "";
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;

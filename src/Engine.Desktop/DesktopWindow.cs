@@ -11,7 +11,8 @@ public sealed unsafe class DesktopWindow : IDisposable
 {
     static bool s_open;
 
-    public DesktopWindow(DesktopOptions options, Log log)
+    /// <param name="assets">Where the icon is found; null opens the window with the default icon.</param>
+    public DesktopWindow(DesktopOptions options, Log log, AssetLibrary? assets = null)
     {
         if (s_open) throw new InvalidOperationException("raylib supports one window per process, and it is already open");
         var flags = (ConfigFlags)0;
@@ -27,7 +28,7 @@ public sealed unsafe class DesktopWindow : IDisposable
         Raylib.SetWindowMinSize(320, 180);
         int fps = options.MaxFps != 0 ? options.MaxFps : Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(fps < 0 ? 0 : fps > 0 ? fps : 60);
-        SetIcon(options, log);
+        if (assets != null) SetIcon(options, assets, log);
     }
 
     /// <summary>The window's size in screen pixels, which is also where the mouse is measured.</summary>
@@ -42,12 +43,10 @@ public sealed unsafe class DesktopWindow : IDisposable
 
     public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
 
-    static void SetIcon(DesktopOptions options, Log log)
+    static void SetIcon(DesktopOptions options, AssetLibrary assets, Log log)
     {
         if (string.IsNullOrEmpty(options.IconPath)) return;
-        string full;
-        try { full = Path.Combine(Path.GetFullPath(options.ContentRoot), options.IconPath); }
-        catch (ArgumentException) { return; }
+        if (!assets.TryResolvePath(options.IconPath, out var full, out _)) return;
         if (!File.Exists(full))
         {
             log.Warning($"window icon '{options.IconPath}' not found; the window keeps the default icon");

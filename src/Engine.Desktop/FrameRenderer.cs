@@ -16,10 +16,11 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>The world of the last frame, kept so a capture can draw that frame again at the design size.</summary>
     World? _lastWorld;
 
-    public FrameRenderer(string contentRoot, string? fontPath, Log log, string? rasterCacheFolder = null)
+    /// <param name="fontPath">The caption font's full path; null draws with raylib's own font.</param>
+    public FrameRenderer(AssetLibrary assets, string? fontPath, Log log, string? rasterCacheFolder = null)
     {
-        Textures = new TextureCache(contentRoot, log, rasterCacheFolder);
-        Shaders = new ShaderCache(contentRoot, log);
+        Textures = new TextureCache(assets, log, rasterCacheFolder);
+        Shaders = new ShaderCache(assets, log);
         Text = new TextRenderer(fontPath, log);
         _world = new WorldRenderer(Textures, Shaders);
         _ui = new UiRenderer(Textures, Text);

@@ -31,7 +31,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public Music Music;
     }
 
-    readonly string _contentRoot;
+    readonly AssetLibrary _assets;
     readonly Log _log;
     readonly Dictionary<string, ClipSounds> _clips = new(StringComparer.Ordinal);
     readonly Dictionary<int, Voice> _voices = new();
@@ -39,9 +39,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     int _nextVoice = 1;
     bool _open;
 
-    public RaylibAudioBackend(string contentRoot, Log log)
+    public RaylibAudioBackend(AssetLibrary assets, Log log)
     {
-        _contentRoot = Path.GetFullPath(contentRoot);
+        _assets = assets;
         _log = log;
         try
         {
@@ -123,8 +123,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (_clips.TryGetValue(clip.Path, out var known)) return known;
         var sounds = new ClipSounds();
         _clips[clip.Path] = sounds;
-        if (!ContentPath.TryNormalise(clip.Path, out var normalised, out var why)) { Broken(sounds, clip, why); return sounds; }
-        sounds.FullPath = ContentPath.Combine(_contentRoot, normalised);
+        if (!_assets.TryResolvePath(clip.Path, out var full, out var why)) { Broken(sounds, clip, why); return sounds; }
+        sounds.FullPath = full;
         if (!File.Exists(sounds.FullPath)) { Broken(sounds, clip, "the file does not exist"); return sounds; }
         var wave = Raylib.LoadWave(sounds.FullPath);
         if (!Raylib.IsWaveValid(wave)) { Broken(sounds, clip, "it is not a WAV or OGG file raylib can decode"); return sounds; }

@@ -34,7 +34,7 @@ internal static class ScenePictures
                         break;
                     case UiImage { sprite: { } s } image:
                         // Outside a canvas an image has no layout of its own (its rectangle is the whole screen) and is not drawn.
-                        if (UiLayout.CanvasOf(o) == null) { Want(wanted, s, 0f); break; }
+                        if (Canvas.Enclosing(o) == null) { Want(wanted, s, 0f); break; }
                         var rect = image.DrawRect;
                         float drawn = MathF.Max(rect.width / MathF.Max(1f, s.PixelWidth), rect.height / MathF.Max(1f, s.PixelHeight));
                         Want(wanted, s, drawn * TweenGrowth(o));
@@ -44,7 +44,7 @@ internal static class ScenePictures
                         if (slider.fillSprite is { } fill) Want(wanted, fill, 0f);
                         break;
                     case MeshRenderer { material: { } material }:
-                        foreach (var value in material.PropertyTable.Values)
+                        foreach (var (_, value) in material.EnumerateProperties())
                             if (value.Kind == ShaderPropertyKind.Texture && value.Texture is { } t) Want(wanted, t, 0f);
                         break;
                 }
@@ -89,7 +89,7 @@ internal static class ScenePictures
     static float TweenedScale(SceneObject o)
     {
         float largest = 0f;
-        if (o.TweenSlots[(int)TweenKind.Scale] is { } scale)
+        if (o.World.Tweens.TryGetHeld(o, TweenKind.Scale, out var scale))
         {
             var local = o.LocalScale;
             var start = scale.Begun ? scale.Start : local;
@@ -98,7 +98,7 @@ internal static class ScenePictures
             var (low, high) = Reach(scale.Request.Ease);
             largest = MathF.Max(Furthest(start.X, end.X, low, high), Furthest(start.Y, end.Y, low, high));
         }
-        if (o.TweenSlots[(int)TweenKind.PunchScale] is { } punch)
+        if (o.World.Tweens.TryGetHeld(o, TweenKind.PunchScale, out var punch))
         {
             var amount = punch.Request.Destination;
             var local = o.LocalScale;

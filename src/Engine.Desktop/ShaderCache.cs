@@ -8,14 +8,14 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed class ShaderCache : IDisposable
 {
-    readonly string _contentRoot;
+    readonly AssetLibrary _assets;
     readonly Log _log;
     readonly Dictionary<ShaderRef, GpuShader> _compiled = new(ReferenceEqualityComparer.Instance);
     GpuShader? _plain;
 
-    public ShaderCache(string contentRoot, Log log)
+    public ShaderCache(AssetLibrary assets, Log log)
     {
-        _contentRoot = Path.GetFullPath(contentRoot);
+        _assets = assets;
         _log = log;
     }
 
@@ -53,7 +53,7 @@ internal sealed class ShaderCache : IDisposable
         return new GpuShader(compiled, isPlain: false);
     }
 
-    string Full(string relative) => ContentPath.Combine(_contentRoot, relative);
+    string Full(string relative) => _assets.ResolvePath(relative);
 
     public void Dispose()
     {

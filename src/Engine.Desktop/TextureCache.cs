@@ -29,7 +29,7 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>The longest side of a raster, in design pixels: a burst grown past the screen is drawn from no more than this.</summary>
     const float LongestRaster = 2048f;
 
-    readonly string _contentRoot;
+    readonly AssetLibrary _assets;
     readonly Log _log;
     readonly Dictionary<Sprite, SpriteTexture> _bySprite = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<string, SpriteTexture> _byPath = new(StringComparer.Ordinal);
@@ -39,9 +39,9 @@ internal sealed unsafe class TextureCache : IDisposable
     World? _plannedWorld;
     Scene? _plannedScene;
 
-    public TextureCache(string contentRoot, Log log, string? diskCacheFolder = null)
+    public TextureCache(AssetLibrary assets, Log log, string? diskCacheFolder = null)
     {
-        _contentRoot = Path.GetFullPath(contentRoot);
+        _assets = assets;
         _log = log;
         if (!string.IsNullOrEmpty(diskCacheFolder))
         {
@@ -225,8 +225,7 @@ internal sealed unsafe class TextureCache : IDisposable
         _byPath[key] = entry;
         if (sprite.IsPlaceholder) { MakePlaceholder(entry, null); return entry; }
 
-        if (!ContentPath.TryNormalise(key, out var normalised, out var why)) { MakePlaceholder(entry, why); return entry; }
-        string full = ContentPath.Combine(_contentRoot, normalised);
+        if (!_assets.TryResolvePath(key, out var full, out var why)) { MakePlaceholder(entry, why); return entry; }
         if (!File.Exists(full)) { MakePlaceholder(entry, "the file does not exist"); return entry; }
         entry.FullPath = full;
         entry.IsVector = full.EndsWith(".svg", StringComparison.OrdinalIgnoreCase);

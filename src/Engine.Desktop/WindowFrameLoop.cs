@@ -3,16 +3,14 @@ namespace Engine.Desktop;
 /// <summary>The windowed frame loop: the desktop backend draws, plays and reads the device.</summary>
 public sealed class WindowFrameLoop : IFrameLoop
 {
-    readonly string _contentRoot;
     readonly string _title;
     readonly bool _devicePointer;
     DesktopLoop? _desktop;
 
     /// <param name="title">The window's caption; the game names itself, the backend does not know it.</param>
     /// <param name="devicePointer">False when a script or the autoplayer moves the pointer, so the mouse cannot interfere.</param>
-    public WindowFrameLoop(string contentRoot, string title, bool devicePointer = true)
+    public WindowFrameLoop(string title, bool devicePointer = true)
     {
-        _contentRoot = contentRoot;
         _title = title;
         _devicePointer = devicePointer;
     }
@@ -31,7 +29,7 @@ public sealed class WindowFrameLoop : IFrameLoop
 
     public void Run(World world, Func<bool> beforeFrame)
     {
-        _desktop = new DesktopLoop(world, new DesktopOptions { ContentRoot = _contentRoot, Title = _title, RasterCacheFolder = RasterCacheFolder, ReadsDevicePointer = _devicePointer });
+        _desktop = new DesktopLoop(world, new DesktopOptions { Title = _title, RasterCacheFolder = RasterCacheFolder, ReadsDevicePointer = _devicePointer });
         _desktop.Run(beforeFrame);
         if (_desktop.Window.CloseRequested) world.Quit();
     }

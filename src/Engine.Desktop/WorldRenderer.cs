@@ -202,7 +202,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         int extraUnit = FirstExtraTextureUnit;
         bool hasColor = false;
         bool mainChosen = false;
-        foreach (var (name, value) in material.PropertyTable)
+        foreach (var (name, value) in material.EnumerateProperties())
         {
             int loc = gpu.Location(name);
             if (loc < 0) continue;
@@ -217,7 +217,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     break;
                 case ShaderPropertyKind.Texture:
                     uint id = value.Texture == null ? Rlgl.GetTextureIdDefault() : _textures.Get(value.Texture, MeshNeededScale(mesh, m, value.Texture)).Texture.Id;
-                    if (!mainChosen && (name == "_MainTex" || !material.PropertyTable.ContainsKey("_MainTex")))
+                    if (!mainChosen && (name == "_MainTex" || !material.HasProperty("_MainTex")))
                     {
                         mainChosen = true;
                         mainTexture = id;

@@ -9,7 +9,7 @@ public sealed class AudioBackendTests
         var world = new World(log: new Log().AddSink(sink));
         StandardSystems.Add(world);
         using var content = TestContent.Create();
-        using var backend = new RaylibAudioBackend(content.Root, world.Log);
+        using var backend = new RaylibAudioBackend(content.Library(world.Log), world.Log);
         world.GetSystem<AudioSystem>()!.Backend = backend;
         var source = world.CreateObject("music").AddComponent<AudioSource>();
         source.clip = new AudioClip("sounds/none.wav", 1f);
@@ -31,7 +31,7 @@ public sealed class AudioBackendTests
         var sink = new MemorySink();
         var log = new Log().AddSink(sink);
         using var content = TestContent.Create();
-        using var backend = new RaylibAudioBackend(content.Root, log);
+        using var backend = new RaylibAudioBackend(content.Library(log), log);
         var clip = new AudioClip(TestContent.BrokenSound, 1f);
 
         Assert.False(backend.Preload(clip));

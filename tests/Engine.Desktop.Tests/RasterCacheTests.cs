@@ -33,7 +33,7 @@ public sealed class RasterCacheTests(RenderHost host) : IDisposable
     /// <summary>A fresh cache, as a new launch would have, the picture drawn once at 1.5×, and its pixels.</summary>
     (byte[] Pixels, int Rasters, int CacheLoads) DrawOnce(Sprite sprite, Log? log = null)
     {
-        using var textures = new TextureCache(host.Content.Root, log ?? host.Log, _folder) { MinimumScale = 1.5f };
+        using var textures = new TextureCache(host.Content.Library(host.Log), log ?? host.Log, _folder) { MinimumScale = 1.5f };
         var texture = textures.Get(sprite, 1.5f).Texture;
         var image = Raylib.LoadImageFromTexture(texture);
         try
@@ -100,7 +100,7 @@ public sealed class RasterCacheTests(RenderHost host) : IDisposable
             try
             {
                 var sink = new MemorySink();
-                using var textures = new TextureCache(host.Content.Root, new Log().AddSink(sink), _folder);
+                using var textures = new TextureCache(host.Content.Library(host.Log), new Log().AddSink(sink), _folder);
                 foreach (var scale in new[] { 1f, 2f, 4f }) Assert.False(textures.Get(new Sprite(Badge, 60, 40), scale).IsPlaceholder);
                 Assert.Equal(3, textures.RasterCount);
                 Assert.Equal(1, sink.Count("could not be cached"));

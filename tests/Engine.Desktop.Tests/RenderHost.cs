@@ -44,8 +44,8 @@ public sealed class RenderHost : IDisposable
             if (NoDisplayReason == null)
             {
                 Log = new Log().AddSink(Sink);
-                Window = new DesktopWindow(new DesktopOptions { ContentRoot = Content.Root, Width = WindowWidth, Height = WindowHeight, IconPath = "" }, Log);
-                Renderer = new FrameRenderer(Content.Root, Path.Combine(Content.Root, "fonts", "Quicksand-Bold.ttf"), Log);
+                Window = new DesktopWindow(new DesktopOptions { Width = WindowWidth, Height = WindowHeight, IconPath = "" }, Log);
+                Renderer = new FrameRenderer(Content.Library(Log), Path.Combine(Content.Root, "fonts", "Quicksand-Bold.ttf"), Log);
             }
         }
         catch (Exception e) { _startFailure = e; }

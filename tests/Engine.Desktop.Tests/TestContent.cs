@@ -10,6 +10,9 @@ public sealed class TestContent : IDisposable
 
     public string Root { get; }
 
+    /// <summary>A content library over this folder: the backend finds every file through one.</summary>
+    public AssetLibrary Library(Log log) => new(Root, log);
+
     /// <summary>A white 100 × 100 square: sprites tint it to any colour.</summary>
     public const string Square = "art/square.svg";
     /// <summary>100 × 100, opaque on its left half only: a sprite-alpha mask.</summary>

@@ -40,7 +40,7 @@ public static unsafe class RenderBench
         var world = new World(new WorldSettings { Seed = 1 }, new Log().AddSink(new StderrSink()));
         StandardSystems.Add(world);
         world.CreateObject("Main Camera").AddComponent<Camera>();
-        var assets = new AssetLibrary(content, world.Log);
+        var assets = world.Assets = new AssetLibrary(content, world.Log);
         var sprite = assets.GetSprite(Picture);
         foreach (var p in placements)
         {
@@ -54,7 +54,7 @@ public static unsafe class RenderBench
             o.AddComponent<Spin>().speed = p.Speed;
         }
 
-        using var loop = new DesktopLoop(world, new DesktopOptions { ContentRoot = content, VSync = false, MaxFps = -1, Title = "Glow Salon bench" }, withAudio: false);
+        using var loop = new DesktopLoop(world, new DesktopOptions { VSync = false, MaxFps = -1, Title = "Glow Salon bench" }, withAudio: false);
 
         // The engine's frames.
         int frames = 0;

@@ -27,9 +27,22 @@ public sealed class AssetLibrary
     /// <exception cref="ArgumentException">The path is empty, absolute or climbs out of the content folder.</exception>
     public string ResolvePath(string relative)
     {
-        if (!ContentPath.TryNormalise(relative, out var normalised, out var problem))
+        if (!TryResolvePath(relative, out var full, out var problem))
             throw new ArgumentException($"content path '{relative}' refused: {problem}", nameof(relative));
-        return ContentPath.Combine(ContentRoot, normalised);
+        return full;
+    }
+
+    /// <summary>
+    /// The full file path of a content-relative path, or why it is refused (empty, absolute, climbing
+    /// out). Every file a backend opens comes through here, so a path in a mod cannot reach past the
+    /// content folder whichever part of the game reads it. Says nothing of whether the file exists.
+    /// </summary>
+    public bool TryResolvePath(string? relative, out string fullPath, out string problem)
+    {
+        fullPath = "";
+        if (!ContentPath.TryNormalise(relative, out var normalised, out problem)) return false;
+        fullPath = ContentPath.Combine(ContentRoot, normalised);
+        return true;
     }
 
     public Sprite GetSprite(string path)

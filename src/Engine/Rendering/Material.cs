@@ -21,8 +21,11 @@ public sealed class Material
     public IReadOnlyDictionary<string, MaterialValue> Properties => _properties;
     public bool IsDestroyed { get; private set; }
 
-    // The backend walks this every draw; the concrete type's enumerator is a struct, so that costs nothing.
-    internal Dictionary<string, MaterialValue> PropertyTable => _properties;
+    /// <summary>
+    /// Every property with its value, for a backend to hand to the shader each draw. A struct walk over
+    /// the table itself: going through <see cref="Properties"/> would box an enumerator every draw.
+    /// </summary>
+    public PropertyEnumerator EnumerateProperties() => new(_properties.GetEnumerator());
 
     public void SetFloat(string property, float value) => _properties[property] = MaterialValue.Of(value);
     public void SetColor(string property, Color value) => _properties[property] = MaterialValue.Of(value);
@@ -45,4 +48,16 @@ public sealed class Material
     public void Destroy() => IsDestroyed = true;
 
     public override string ToString() => $"{name} ({Shader.Name})";
+
+    /// <summary>Walks a material's properties without allocating; do not change the material during the walk.</summary>
+    public struct PropertyEnumerator
+    {
+        Dictionary<string, MaterialValue>.Enumerator _inner;
+
+        internal PropertyEnumerator(Dictionary<string, MaterialValue>.Enumerator inner) { _inner = inner; }
+
+        public readonly MaterialProperty Current => new(_inner.Current.Key, _inner.Current.Value);
+        public bool MoveNext() => _inner.MoveNext();
+        public readonly PropertyEnumerator GetEnumerator() => this;
+    }
 }

@@ -34,9 +34,11 @@ public sealed class Mesh
     /// <summary>Set by <see cref="Destroy"/>: a destroyed mesh draws nothing and its backend copy is freed.</summary>
     public bool IsDestroyed { get; private set; }
 
-    internal ReadOnlySpan<Vector3> VertexSpan => CollectionsMarshal.AsSpan(_vertices);
-    internal ReadOnlySpan<Vector3> UvSpan => CollectionsMarshal.AsSpan(_uvs);
-    internal ReadOnlySpan<Color> ColorSpan => CollectionsMarshal.AsSpan(_colors);
+    // What a backend reads every draw: spans over the lists themselves, so neither a copy nor a boxed
+    // enumerator. They are only good until the next setter call, which may move the storage.
+    public ReadOnlySpan<Vector3> VertexSpan => CollectionsMarshal.AsSpan(_vertices);
+    public ReadOnlySpan<Vector3> UvSpan => CollectionsMarshal.AsSpan(_uvs);
+    public ReadOnlySpan<Color> ColorSpan => CollectionsMarshal.AsSpan(_colors);
 
     public void Clear()
     {

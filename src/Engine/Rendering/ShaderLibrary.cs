@@ -24,17 +24,21 @@ public sealed class ShaderLibrary : IWorldSystem
     public const string Folder = "shaders";
     public const string ManifestSuffix = ".shader.yaml";
 
-    readonly string _contentRoot;
+    readonly AssetLibrary _assets;
     readonly Log _log;
     readonly Dictionary<string, ShaderRef> _found = new(StringComparer.Ordinal);
 
-    public ShaderLibrary(string contentRoot, Log log)
+    /// <summary>Reads manifests and GLSL through the world's content library, the one every other file goes through.</summary>
+    public ShaderLibrary(AssetLibrary assets, Log log)
     {
-        _contentRoot = Path.GetFullPath(contentRoot);
+        _assets = assets ?? throw new ArgumentNullException(nameof(assets));
         _log = log;
     }
 
-    public string ContentRoot => _contentRoot;
+    /// <summary>A library of its own over <paramref name="contentRoot"/>, for a tool or test that has no world's library to share.</summary>
+    public ShaderLibrary(string contentRoot, Log log) : this(new AssetLibrary(contentRoot, log), log) { }
+
+    public string ContentRoot => _assets.ContentRoot;
 
     /// <summary>The shader of that name from the world's library; missing (with one warning) when the world has none.</summary>
     public static ShaderRef Find(World world, string name)
@@ -63,7 +67,7 @@ public sealed class ShaderLibrary : IWorldSystem
         string relative = ManifestPath(name);
         if (!ContentPath.TryNormalise(relative, out var normalised, out var why))
             return ShaderRef.Missing(name, $"'{relative}' is not a usable content path: {why}");
-        string full = ContentPath.Combine(_contentRoot, normalised);
+        string full = _assets.ResolvePath(normalised);
         if (!File.Exists(full)) return ShaderRef.Missing(name, $"'{normalised}' does not exist");
 
         YamlMappingNode root;
@@ -110,7 +114,7 @@ public sealed class ShaderLibrary : IWorldSystem
         string? file = Scalar(root, key);
         if (file == null) return true;
         if (!ContentPath.TryNormalise($"{folder}/{file}", out var normalised, out var why)) { problem = $"{key} '{file}': {why}"; return false; }
-        if (!File.Exists(ContentPath.Combine(_contentRoot, normalised))) { problem = $"{key} '{normalised}' does not exist"; return false; }
+        if (!File.Exists(_assets.ResolvePath(normalised))) { problem = $"{key} '{normalised}' does not exist"; return false; }
         path = normalised;
         return true;
     }

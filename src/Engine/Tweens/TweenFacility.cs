@@ -132,6 +132,19 @@ public sealed class TweenFacility
         return (uint)kind < TweenKinds.Count && o.TweenSlots[(int)kind] != null;
     }
 
+    /// <summary>The tween of this kind the object holds, paused and still delayed ones included.</summary>
+    public bool TryGetHeld(SceneObject o, TweenKind kind, out HeldTween held)
+    {
+        ArgumentNullException.ThrowIfNull(o);
+        if ((uint)kind < TweenKinds.Count && o.TweenSlots[(int)kind] is { } t)
+        {
+            held = new HeldTween(t.Request, t.Begun, t.Start, t.End);
+            return true;
+        }
+        held = default;
+        return false;
+    }
+
     internal void Step(float dt)
     {
         double step = dt > 0f ? dt : 0.0;

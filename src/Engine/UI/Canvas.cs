@@ -10,4 +10,11 @@ public sealed class Canvas : Component
 {
     /// <summary>Higher draws above. Lets a panel kept across scenes (the exit confirmation) stay on top of each new scene's UI.</summary>
     public int sortOrder;
+
+    /// <summary>The nearest canvas on the object's own chain up to the root; null outside any canvas, where UI is not drawn.</summary>
+    public static Canvas? Enclosing(SceneObject o)
+    {
+        ArgumentNullException.ThrowIfNull(o);
+        return UiLayout.CanvasOf(o);
+    }
 }

@@ -101,7 +101,7 @@ public sealed class GameHost
     IFrameLoop CreateLoop()
     {
         bool scripted = _options.ScriptFile != null || _options.Autoplay;
-        return _options.Headless ? new HeadlessLoop() : new WindowFrameLoop(ContentRoot, GameWorld.Title, devicePointer: !scripted) { RasterCacheFolder = _env.RasterCacheFolder };
+        return _options.Headless ? new HeadlessLoop() : new WindowFrameLoop(GameWorld.Title, devicePointer: !scripted) { RasterCacheFolder = _env.RasterCacheFolder };
     }
 
     World BuildWorld()

@@ -50,7 +50,7 @@ public sealed class GameWorld
         StandardSystems.Add(world, assets);
         // Before the start scene: a wavy sprite in it looks its shader up when it is enabled. Headless
         // runs find the shader too; they just never draw it.
-        world.AddSystem(new ShaderLibrary(contentRoot, log));
+        world.AddSystem(new ShaderLibrary(assets, log));
 
         settings ??= GameSettings.Defaults;
         world.Services.Set(settings);

@@ -26,7 +26,7 @@ public sealed class ReleaseLayoutTests
     [Fact]
     public void The_window_icon_ships_as_a_png_of_the_size_the_window_systems_ask_for()
     {
-        string icon = Path.Combine(Machine.ContentRoot, new DesktopOptions { ContentRoot = Machine.ContentRoot }.IconPath);
+        string icon = Path.Combine(Machine.ContentRoot, new DesktopOptions().IconPath);
         Assert.True(File.Exists(icon), $"{icon} is missing; python3 tools/make_icon.py writes it");
         var bytes = File.ReadAllBytes(icon);
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0d, 0x0a, 0x1a, 0x0a }, bytes[..8]);

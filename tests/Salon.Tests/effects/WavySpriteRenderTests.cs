@@ -39,7 +39,7 @@ public sealed class WavySpriteRenderTests : IDisposable
             waveSpeed = 1f,
         });
 
-        using var loop = new DesktopLoop(world, new DesktopOptions { ContentRoot = Content, Width = 960, Height = 540, IconPath = "" }, withAudio: false);
+        using var loop = new DesktopLoop(world, new DesktopOptions { Width = 960, Height = 540, IconPath = "" }, withAudio: false);
         loop.Step(1f / 60f);
         var first = Grab(loop, "first.png");
         loop.Step(0.25f);

@@ -27,7 +27,7 @@ public sealed class PhotoWindowTests : IDisposable
         var camera = w.World.Find("PhotoBtn")!;
         camera.GetComponent<PhotoButton>()!.folder = _pictures;
 
-        using var loop = new DesktopLoop(w.World, new DesktopOptions { ContentRoot = w.Assets.ContentRoot, Width = 960, Height = 540, IconPath = "" }, withAudio: false);
+        using var loop = new DesktopLoop(w.World, new DesktopOptions { Width = 960, Height = 540, IconPath = "" }, withAudio: false);
         for (int i = 0; i < 75; i++) loop.Step(LevelWorld.Frame);
         string screenPath = Path.Combine(_pictures, "..", Path.GetFileName(_pictures) + "-screen.png");
         loop.SaveScreenshot(screenPath);

@@ -257,6 +257,7 @@ public sealed class World
         if (c is IEveryFixedStep) _fixedHooks.Add(c);
         _awaitingFirstFrame.Add(c);
         foreach (var s in _systems) s.Track(c);
+        MethodCalls.PrepareRoutines(c.GetType());
     }
 
     void RunCreated(Component c)

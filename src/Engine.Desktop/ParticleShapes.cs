@@ -9,6 +9,14 @@ internal sealed unsafe class ParticleShapes : IDisposable
     const int Size = 64;
     readonly Texture2D[] _textures = new Texture2D[5];
 
+    public ParticleShapes()
+    {
+        // All five are made with the renderer, at start-up: made on first use, a shape would be drawn
+        // (with Skia's garbage) in the frame its first particle flies, in the middle of play.
+        if (!Raylib.IsWindowReady()) return;
+        for (int i = 0; i < _textures.Length; i++) _textures[i] = Make((ParticleDrawShape)i);
+    }
+
     public Texture2D Get(ParticleDrawShape shape)
     {
         int i = (int)shape;

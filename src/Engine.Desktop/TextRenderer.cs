@@ -123,22 +123,29 @@ internal sealed unsafe class TextRenderer : IDisposable
         layout.LineWidths.Clear();
         if (text.Length == 0) return layout;
 
-        // Each line ends in its own NUL so raylib can draw it straight from the buffer.
-        var lines = text.Replace("\r\n", "\n").Split('\n');
-        int total = 0;
-        foreach (var line in lines) total += Encoding.UTF8.GetByteCount(line) + 1;
-        layout.Utf8 = new byte[total];
+        // Each line ends in its own NUL so raylib can draw it straight from the buffer. Line breaks
+        // become those NULs and a CR before one is dropped, so the text's own byte count (plus the
+        // last NUL) always has room: a caption that changes while it shows (a counter) reuses the buffer.
+        int room = Encoding.UTF8.GetByteCount(text) + 1;
+        if (layout.Utf8.Length < room) layout.Utf8 = new byte[room];
         int offset = 0;
         var font = Font;
+        var rest = text.AsSpan();
         fixed (byte* bytes = layout.Utf8)
         {
-            foreach (var line in lines)
+            while (true)
             {
-                layout.LineStarts.Add(offset);
+                int end = rest.IndexOf('\n');
+                var line = end < 0 ? rest : rest[..end];
+                if (end >= 0 && line.Length > 0 && line[^1] == '\r') line = line[..^1];
+                int start = offset;
+                layout.LineStarts.Add(start);
                 offset += Encoding.UTF8.GetBytes(line, layout.Utf8.AsSpan(offset));
                 layout.Utf8[offset++] = 0;
-                var size = Raylib.MeasureTextEx(font, (sbyte*)(bytes + layout.LineStarts[^1]), AtlasSize, AtlasSize * SpacingPerSize);
+                var size = Raylib.MeasureTextEx(font, (sbyte*)(bytes + start), AtlasSize, AtlasSize * SpacingPerSize);
                 layout.LineWidths.Add(size.X / AtlasSize);
+                if (end < 0) break;
+                rest = rest[(end + 1)..];
             }
         }
         return layout;

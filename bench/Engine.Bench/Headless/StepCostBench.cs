@@ -6,7 +6,8 @@ namespace Engine.Bench.Headless;
 
 /// <summary>
 /// What one touching trigger pair costs a fixed step, from 10 to 5,000 pairs, and what one looping
-/// tween costs a frame: the per-item figures should stay flat as the counts grow.
+/// tween costs a frame: the per-item figures should stay flat as the counts grow. The tween figure
+/// is followed by the cost of its position write and its curve, measured alone.
 /// </summary>
 public static class StepCostBench
 {
@@ -33,7 +34,41 @@ public static class StepCostBench
             var (ns, bytes) = Tweens(tweens);
             Console.WriteLine($"  {tweens,6} {ns,15:F1} {bytes,12:F1}");
         }
+        // The parts of a tween's frame that live outside the tween facility, so a slow figure above
+        // says whether to look at the facility's own step or at the transform and the curves.
+        Console.WriteLine("  of which, per item:");
+        var (write, _) = PositionWrites(1000);
+        Console.WriteLine($"  {"position write (root object)",-30} {write,6:F1} ns");
+        var (ease, _) = EaseEvaluations(1000);
+        Console.WriteLine($"  {"ease (easeInOutSine)",-30} {ease,6:F1} ns");
         return 0;
+    }
+
+    static (double ns, double bytes) PositionWrites(int count)
+    {
+        var world = new World(new WorldSettings { Seed = 1 });
+        var objects = new SceneObject[count];
+        for (int i = 0; i < count; i++) objects[i] = world.CreateObject($"w{i}");
+        float x = 0f;
+        return Measure(5000, count, () =>
+        {
+            // A new value each pass: an unchanged one is skipped, which is not what a tween does.
+            x += 0.001f;
+            var v = new Vector3(x, 0.5f * x, 0f);
+            foreach (var o in objects) o.Position = v;
+        });
+    }
+
+    static (double ns, double bytes) EaseEvaluations(int count)
+    {
+        float sink = 0f;
+        var result = Measure(5000, count, () =>
+        {
+            for (int i = 0; i < count; i++) sink += Ease.Evaluate(EaseCurve.easeInOutSine, i / (float)count);
+        });
+        // Read, so the loop is not optimised away.
+        if (float.IsNaN(sink)) Console.WriteLine(sink);
+        return result;
     }
 
     static (double ns, double bytes) Contacts(int pairs)

@@ -47,7 +47,9 @@ public sealed class AnimationPlayer : Component
     {
         var library = System?.Library;
         if (library == null) return;
-        foreach (var name in clips) library.Get(name);
+        foreach (var name in clips)
+            if (library.Get(name) is { } c) _runner.Bind(c, Owner, System!);
+        if (clip.Length > 0 && library.Get(clip) is { } own) _runner.Bind(own, Owner, System!);
     }
 
     protected internal override void OnEnabled()

@@ -11,14 +11,24 @@ internal sealed class ClipRunner
     public float Time { get; private set; }
     public bool Playing { get; private set; }
 
-    /// <summary>Starts <paramref name="clip"/> from its beginning and shows its first frame at once.</summary>
-    public void Start(AnimationClip clip, SceneObject owner, AnimationSystem system)
+    /// <summary>
+    /// Binds the clip to the object without playing it, so that its first play, often seconds into a
+    /// level when a hint appears, finds its targets ready and allocates nothing.
+    /// </summary>
+    public ClipPlayback Bind(AnimationClip clip, SceneObject owner, AnimationSystem system)
     {
         if (!_bound.TryGetValue(clip, out var playback))
         {
             playback = new ClipPlayback(clip, owner, system);
             _bound[clip] = playback;
         }
+        return playback;
+    }
+
+    /// <summary>Starts <paramref name="clip"/> from its beginning and shows its first frame at once.</summary>
+    public void Start(AnimationClip clip, SceneObject owner, AnimationSystem system)
+    {
+        var playback = Bind(clip, owner, system);
         Current = playback;
         Time = 0f;
         Playing = true;

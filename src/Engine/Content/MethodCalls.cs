@@ -37,7 +37,25 @@ internal sealed class MethodCalls
     // miss (a tween re-requested every frame, say) costs a set lookup and builds no text.
     readonly HashSet<(string, Type, string)> _warned = new();
 
+    // Types whose routines are already compiled; see PrepareRoutines.
+    readonly HashSet<Type> _prepared = new();
+
     public MethodCalls(Log log) { _log = log; }
+
+    /// <summary>
+    /// Compiles every routine the type declares, so that a routine first started by name in play (a
+    /// stage's activation, seconds into a level) is a lookup and not a reflection search that
+    /// allocates under the child's finger. The world calls this as components join, which is scene load.
+    /// </summary>
+    public void PrepareRoutines(Type type)
+    {
+        if (!_prepared.Add(type)) return;
+        const BindingFlags all = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+            foreach (var m in t.GetMethods(all | BindingFlags.DeclaredOnly))
+                if (m.GetParameters().Length == 0 && !m.IsGenericMethodDefinition && typeof(IEnumerator<Wait>).IsAssignableFrom(m.ReturnType))
+                    Find(type, m.Name, CallShape.Routine);
+    }
 
     public Action<Component>? Plain(Type type, string name) => (Action<Component>?)Find(type, name, CallShape.Plain);
     public Action<Component, string>? WithText(Type type, string name) => (Action<Component, string>?)Find(type, name, CallShape.Text);

@@ -9,6 +9,9 @@ namespace Engine;
 public sealed class Transform
 {
     readonly SceneObject _owner;
+    // Held here as well as on the owner: a tween writes a position every frame, and the stamp is
+    // one load away instead of two.
+    readonly World _stampSource;
     Vector3 _localPosition;
     Vector3 _localEuler;
     Quaternion _localRotation = Quaternion.Identity;
@@ -24,13 +27,20 @@ public sealed class Transform
     internal Transform(SceneObject owner)
     {
         _owner = owner;
-        _stamp = owner.World.NextTransformStamp();
+        _stampSource = owner.World;
+        _stamp = _stampSource.NextTransformStamp();
     }
 
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Changed(); }
+        set
+        {
+            // An unchanged value keeps its stamp, so the cached world matrices below stay valid.
+            if (_localPosition == value) return;
+            _localPosition = value;
+            Changed();
+        }
     }
 
     /// <summary>Local rotation as Euler angles in degrees about x, y and z.</summary>
@@ -49,7 +59,12 @@ public sealed class Transform
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Changed(); }
+        set
+        {
+            if (_localScale == value) return;
+            _localScale = value;
+            Changed();
+        }
     }
 
     public Matrix4x4 LocalMatrix =>
@@ -136,7 +151,7 @@ public sealed class Transform
         return Vector3.Transform(world, inv);
     }
 
-    internal void Changed() => _stamp = _owner.World.NextTransformStamp();
+    internal void Changed() => _stamp = _stampSource.NextTransformStamp();
 
     /// <summary>Restores the exact local values (used when a parent change must keep world placement).</summary>
     internal void SetLocal(Vector3 position, Quaternion rotation, Vector3 scale)

@@ -20,7 +20,8 @@ public sealed class World
     readonly List<Component> _frameHooks = new();
     readonly List<Component> _fixedHooks = new();
     readonly List<Component> _awaitingFirstFrame = new();
-    readonly List<Component> _firstFrameBatch = new();
+    // Sized for a scene's worth of components, so objects made in play do not grow it.
+    readonly List<Component> _firstFrameBatch = new(256);
     readonly List<SceneObject> _destroyQueue = new();
     readonly List<SceneObject> _destroyBatch = new();
     bool _hookListsDirty;
@@ -47,6 +48,10 @@ public sealed class World
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCalls(this);
         Tweens = new TweenFacility(this);
+        // A request repeated every frame (pupils gliding home) is compared with the one held, and the
+        // first comparison builds the equality comparers of the request's fields: build them here,
+        // not in the first frame of play.
+        _ = default(TweenRequest).Equals(default);
         Physics = new Physics2D(this);
         AddSystem(Physics);
         Platform = new Platform(Log);
@@ -257,6 +262,7 @@ public sealed class World
         if (c is IEveryFixedStep) _fixedHooks.Add(c);
         _awaitingFirstFrame.Add(c);
         foreach (var s in _systems) s.Track(c);
+        MethodCalls.PrepareRoutines(c.GetType());
     }
 
     void RunCreated(Component c)

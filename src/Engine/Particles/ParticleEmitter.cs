@@ -8,8 +8,8 @@ namespace Engine;
 /// plus its <see cref="bursts"/>, for <see cref="duration"/> seconds (again and again when
 /// <see cref="looping"/>); each particle flies from the emitter in a cone of <see cref="spread"/>
 /// degrees about <see cref="direction"/>, falls with <see cref="gravity"/>, and changes size and colour
-/// over its life. The pool of <see cref="maxParticles"/> is made on the first play and reused, so a
-/// running emitter allocates nothing.
+/// over its life. The pool of <see cref="maxParticles"/> is made when the emitter is created, with its
+/// scene, and reused, so neither the first play nor a running emitter allocates.
 ///
 /// Directions are degrees counter-clockwise from +x (90 is up, world y points up) and turn with the
 /// emitter's own rotation about the screen axis. <see cref="gravity"/> is the y acceleration in world
@@ -94,7 +94,11 @@ public sealed class ParticleEmitter : Component, ISceneChecked
     /// <summary>Removes every live particle at once.</summary>
     public void Clear() => _count = 0;
 
-    protected internal override void OnCreated() => EnsurePreset();
+    protected internal override void OnCreated()
+    {
+        EnsurePreset();
+        EnsurePool();
+    }
 
     protected internal override void OnEnabled()
     {
@@ -162,8 +166,11 @@ public sealed class ParticleEmitter : Component, ISceneChecked
     void EnsurePool()
     {
         int size = Math.Max(1, maxParticles);
-        if (_pool != null && _pool.Length >= size) return;
+        // The pool's length is the cap on live particles, so a changed maxParticles (set in code after
+        // the emitter was created) gets a pool of its own size at the next play.
+        if (_pool != null && _pool.Length == size) return;
         var pool = new Particle[size];
+        _count = Math.Min(_count, size);
         if (_pool != null) Array.Copy(_pool, pool, _count);
         _pool = pool;
     }

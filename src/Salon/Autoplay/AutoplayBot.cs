@@ -21,6 +21,9 @@ public sealed class AutoplayBot : IScriptAutoplay
     public const float NoLevelSeconds = 3f;
 
     readonly MenuWalk _menus = new();
+    // The dot search walks the whole tree every frame a tool is held; one stack kept for it, so the
+    // bot's turn costs no garbage either.
+    readonly Stack<SceneObject> _walk = new(64);
 
     enum Phase { LookForTool, Press, Drag, Release }
 
@@ -229,8 +232,13 @@ public sealed class AutoplayBot : IScriptAutoplay
         _dwell = 0;
         SceneObject? nearest = null;
         float best = float.MaxValue;
-        foreach (var o in world.AllObjects())
+        _walk.Clear();
+        for (int i = world.Roots.Count - 1; i >= 0; i--) _walk.Push(world.Roots[i]);
+        while (_walk.Count > 0)
         {
+            var o = _walk.Pop();
+            // Tree order, as the world's own walk: the first of two equally near dots wins.
+            for (int i = o.Children.Count - 1; i >= 0; i--) _walk.Push(o.Children[i]);
             if (o.Tag != facts.Touches || !o.ActiveInHierarchy) continue;
             var dotArea = o.GetComponent<CircleArea>();
             if (dotArea == null || !dotArea.Enabled) continue;

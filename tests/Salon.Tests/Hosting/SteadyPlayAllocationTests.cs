@@ -10,9 +10,12 @@ namespace Salon.Tests.Hosting;
 [Collection("Level statics")]
 public sealed partial class SteadyPlayAllocationTests : IDisposable
 {
-    // Left: particle pools made on an emitter's first play (ParticleEmitter.EnsurePool), the tool
-    // table built on the level's first frame, routines bound by name on their first start.
-    const string Open = "still allocates on first use of particles, tool table and routine binding";
+    // Left, headless (about 0.3 B a frame): each routine started in play is a new C# iterator (about
+    // 100 B; the stage prompts start ten or so a level), and the routine scheduler's record pool is
+    // empty at the first routine started from inside another (64 B, and 56 B when its stack first
+    // grows). In the window, pictures still rasterise at their first draw and at each new size (100 to
+    // 600 KB in a frame) and the render list grows when a scene's busiest moment comes.
+    const string Open = "routine starts in play allocate their iterator and, at first, their record; pictures rasterise on first draw";
 
     readonly GameRun _game = new("salon-steady-alloc-");
 

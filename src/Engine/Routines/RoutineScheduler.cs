@@ -13,7 +13,23 @@ public sealed class RoutineScheduler
     bool _stepping;
     bool _needsCompaction;
 
-    internal RoutineScheduler(World world) { _world = world; }
+    internal RoutineScheduler(World world)
+    {
+        _world = world;
+        // A scene's load is where a hitch is expected: make room there for the routines its play runs
+        // at once, so the first routine that starts another during play does not grow the lists.
+        world.SceneEntered += _ => Reserve(ReservedRoutines);
+    }
+
+    const int ReservedRoutines = 64;
+
+    /// <summary>Makes sure this many routines can run at once without allocating their records.</summary>
+    public void Reserve(int routines)
+    {
+        if (_running.Capacity < routines) _running.Capacity = routines;
+        _pool.EnsureCapacity(routines);
+        for (int spare = routines - _running.Count - _pool.Count; spare > 0; spare--) _pool.Push(new Routine());
+    }
 
     public int RunningCount
     {

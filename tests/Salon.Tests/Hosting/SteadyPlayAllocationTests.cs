@@ -4,52 +4,56 @@ using System.Text.RegularExpressions;
 namespace Salon.Tests.Hosting;
 
 /// <summary>
-/// A played level, through the real entry point with <c>--stats</c>, allocates nothing in the frames
-/// that do not load a scene: a collection in play is a hitch the child sees.
+/// A played level, through the real entry point with <c>--stats</c>, allocates next to nothing in the
+/// frames that do not load a scene, and never collects: a collection in play is a hitch the child sees.
 /// </summary>
+/// <remarks>
+/// What is left headless is the routines started in play: each is a new C# iterator (about 100 B), and
+/// a level's stage prompts start five to ten, well under a byte a frame over the level. Anything that
+/// allocates every frame, even a few bytes, breaks the bound.
+/// </remarks>
 [Collection("Level statics")]
 public sealed partial class SteadyPlayAllocationTests : IDisposable
 {
-    // Left, headless (about 0.3 B a frame): each routine started in play is a new C# iterator (about
-    // 100 B; the stage prompts start ten or so a level), and the routine scheduler's record pool is
-    // empty at the first routine started from inside another (64 B, and 56 B when its stack first
-    // grows). In the window, pictures still rasterise at their first draw and at each new size (100 to
-    // 600 KB in a frame) and the render list grows when a scene's busiest moment comes.
-    const string Open = "routine starts in play allocate their iterator and, at first, their record; pictures rasterise on first draw";
+    const double RoutineStartsOnly = 1.0;
+
+    // In the window, pictures still rasterise at their first draw and at each new size (100 to 600 KB
+    // in a frame).
+    const string WindowOpen = "pictures rasterise on their first draw in the window";
 
     readonly GameRun _game = new("salon-steady-alloc-");
 
     public void Dispose() => _game.Dispose();
 
-    [GeneratedRegex(@"alloc_bytes_per_frame=([\d.]+) gc=\d+/\d+/(\d+)")]
+    [GeneratedRegex(@"alloc_bytes_per_frame=([\d.]+) gc=(\d+)/(\d+)/(\d+)")]
     private static partial Regex Figures();
 
-    (double alloc, int gen2) Play(params string[] args)
+    (double alloc, string gc) Play(params string[] args)
     {
         Assert.Equal(0, _game.Run([.. args, "--autoplay", "--seed", "1", "--stats"]));
         var m = Figures().Match(_game.Out.ToString());
         Assert.True(m.Success, _game.Out.ToString());
-        return (double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+        return (double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), $"{m.Groups[2].Value}/{m.Groups[3].Value}/{m.Groups[4].Value}");
     }
 
-    [Theory(Skip = Open)]
+    [Theory]
     [InlineData("level1")]
     [InlineData("level2")]
     [InlineData("level3")]
     [InlineData("level4")]
     [InlineData("level5")]
-    public void A_level_played_headless_to_its_end_allocates_nothing_outside_its_load_frames(string level)
+    public void A_level_played_headless_to_its_end_never_collects_and_allocates_only_its_routine_starts(string level)
     {
-        var (alloc, gen2) = Play("--headless", "--scene", level);
-        Assert.Equal(0, alloc);
-        Assert.Equal(0, gen2);
+        var (alloc, gc) = Play("--headless", "--scene", level);
+        Assert.True(alloc < RoutineStartsOnly, $"{alloc} bytes a frame");
+        Assert.Equal("0/0/0", gc);
     }
 
-    [WindowFact(Skip = Open)]
+    [WindowFact(Skip = WindowOpen)]
     public void Level1_played_in_the_window_allocates_nothing_outside_its_load_frames()
     {
-        var (alloc, gen2) = Play("--scene", "level1");
-        Assert.Equal(0, alloc);
-        Assert.Equal(0, gen2);
+        var (alloc, gc) = Play("--scene", "level1");
+        Assert.True(alloc < RoutineStartsOnly, $"{alloc} bytes a frame");
+        Assert.Equal("0/0/0", gc);
     }
 }

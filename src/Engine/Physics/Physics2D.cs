@@ -20,8 +20,11 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
     readonly World _world;
 
     // Kept sorted by the left edge between steps; objects move little from one step to the next, so
-    // the insertion sort that restores the order is close to linear.
+    // the insertion sort that restores the order is close to linear. The bounds of each area sit in a
+    // parallel array of structs, in the same order: the sort and the sweep read only those, one
+    // after the other in memory, and reach an area's object only for pairs whose bounds overlap.
     TriggerArea[] _areas = new TriggerArea[64];
+    AreaBounds[] _bounds = new AreaBounds[64];
     int _areaCount;
     int _nextAreaId = 1;
 
@@ -33,6 +36,12 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
     int _pairCount;
 
     SceneObject? _pressHolder;
+
+    struct AreaBounds
+    {
+        public float MinX, MaxX, MinY, MaxY;
+        public bool Taking;
+    }
 
     struct ContactPair
     {
@@ -64,7 +73,12 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
         if (component is not TriggerArea area || area.Tracked) return;
         area.Tracked = true;
         area.AreaId = _nextAreaId++;
-        if (_areaCount == _areas.Length) Array.Resize(ref _areas, _areas.Length * 2);
+        if (_areaCount == _areas.Length)
+        {
+            Array.Resize(ref _areas, _areas.Length * 2);
+            Array.Resize(ref _bounds, _areas.Length);
+        }
+        _bounds[_areaCount] = default;
         _areas[_areaCount++] = area;
         // Areas arrive while a scene loads: make room then for as many touching pairs as areas,
         // so the steps of play never grow a table.
@@ -82,6 +96,7 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
         if (i < 0) return;
         // Shifting rather than swapping keeps the sort order intact.
         Array.Copy(_areas, i + 1, _areas, i, _areaCount - i - 1);
+        Array.Copy(_bounds, i + 1, _bounds, i, _areaCount - i - 1);
         _areas[--_areaCount] = null!;
     }
 
@@ -98,28 +113,38 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
 
     void RefreshAreas()
     {
+        var areas = _areas;
+        var bounds = _bounds;
         for (int i = 0; i < _areaCount; i++)
         {
-            var a = _areas[i];
-            a.Taking = a.IsActiveAndEnabled;
-            if (a.Taking) a.RefreshShape();
+            var a = areas[i];
+            bool taking = a.IsActiveAndEnabled;
+            a.Taking = taking;
+            if (taking) a.RefreshShape();
+            // A switched-off area keeps the bounds it had, so it sorts where it did.
+            bounds[i] = new AreaBounds { MinX = a.MinX, MaxX = a.MaxX, MinY = a.MinY, MaxY = a.MaxY, Taking = taking };
         }
     }
 
     void SortByLeftEdge()
     {
         var areas = _areas;
+        var bounds = _bounds;
         for (int i = 1; i < _areaCount; i++)
         {
+            float key = bounds[i].MinX;
+            if (bounds[i - 1].MinX <= key) continue; // already in place, the usual case
             var a = areas[i];
-            float key = a.MinX;
+            var b = bounds[i];
             int j = i - 1;
-            while (j >= 0 && areas[j].MinX > key)
+            while (j >= 0 && bounds[j].MinX > key)
             {
                 areas[j + 1] = areas[j];
+                bounds[j + 1] = bounds[j];
                 j--;
             }
             areas[j + 1] = a;
+            bounds[j + 1] = b;
         }
     }
 
@@ -128,19 +153,23 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
         _forming.Clear();
         _pairCount = 0;
         var areas = _areas;
+        var bounds = _bounds;
         int n = _areaCount;
         for (int i = 0; i < n; i++)
         {
-            var a = areas[i];
-            if (!a.Taking) continue;
-            float right = a.MaxX;
+            ref readonly var ba = ref bounds[i];
+            if (!ba.Taking) continue;
+            float right = ba.MaxX;
             for (int j = i + 1; j < n; j++)
             {
-                var b = areas[j];
+                ref readonly var bb = ref bounds[j];
                 // Sorted by left edge: once one starts past our right edge, so do all the rest.
-                if (b.MinX > right) break;
-                if (!b.Taking || b.Owner == a.Owner) continue;
-                if (b.MinY > a.MaxY || b.MaxY < a.MinY) continue;
+                if (bb.MinX > right) break;
+                if (!bb.Taking) continue;
+                if (bb.MinY > ba.MaxY || bb.MaxY < ba.MinY) continue;
+                var a = areas[i];
+                var b = areas[j];
+                if (b.Owner == a.Owner) continue;
                 if (!AreaGeometry.Overlap(a, b)) continue;
 
                 long key = PairKey(a.AreaId, b.AreaId);
@@ -177,11 +206,16 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
         if (!self.IsActiveAndEnabled || !other.IsActiveAndEnabled) return;
         var owner = self.Owner;
         var otherOwner = other.Owner;
+        // The object's own list when it is one (it is), so the walk costs no interface calls; a
+        // handler that adds a component only appends, and the walk stops at the count it started with.
         var components = owner.Components;
+        var list = components as List<Component>;
         int n = components.Count;
-        for (int k = 0; k < n && k < components.Count; k++)
+        for (int k = 0; k < n; k++)
         {
-            var c = components[k];
+            Component c;
+            if (list != null) { if (k >= list.Count) break; c = list[k]; }
+            else { if (k >= components.Count) break; c = components[k]; }
             if (c is not IContactHandler handler || !c.IsActiveAndEnabled) continue;
             try
             {

@@ -251,4 +251,24 @@ public sealed class ContactTests
         Assert.Equal(new[] { "begin a", "keep a" }, pc.Calls);
         Assert.Equal(1, world.Physics.ContactCount);
     }
+
+    [Fact]
+    public void Areas_that_pass_each_other_along_the_sweep_keep_their_contacts_and_the_one_left_behind_ends_silently()
+    {
+        // A slides right past B and into C: the sweep order changes under it from A B C to B A C, then B C A.
+        var world = PhysicsWorld.Create();
+        var a = PhysicsWorld.Box(world, "a", 0f, 0f);
+        PhysicsWorld.Box(world, "b", 0.6f, 0f);
+        PhysicsWorld.Box(world, "c", 1.8f, 0f);
+        var pa = a.Probe();
+
+        world.Step();
+        a.Position = new Vector3(1.2f, 0f, 0f); // past B's left edge, touching both
+        world.Step();
+        a.Position = new Vector3(2.4f, 0f, 0f); // past C's left edge, clear of B
+        world.Step();
+
+        Assert.Equal(new[] { "begin b", "keep b", "keep b", "begin c", "keep c", "keep c" }, pa.Calls);
+        Assert.Equal(1, world.Physics.ContactCount);
+    }
 }

@@ -188,22 +188,21 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
         for (int i = 0; i < _pairCount; i++)
         {
             ref var p = ref _pairs[i];
-            if (p.Begins)
-            {
-                DeliverContact(p.A, p.B, begin: true);
-                DeliverContact(p.B, p.A, begin: true);
-            }
-            DeliverContact(p.A, p.B, begin: false);
-            DeliverContact(p.B, p.A, begin: false);
+            // Both sides are checked before the pair's first delivery and after every handler; nothing
+            // else runs between deliveries, so a pair found over stays over and one still on needs no
+            // second look before the next delivery.
+            if (!p.A.IsActiveAndEnabled || !p.B.IsActiveAndEnabled) continue;
+            if (p.Begins && !(DeliverContact(p.A, p.B, begin: true) && DeliverContact(p.B, p.A, begin: true))) continue;
+            if (DeliverContact(p.A, p.B, begin: false)) DeliverContact(p.B, p.A, begin: false);
         }
         // Drop the references so destroyed objects are not kept alive until the next step.
         Array.Clear(_pairs, 0, _pairCount);
         _pairCount = 0;
     }
 
-    void DeliverContact(TriggerArea self, TriggerArea other, bool begin)
+    /// <summary>Tells one side's handlers; false once a handler has switched either side off.</summary>
+    bool DeliverContact(TriggerArea self, TriggerArea other, bool begin)
     {
-        if (!self.IsActiveAndEnabled || !other.IsActiveAndEnabled) return;
         var owner = self.Owner;
         var otherOwner = other.Owner;
         // The object's own list when it is one (it is), so the walk costs no interface calls; a
@@ -224,8 +223,9 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
             }
             catch (Exception e) { _world.Failures.Report(c, begin ? "contact begin" : "contact keep", e); }
             // A handler may have switched either side off: the pair is over for this step.
-            if (!self.IsActiveAndEnabled || !other.IsActiveAndEnabled) return;
+            if (!self.IsActiveAndEnabled || !other.IsActiveAndEnabled) return false;
         }
+        return true;
     }
 
     // ---------------------------------------------------------------- pointer

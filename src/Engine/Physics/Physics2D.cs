@@ -28,9 +28,19 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
     int _areaCount;
     int _nextAreaId = 1;
 
-    // Pair keys touching as of the last step, and the set the step being computed fills; swapped after.
-    PairSet _contacts = new();
-    PairSet _forming = new();
+    // Pair keys touching as of the last step, in the order the sweep found them, and the list the
+    // step being computed fills; swapped after. Resting areas give the same pairs in the same order
+    // step after step, so a pair is first checked against the next key of the last step's list, one
+    // read in order. Only when that is not it is the key looked up in a hash set of the last step's
+    // pairs, which is built on the first such miss of a step, so steps where nothing changed build
+    // none and thousands of pairs cost no scattered probes.
+    long[] _contacts = new long[64];
+    int _contactCount;
+    long[] _forming = new long[64];
+    int _formingCount;
+    readonly PairSet _lastContacts = new();
+    int _cursor;
+    bool _lastContactsBuilt;
 
     ContactPair[] _pairs = new ContactPair[64];
     int _pairCount;
@@ -66,7 +76,7 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
     public int AreaCount => _areaCount;
 
     /// <summary>Number of touching pairs found by the last fixed step.</summary>
-    public int ContactCount => _contacts.Count;
+    public int ContactCount => _contactCount;
 
     public void Track(Component component)
     {
@@ -83,8 +93,12 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
         // Areas arrive while a scene loads: make room then for as many touching pairs as areas,
         // so the steps of play never grow a table.
         int pairs = _areaCount * 2;
-        _contacts.Reserve(pairs);
-        _forming.Reserve(pairs);
+        _lastContacts.Reserve(pairs);
+        if (_contacts.Length < pairs)
+        {
+            Array.Resize(ref _contacts, pairs);
+            Array.Resize(ref _forming, pairs);
+        }
         if (_pairs.Length < pairs) Array.Resize(ref _pairs, Math.Max(pairs, _pairs.Length * 2));
     }
 
@@ -108,6 +122,7 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
         SortByLeftEdge();
         FindTouchingPairs();
         (_contacts, _forming) = (_forming, _contacts);
+        _contactCount = _formingCount;
         DispatchContacts();
     }
 
@@ -150,7 +165,9 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
 
     void FindTouchingPairs()
     {
-        _forming.Clear();
+        _formingCount = 0;
+        _cursor = 0;
+        _lastContactsBuilt = false;
         _pairCount = 0;
         var areas = _areas;
         var bounds = _bounds;
@@ -173,11 +190,29 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
                 if (!AreaGeometry.Overlap(a, b)) continue;
 
                 long key = PairKey(a.AreaId, b.AreaId);
-                _forming.Add(key);
+                bool begins = !TouchedLastStep(key);
+                if (_formingCount == _forming.Length) Array.Resize(ref _forming, _forming.Length * 2);
+                _forming[_formingCount++] = key;
                 if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
-                _pairs[_pairCount++] = new ContactPair { A = a, B = b, Begins = !_contacts.Contains(key) };
+                _pairs[_pairCount++] = new ContactPair { A = a, B = b, Begins = begins };
             }
         }
+    }
+
+    bool TouchedLastStep(long key)
+    {
+        if (_cursor < _contactCount && _contacts[_cursor] == key)
+        {
+            _cursor++;
+            return true;
+        }
+        if (!_lastContactsBuilt)
+        {
+            _lastContacts.Clear();
+            for (int i = 0; i < _contactCount; i++) _lastContacts.Add(_contacts[i]);
+            _lastContactsBuilt = true;
+        }
+        return _lastContacts.Contains(key);
     }
 
     static long PairKey(int x, int y) =>

@@ -271,4 +271,32 @@ public sealed class ContactTests
         Assert.Equal(new[] { "begin b", "keep b", "keep b", "begin c", "keep c", "keep c" }, pa.Calls);
         Assert.Equal(1, world.Physics.ContactCount);
     }
+
+    [Fact]
+    public void A_pair_ending_or_beginning_among_others_leaves_the_others_keeping_without_beginning_again()
+    {
+        // Three pairs in a row; the middle one parts and meets again while the outer two rest.
+        var world = PhysicsWorld.Create();
+        var probes = new List<ContactProbe>();
+        SceneObject middle = null!;
+        for (int k = 0; k < 3; k++)
+        {
+            probes.Add(PhysicsWorld.Box(world, $"a{k}", k * 10f, 0f).Probe());
+            var b = PhysicsWorld.Box(world, $"b{k}", k * 10f + 0.5f, 0f);
+            if (k == 1) middle = b;
+        }
+
+        world.Step();
+        middle.Position = new Vector3(10f, 5f, 0f);
+        world.Step();
+        Assert.Equal(2, world.Physics.ContactCount);
+        middle.Position = new Vector3(10.5f, 0f, 0f);
+        world.Step();
+        world.Step();
+
+        Assert.Equal(new[] { "begin b0", "keep b0", "keep b0", "keep b0", "keep b0" }, probes[0].Calls);
+        Assert.Equal(new[] { "begin b1", "keep b1", "begin b1", "keep b1", "keep b1" }, probes[1].Calls);
+        Assert.Equal(new[] { "begin b2", "keep b2", "keep b2", "keep b2", "keep b2" }, probes[2].Calls);
+        Assert.Equal(3, world.Physics.ContactCount);
+    }
 }

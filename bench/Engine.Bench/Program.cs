@@ -10,6 +10,6 @@ return mode switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Engine.Bench headless [FRAMES] | steps | render [SECONDS]");
+    Console.Error.WriteLine("usage: Engine.Bench headless [FRAMES] | steps [contacts|tweens] | render [SECONDS]");
     return 2;
 }

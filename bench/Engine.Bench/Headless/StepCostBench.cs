@@ -20,6 +20,15 @@ public static class StepCostBench
 
     public static int Run(string[] args)
     {
+        // `steps contacts`, `steps tweens`: one part alone, for quicker comparisons.
+        string only = args.Length > 1 ? args[1] : "all";
+        if (only is "all" or "contacts") RunContacts();
+        if (only is "all" or "tweens") RunTweens();
+        return 0;
+    }
+
+    static void RunContacts()
+    {
         Console.WriteLine("contacts: touching pairs in a row, each pair apart from the others");
         Console.WriteLine($"  {"pairs",6} {"ns/pair/step",13} {"bytes/step",11}");
         foreach (int pairs in new[] { 10, 100, 500, 1000, 2000, 5000 })
@@ -27,6 +36,10 @@ public static class StepCostBench
             var (ns, bytes) = Contacts(pairs);
             Console.WriteLine($"  {pairs,6} {ns,13:F1} {bytes,11:F1}");
         }
+    }
+
+    static void RunTweens()
+    {
         Console.WriteLine("tweens: looping (ping-pong) moves, one per object");
         Console.WriteLine($"  {"tweens",6} {"ns/tween/frame",15} {"bytes/frame",12}");
         foreach (int tweens in new[] { 10, 100, 1000, 10000 })
@@ -41,7 +54,6 @@ public static class StepCostBench
         Console.WriteLine($"  {"position write (root object)",-30} {write,6:F1} ns");
         var (ease, _) = EaseEvaluations(1000);
         Console.WriteLine($"  {"ease (easeInOutSine)",-30} {ease,6:F1} ns");
-        return 0;
     }
 
     static (double ns, double bytes) PositionWrites(int count)

@@ -7,7 +7,7 @@ public sealed class BoxArea : TriggerArea
 {
     public Vector2 size = new(1f, 1f);
 
-    internal override bool IsCircle => false;
+    public BoxArea() : base(isCircle: false) { }
 
     private protected override void SetExtents(float scaleX, float scaleY)
     {

@@ -8,7 +8,7 @@ public sealed class CircleArea : TriggerArea
 {
     public float radius = 0.5f;
 
-    internal override bool IsCircle => true;
+    public CircleArea() : base(isCircle: true) { }
 
     private protected override void SetExtents(float scaleX, float scaleY)
     {

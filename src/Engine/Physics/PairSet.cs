@@ -9,45 +9,55 @@ namespace Engine;
 /// </summary>
 internal sealed class PairSet
 {
-    long[] _keys;
-    int[] _generation;
+    // Key and generation side by side: with thousands of pairs the table outgrows the cache, and a
+    // probe then costs one miss instead of one per array.
+    struct Slot
+    {
+        public long Key;
+        public int Generation;
+    }
+
+    Slot[] _slots;
     int _current = 1;
     int _mask;
+    int _count;
 
     public PairSet(int capacity = 64)
     {
         int size = TableSize(capacity);
-        _keys = new long[size];
-        _generation = new int[size];
+        _slots = new Slot[size];
         _mask = size - 1;
     }
 
-    public int Count { get; private set; }
+    public int Count => _count;
 
     /// <summary>Grows the table now, if needed, so that this many pairs fit without growing later.</summary>
     public void Reserve(int pairs)
     {
         int size = TableSize(pairs);
-        if (size > _keys.Length) Rehash(size);
+        if (size > _slots.Length) Rehash(size);
     }
 
     public void Clear()
     {
-        Count = 0;
+        _count = 0;
         if (++_current == int.MaxValue)
         {
-            Array.Clear(_generation);
+            for (int i = 0; i < _slots.Length; i++) _slots[i].Generation = 0;
             _current = 1;
         }
     }
 
     public bool Contains(long key)
     {
-        int i = Slot(key);
-        while (_generation[i] == _current)
+        var slots = _slots;
+        int mask = _mask;
+        int current = _current;
+        int i = Hash(key) & mask;
+        while (slots[i].Generation == current)
         {
-            if (_keys[i] == key) return true;
-            i = (i + 1) & _mask;
+            if (slots[i].Key == key) return true;
+            i = (i + 1) & mask;
         }
         return false;
     }
@@ -55,42 +65,43 @@ internal sealed class PairSet
     public void Add(long key)
     {
         // More pairs than were reserved for: grow rather than fail, at the cost of one allocation.
-        if ((Count + 1) * 2 > _keys.Length) Rehash(_keys.Length * 2);
-        int i = Slot(key);
-        while (_generation[i] == _current)
+        if ((_count + 1) * 2 > _slots.Length) Rehash(_slots.Length * 2);
+        var slots = _slots;
+        int mask = _mask;
+        int current = _current;
+        int i = Hash(key) & mask;
+        while (slots[i].Generation == current)
         {
-            if (_keys[i] == key) return;
-            i = (i + 1) & _mask;
+            if (slots[i].Key == key) return;
+            i = (i + 1) & mask;
         }
-        _generation[i] = _current;
-        _keys[i] = key;
-        Count++;
+        slots[i].Generation = current;
+        slots[i].Key = key;
+        _count++;
     }
 
     // At most half full, so probe runs stay short.
     static int TableSize(int pairs) => (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(16, pairs * 2));
 
-    int Slot(long key)
+    static int Hash(long key)
     {
         // The finaliser of SplitMix64: every bit of both ids reaches the low bits the mask keeps.
         ulong z = (ulong)key;
         z = (z ^ (z >> 30)) * 0xbf58476d1ce4e5b9UL;
         z = (z ^ (z >> 27)) * 0x94d049bb133111ebUL;
         z ^= z >> 31;
-        return (int)z & _mask;
+        return (int)z;
     }
 
     void Rehash(int size)
     {
-        var keys = _keys;
-        var generation = _generation;
+        var old = _slots;
         int live = _current;
-        _keys = new long[size];
-        _generation = new int[size];
+        _slots = new Slot[size];
         _mask = size - 1;
         _current = 1;
-        Count = 0;
-        for (int i = 0; i < keys.Length; i++)
-            if (generation[i] == live) Add(keys[i]);
+        _count = 0;
+        for (int i = 0; i < old.Length; i++)
+            if (old[i].Generation == live) Add(old[i].Key);
     }
 }

@@ -27,7 +27,10 @@ public abstract class TriggerArea : Component
     internal float WorldRadius;
     internal float MinX, MaxX, MinY, MaxY;
 
-    internal abstract bool IsCircle { get; }
+    // A field rather than a virtual property: the pair test asks it of both sides of every candidate pair.
+    internal readonly bool IsCircle;
+
+    private protected TriggerArea(bool isCircle) { IsCircle = isCircle; }
 
     /// <summary>True when the world point lies inside the area (edges included), wherever the object now is.</summary>
     public bool OverlapPoint(Vector2 worldPoint)

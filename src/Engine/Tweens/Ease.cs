@@ -1,9 +1,10 @@
 namespace Engine;
 
 /// <summary>
-/// The ease curves, as a table indexed by <see cref="EaseCurve"/>: one array lookup and a call per
-/// evaluation, nothing allocated. Every curve maps 0 to 0 and 1 to 1, except punch, which is 0 at
-/// both ends because it scales a jolt rather than a journey. Back, elastic and spring overshoot.
+/// The ease curves, chosen by a switch on <see cref="EaseCurve"/>: a tween evaluates one every frame,
+/// and a jump table with direct calls costs less than a delegate per curve. Nothing is allocated.
+/// Every curve maps 0 to 0 and 1 to 1, except punch, which is 0 at both ends because it scales a
+/// jolt rather than a journey. Back, elastic and spring overshoot.
 /// The in/out/in-out families follow Robert Penner's easing equations, normalised to t in [0, 1].
 /// </summary>
 public static class Ease
@@ -28,47 +29,55 @@ public static class Ease
     {
         if (!(t > 0f)) t = 0f; // also catches NaN
         else if (t > 1f) t = 1f;
-        var table = Table;
-        uint i = (uint)curve;
-        return i < (uint)table.Length ? table[i](t) : t;
+        return InRange(curve, t);
     }
 
+    /// <summary>The curve at a <paramref name="t"/> already known to lie in [0, 1]; unknown curves read as linear.</summary>
+    internal static float InRange(EaseCurve curve, float t) => curve switch
+    {
+        EaseCurve.linear => Linear(t),
+        EaseCurve.spring => Spring(t),
+        EaseCurve.punch => Punch(t),
+        EaseCurve.easeInQuad => InQuad(t),
+        EaseCurve.easeOutQuad => OutQuad(t),
+        EaseCurve.easeInOutQuad => InOutQuad(t),
+        EaseCurve.easeInCubic => InCubic(t),
+        EaseCurve.easeOutCubic => OutCubic(t),
+        EaseCurve.easeInOutCubic => InOutCubic(t),
+        EaseCurve.easeInQuart => InQuart(t),
+        EaseCurve.easeOutQuart => OutQuart(t),
+        EaseCurve.easeInOutQuart => InOutQuart(t),
+        EaseCurve.easeInQuint => InQuint(t),
+        EaseCurve.easeOutQuint => OutQuint(t),
+        EaseCurve.easeInOutQuint => InOutQuint(t),
+        EaseCurve.easeInSine => InSine(t),
+        EaseCurve.easeOutSine => OutSine(t),
+        EaseCurve.easeInOutSine => InOutSine(t),
+        EaseCurve.easeInExpo => InExpo(t),
+        EaseCurve.easeOutExpo => OutExpo(t),
+        EaseCurve.easeInOutExpo => InOutExpo(t),
+        EaseCurve.easeInCirc => InCirc(t),
+        EaseCurve.easeOutCirc => OutCirc(t),
+        EaseCurve.easeInOutCirc => InOutCirc(t),
+        EaseCurve.easeInBounce => InBounce(t),
+        EaseCurve.easeOutBounce => OutBounce(t),
+        EaseCurve.easeInOutBounce => InOutBounce(t),
+        EaseCurve.easeInBack => InBack(t),
+        EaseCurve.easeOutBack => OutBack(t),
+        EaseCurve.easeInOutBack => InOutBack(t),
+        EaseCurve.easeInElastic => InElastic(t),
+        EaseCurve.easeOutElastic => OutElastic(t),
+        EaseCurve.easeInOutElastic => InOutElastic(t),
+        _ => t,
+    };
+
+    // The same curves as functions, for code that hands one around; built from the switch above so
+    // the two cannot disagree.
     static Func<float, float>[] Build()
     {
-        var t = new Func<float, float>[Enum.GetValues<EaseCurve>().Length];
-        t[(int)EaseCurve.linear] = Linear;
-        t[(int)EaseCurve.spring] = Spring;
-        t[(int)EaseCurve.punch] = Punch;
-        t[(int)EaseCurve.easeInQuad] = InQuad;
-        t[(int)EaseCurve.easeOutQuad] = OutQuad;
-        t[(int)EaseCurve.easeInOutQuad] = InOutQuad;
-        t[(int)EaseCurve.easeInCubic] = InCubic;
-        t[(int)EaseCurve.easeOutCubic] = OutCubic;
-        t[(int)EaseCurve.easeInOutCubic] = InOutCubic;
-        t[(int)EaseCurve.easeInQuart] = InQuart;
-        t[(int)EaseCurve.easeOutQuart] = OutQuart;
-        t[(int)EaseCurve.easeInOutQuart] = InOutQuart;
-        t[(int)EaseCurve.easeInQuint] = InQuint;
-        t[(int)EaseCurve.easeOutQuint] = OutQuint;
-        t[(int)EaseCurve.easeInOutQuint] = InOutQuint;
-        t[(int)EaseCurve.easeInSine] = InSine;
-        t[(int)EaseCurve.easeOutSine] = OutSine;
-        t[(int)EaseCurve.easeInOutSine] = InOutSine;
-        t[(int)EaseCurve.easeInExpo] = InExpo;
-        t[(int)EaseCurve.easeOutExpo] = OutExpo;
-        t[(int)EaseCurve.easeInOutExpo] = InOutExpo;
-        t[(int)EaseCurve.easeInCirc] = InCirc;
-        t[(int)EaseCurve.easeOutCirc] = OutCirc;
-        t[(int)EaseCurve.easeInOutCirc] = InOutCirc;
-        t[(int)EaseCurve.easeInBounce] = InBounce;
-        t[(int)EaseCurve.easeOutBounce] = OutBounce;
-        t[(int)EaseCurve.easeInOutBounce] = InOutBounce;
-        t[(int)EaseCurve.easeInBack] = InBack;
-        t[(int)EaseCurve.easeOutBack] = OutBack;
-        t[(int)EaseCurve.easeInOutBack] = InOutBack;
-        t[(int)EaseCurve.easeInElastic] = InElastic;
-        t[(int)EaseCurve.easeOutElastic] = OutElastic;
-        t[(int)EaseCurve.easeInOutElastic] = InOutElastic;
+        var curves = Enum.GetValues<EaseCurve>();
+        var t = new Func<float, float>[curves.Length];
+        foreach (var curve in curves) t[(int)curve] = x => Evaluate(curve, x);
         return t;
     }
 

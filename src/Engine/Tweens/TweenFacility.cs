@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -25,7 +26,10 @@ public sealed class TweenFacility
     const int MaxImmediateDepth = 8;
 
     readonly World _world;
-    readonly List<Tween> _active = new();
+    // In request order, which is the order tweens step in. A plain array: the step walks it once a
+    // frame and a list's indexer would be checked twice per tween.
+    Tween[] _active = new Tween[16];
+    int _activeCount;
     readonly Stack<Tween> _pool = new();
     readonly TweenCallbackBinder _binder;
     int _live;
@@ -48,7 +52,7 @@ public sealed class TweenFacility
     /// <summary>Makes sure this many tweens can run at once without allocating.</summary>
     public void Reserve(int tweens)
     {
-        if (_active.Capacity < tweens) _active.Capacity = tweens;
+        if (_active.Length < tweens) Array.Resize(ref _active, tweens);
         for (int spare = tweens - _live - _pool.Count; spare > 0; spare--) _pool.Push(new Tween());
     }
 
@@ -76,8 +80,21 @@ public sealed class TweenFacility
         var t = _pool.Count > 0 ? _pool.Pop() : new Tween();
         t.Request = request;
         t.Target = o;
+        t.Transform = o.Transform;
+        t.Kind = kind;
+        t.Loop = request.Loop;
+        t.Applies = TargetOf(request.Kind, request.Local);
+        var curve = request.Kind is TweenKind.PunchPosition or TweenKind.PunchScale ? EaseCurve.punch : request.Ease;
+        t.Curve = curve;
         t.Complete = _binder.BindCompletion(request.OnComplete, o);
         t.Update = _binder.BindUpdate(request.OnUpdate, o, request.Kind == TweenKind.Value);
+        t.HasUpdate = t.Update.IsBound;
+        double duration = request.Duration;
+        t.Duration = duration;
+        t.InverseDuration = duration > 0 ? 1.0 / duration : 0.0;
+        // Frame times summed in floats miss exact pass ends by a hair; without the tolerance a 1 s
+        // tween stepped 100 times by 0.01 would need a 101st frame to finish.
+        t.Tolerance = Math.Min(1e-6, duration * 1e-3);
         t.DelayLeft = request.Delay > 0f ? request.Delay : 0.0;
         t.Elapsed = 0;
         t.Begun = false;
@@ -85,7 +102,8 @@ public sealed class TweenFacility
         t.Ended = false;
         t.Backward = false;
         o.TweenSlots[kind] = t;
-        _active.Add(t);
+        if (_activeCount == _active.Length) Array.Resize(ref _active, _active.Length * 2);
+        _active[_activeCount++] = t;
         _live++;
 
         if (t.DelayLeft > 0) return;
@@ -148,49 +166,55 @@ public sealed class TweenFacility
     internal void Step(float dt)
     {
         double step = dt > 0f ? dt : 0.0;
-        // Tweens requested by callbacks during this pass start advancing next frame.
-        int count = _active.Count;
+        // Tweens requested by callbacks during this pass start advancing next frame. Such a request
+        // may move the list to a larger array; the first `count` entries of this one stay as they are.
+        var active = _active;
+        int count = _activeCount;
         for (int i = 0; i < count; i++)
         {
-            var t = _active[i];
-            if (!t.Ended) Advance(t, step);
+            var t = active[i];
+            if (t.Ended) continue;
+            var o = t.Target;
+            if (o.IsDestroyed) { Retire(t); continue; }
+            if (t.Paused || !o.ActiveInHierarchy) continue;
+
+            double dtLeft = step;
+            if (!t.Begun)
+            {
+                t.DelayLeft -= dtLeft;
+                if (t.DelayLeft > 0) continue;
+                dtLeft = -t.DelayLeft; // the part of this frame after the delay ran out
+                t.DelayLeft = 0;
+                Begin(t);
+            }
+
+            // Most frames of most tweens end inside the current pass: that is this branch, and it
+            // divides nothing and looks nothing up. Pass ends, zero lengths and loops go the long way.
+            double elapsed = t.Elapsed + dtLeft;
+            if (elapsed + t.Tolerance < t.Duration)
+            {
+                t.Elapsed = elapsed;
+                ApplyAt(t, elapsed * t.InverseDuration);
+                if (t.HasUpdate) CallUpdate(t);
+                continue;
+            }
+            EndOfPass(t, elapsed);
         }
         Compact();
     }
 
-    void Advance(Tween t, double dt)
+    /// <summary>The frame in which a pass ends (or the tween has no length at all).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void EndOfPass(Tween t, double elapsed)
     {
-        var o = t.Target;
-        if (o.IsDestroyed) { Retire(t); return; }
-        if (t.Paused || !o.ActiveInHierarchy) return;
-
-        if (!t.Begun)
-        {
-            t.DelayLeft -= dt;
-            if (t.DelayLeft > 0) return;
-            dt = -t.DelayLeft; // the part of this frame after the delay ran out
-            t.DelayLeft = 0;
-            Begin(t);
-        }
-
-        double duration = t.Request.Duration;
+        double duration = t.Duration;
         if (!(duration > 0)) { Finish(t); return; }
-
-        // Frame times summed in floats miss exact pass ends by a hair; without the tolerance a 1 s
-        // tween stepped 100 times by 0.01 would need a 101st frame to finish.
-        double tolerance = Math.Min(1e-6, duration * 1e-3);
-        t.Elapsed += dt;
-
-        if (t.Request.Loop == LoopMode.none)
-        {
-            if (t.Elapsed + tolerance >= duration) { Finish(t); return; }
-            ApplyAt(t, t.Elapsed / duration);
-            CallUpdate(t);
-            return;
-        }
+        t.Elapsed = elapsed;
+        if (t.Loop == LoopMode.none) { Finish(t); return; }
 
         // Loops: the time past the end of a pass carries into the next, however many passes one frame covers.
-        bool pingPong = t.Request.Loop == LoopMode.pingPong;
+        double tolerance = t.Tolerance;
+        bool pingPong = t.Loop == LoopMode.pingPong;
         int passes = 0;
         while (t.Elapsed + tolerance >= duration)
         {
@@ -204,7 +228,7 @@ public sealed class TweenFacility
                 break;
             }
         }
-        ApplyAt(t, t.Elapsed / duration);
+        ApplyAt(t, t.Elapsed * t.InverseDuration);
         CallUpdate(t);
         for (int i = 0; i < passes && !t.Ended; i++) CallComplete(t);
     }
@@ -246,28 +270,19 @@ public sealed class TweenFacility
                 t.End = new Vector3(r.To, 0f, 0f);
                 break;
         }
+        t.Delta = r.Kind is TweenKind.PunchPosition or TweenKind.PunchScale ? r.Destination : t.End - t.Start;
         t.Current = t.Start;
         t.Progress = 0f;
     }
 
-    void ApplyAt(Tween t, double fraction)
+    static void ApplyAt(Tween t, double fraction)
     {
+        // Within [0, 1] by construction, so the curve is called without Ease.Evaluate's clamp.
         float x = (float)fraction;
         // The return pass of a ping-pong replays the outward pass backwards, so the turn is seamless.
         if (t.Backward) x = 1f - x;
-        ref readonly var r = ref t.Request;
-        float e;
-        Vector3 v;
-        if (r.Kind is TweenKind.PunchPosition or TweenKind.PunchScale)
-        {
-            e = Ease.Evaluate(EaseCurve.punch, x);
-            v = t.Start + r.Destination * e;
-        }
-        else
-        {
-            e = Ease.Evaluate(r.Ease, x);
-            v = t.Start + (t.End - t.Start) * e;
-        }
+        float e = Ease.InRange(t.Curve, x);
+        var v = t.Start + t.Delta * e;
         t.Progress = e;
         t.Current = v;
         Write(t, v);
@@ -294,24 +309,24 @@ public sealed class TweenFacility
 
     static void Write(Tween t, Vector3 v)
     {
-        var o = t.Target;
-        ref readonly var r = ref t.Request;
-        switch (r.Kind)
+        var tr = t.Transform;
+        switch (t.Applies)
         {
-            case TweenKind.Move:
-            case TweenKind.MoveFrom:
-            case TweenKind.PunchPosition:
-                WritePosition(o, r.Local, v);
-                break;
-            case TweenKind.Scale:
-            case TweenKind.PunchScale:
-                o.LocalScale = v;
-                break;
-            case TweenKind.Rotate:
-                if (r.Local) o.LocalEulerAngles = v; else o.EulerAngles = v;
-                break;
+            case TweenTarget.LocalPosition: tr.LocalPosition = v; break;
+            case TweenTarget.Position: tr.Position = v; break;
+            case TweenTarget.LocalScale: tr.LocalScale = v; break;
+            case TweenTarget.LocalEuler: tr.LocalEulerAngles = v; break;
+            case TweenTarget.Euler: tr.EulerAngles = v; break;
         }
     }
+
+    static TweenTarget TargetOf(TweenKind kind, bool local) => kind switch
+    {
+        TweenKind.Move or TweenKind.MoveFrom or TweenKind.PunchPosition => local ? TweenTarget.LocalPosition : TweenTarget.Position,
+        TweenKind.Scale or TweenKind.PunchScale => TweenTarget.LocalScale,
+        TweenKind.Rotate => local ? TweenTarget.LocalEuler : TweenTarget.Euler,
+        _ => TweenTarget.None,
+    };
 
     static Vector3 ReadPosition(SceneObject o, bool local) => local ? o.LocalPosition : o.Position;
 
@@ -369,17 +384,20 @@ public sealed class TweenFacility
     {
         if (!_needsCompaction) return;
         _needsCompaction = false;
+        var active = _active;
         int w = 0;
-        for (int i = 0; i < _active.Count; i++)
+        for (int i = 0; i < _activeCount; i++)
         {
-            var t = _active[i];
-            if (!t.Ended) { _active[w++] = t; continue; }
+            var t = active[i];
+            if (!t.Ended) { active[w++] = t; continue; }
             t.Request = default;
             t.Target = null!;
+            t.Transform = null!;
             t.Complete = default;
             t.Update = default;
             _pool.Push(t);
         }
-        _active.RemoveRange(w, _active.Count - w);
+        Array.Clear(active, w, _activeCount - w);
+        _activeCount = w;
     }
 }

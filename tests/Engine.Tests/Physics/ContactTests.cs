@@ -251,4 +251,52 @@ public sealed class ContactTests
         Assert.Equal(new[] { "begin a", "keep a" }, pc.Calls);
         Assert.Equal(1, world.Physics.ContactCount);
     }
+
+    [Fact]
+    public void Areas_that_pass_each_other_along_the_sweep_keep_their_contacts_and_the_one_left_behind_ends_silently()
+    {
+        // A slides right past B and into C: the sweep order changes under it from A B C to B A C, then B C A.
+        var world = PhysicsWorld.Create();
+        var a = PhysicsWorld.Box(world, "a", 0f, 0f);
+        PhysicsWorld.Box(world, "b", 0.6f, 0f);
+        PhysicsWorld.Box(world, "c", 1.8f, 0f);
+        var pa = a.Probe();
+
+        world.Step();
+        a.Position = new Vector3(1.2f, 0f, 0f); // past B's left edge, touching both
+        world.Step();
+        a.Position = new Vector3(2.4f, 0f, 0f); // past C's left edge, clear of B
+        world.Step();
+
+        Assert.Equal(new[] { "begin b", "keep b", "keep b", "begin c", "keep c", "keep c" }, pa.Calls);
+        Assert.Equal(1, world.Physics.ContactCount);
+    }
+
+    [Fact]
+    public void A_pair_ending_or_beginning_among_others_leaves_the_others_keeping_without_beginning_again()
+    {
+        // Three pairs in a row; the middle one parts and meets again while the outer two rest.
+        var world = PhysicsWorld.Create();
+        var probes = new List<ContactProbe>();
+        SceneObject middle = null!;
+        for (int k = 0; k < 3; k++)
+        {
+            probes.Add(PhysicsWorld.Box(world, $"a{k}", k * 10f, 0f).Probe());
+            var b = PhysicsWorld.Box(world, $"b{k}", k * 10f + 0.5f, 0f);
+            if (k == 1) middle = b;
+        }
+
+        world.Step();
+        middle.Position = new Vector3(10f, 5f, 0f);
+        world.Step();
+        Assert.Equal(2, world.Physics.ContactCount);
+        middle.Position = new Vector3(10.5f, 0f, 0f);
+        world.Step();
+        world.Step();
+
+        Assert.Equal(new[] { "begin b0", "keep b0", "keep b0", "keep b0", "keep b0" }, probes[0].Calls);
+        Assert.Equal(new[] { "begin b1", "keep b1", "begin b1", "keep b1", "keep b1" }, probes[1].Calls);
+        Assert.Equal(new[] { "begin b2", "keep b2", "keep b2", "keep b2", "keep b2" }, probes[2].Calls);
+        Assert.Equal(3, world.Physics.ContactCount);
+    }
 }

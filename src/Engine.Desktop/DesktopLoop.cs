@@ -23,25 +23,37 @@ public sealed class DesktopLoop : IDisposable
     readonly RaylibAudioBackend? _audio;
     readonly WorldPhoto _photo;
     readonly List<string> _pendingScreenshots = new();
+    bool _audioAdopted;
 
     public DesktopLoop(World world, DesktopOptions options, bool withAudio = true)
     {
         _world = world;
         _options = options;
-        _window = new DesktopWindow(options, world.Log);
+        NativeHeap.ReturnLargeBlocks();
         string root = Path.GetFullPath(options.ContentRoot);
+        // The sound device and the font's glyphs need no window: they get ready on workers while the
+        // window opens and the first pictures load, instead of one after the other before the first frame.
+        if (withAudio && world.GetSystem<AudioSystem>() != null) _audio = new RaylibAudioBackend(root, world.Log, inBackground: true);
         string? font = string.IsNullOrEmpty(options.FontPath) ? null : Path.Combine(root, options.FontPath);
-        _renderer = new FrameRenderer(root, font, world.Log, options.RasterCacheFolder);
+        var text = new TextRenderer(font, world.Log);
+        _window = new DesktopWindow(options, world.Log);
+        _renderer = new FrameRenderer(root, text, world.Log, options.RasterCacheFolder);
         _photo = new WorldPhoto(_renderer, world.Log);
         world.Services.Set(_photo.Desk);
         // Materials find their shaders through the world; a host that set up no library gets the content's.
         if (world.GetSystem<ShaderLibrary>() == null) world.AddSystem(new ShaderLibrary(root, world.Log));
         LaunchPreview.Show(_renderer, world, _window.Size);
-        if (withAudio && world.GetSystem<AudioSystem>() is { } audio)
-        {
-            _audio = new RaylibAudioBackend(root, world.Log);
-            audio.Backend = _audio;
-        }
+    }
+
+    /// <summary>
+    /// Hands the sound device to the world once it is open; until then the world plays into silence,
+    /// and the music it started carries over to the device (the audio system restarts loops on a new backend).
+    /// </summary>
+    void AdoptAudio()
+    {
+        if (_audioAdopted || _audio == null || !_audio.IsReady) return;
+        _audioAdopted = true;
+        if (_world.GetSystem<AudioSystem>() is { } audio) audio.Backend = _audio;
     }
 
     public DesktopWindow Window => _window;
@@ -67,6 +79,7 @@ public sealed class DesktopLoop : IDisposable
                 if (DesktopInput.Feed(_world.Input, new Letterbox(_window.Size, _world.Settings.DesignResolution), _options.ReadsDevicePointer, _world.Log))
                     _window.ToggleFullscreen();
                 if (beforeFrame != null && !beforeFrame()) break;
+                AdoptAudio();
                 float dt = _options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
                 _world.Tick(dt);
                 Draw();
@@ -85,6 +98,7 @@ public sealed class DesktopLoop : IDisposable
     /// <summary>One whole frame without the device: tick the world by <paramref name="deltaTime"/> and draw it.</summary>
     public void Step(float deltaTime)
     {
+        AdoptAudio();
         _world.Tick(deltaTime);
         Draw();
     }
@@ -120,4 +134,29 @@ public sealed class DesktopLoop : IDisposable
         _audio?.Dispose();
         _window.Dispose();
     }
+}
+
+/// <summary>
+/// Pictures pass through the C heap twice: as raster pixels on the workers, and as textures, which
+/// software GL keeps in process memory. glibc raises its threshold for giving big blocks their own
+/// mapping as soon as one is freed, after which freed pictures stay in the heap (in each worker's own
+/// arena) and the process never shrinks. A fixed threshold returns every freed picture to the system
+/// at once: 28 MB less at the peak of the first level.
+/// </summary>
+static partial class NativeHeap
+{
+    const int MmapThreshold = -3; // M_MMAP_THRESHOLD
+    const int Threshold = 256 << 10;
+    static bool s_done;
+
+    public static void ReturnLargeBlocks()
+    {
+        if (s_done || !OperatingSystem.IsLinux()) return;
+        s_done = true;
+        try { mallopt(MmapThreshold, Threshold); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { } // not glibc: its own policy stays
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int mallopt(int param, int value);
 }

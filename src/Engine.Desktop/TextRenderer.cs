@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -113,9 +114,11 @@ internal sealed unsafe class TextRenderer : IDisposable
             texels += (long)w * h;
         }
         byte* data = (byte*)Raylib.MemAlloc((uint)(texels * 2));
-        var coverage = new byte[width * height];
+        // Scratch levels off the managed heap: a megabyte of arrays at launch was enough to set off a full collection.
+        byte* coverage = (byte*)NativeMemory.Alloc((nuint)(width * height));
+        byte* next = (byte*)NativeMemory.Alloc((nuint)(Math.Max(1, width / 2) * Math.Max(1, height / 2)));
         var source = (byte*)grayAlpha.Data;
-        for (int i = 0; i < coverage.Length; i++) coverage[i] = source[i * 2 + 1];
+        for (int i = 0; i < width * height; i++) coverage[i] = source[i * 2 + 1];
 
         byte* level = data;
         for (int w = width, h = height, n = 0; n < levels; n++)
@@ -129,7 +132,6 @@ internal sealed unsafe class TextRenderer : IDisposable
             level += (long)w * h * 2;
             if (n == levels - 1) break;
             int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            var next = new byte[nw * nh];
             for (int y = 0; y < nh; y++)
             {
                 int y0 = Math.Min(h - 1, y * 2), y1 = Math.Min(h - 1, y * 2 + 1);
@@ -139,10 +141,14 @@ internal sealed unsafe class TextRenderer : IDisposable
                     next[y * nw + x] = (byte)((coverage[y0 * w + x0] + coverage[y0 * w + x1] + coverage[y1 * w + x0] + coverage[y1 * w + x1] + 2) / 4);
                 }
             }
+            byte* above = coverage;
             coverage = next;
+            next = above;
             w = nw;
             h = nh;
         }
+        NativeMemory.Free(coverage);
+        NativeMemory.Free(next);
         return new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
     }
 

@@ -29,20 +29,93 @@ public sealed class DesktopLoop : IDisposable
     {
         _world = world;
         _options = options;
-        NativeHeap.ReturnLargeBlocks();
         string root = Path.GetFullPath(options.ContentRoot);
-        // The sound device and the font's glyphs need no window: they get ready on workers while the
-        // window opens and the first pictures load, instead of one after the other before the first frame.
-        if (withAudio && world.GetSystem<AudioSystem>() != null) _audio = new RaylibAudioBackend(root, world.Log, inBackground: true);
-        string? font = string.IsNullOrEmpty(options.FontPath) ? null : Path.Combine(root, options.FontPath);
-        var text = new TextRenderer(font, world.Log);
-        _window = new DesktopWindow(options, world.Log);
+        TextRenderer text;
+        if (s_headStart is { } ahead && ahead.Suits(options))
+        {
+            s_headStart = null;
+            _window = ahead.Window;
+            text = ahead.Text;
+            _audio = withAudio && world.GetSystem<AudioSystem>() != null ? ahead.Audio : null;
+            if (_audio == null) ahead.Audio.Dispose();
+        }
+        else
+        {
+            s_headStart?.Dispose();
+            s_headStart = null;
+            NativeHeap.ReturnLargeBlocks();
+            // The sound device and the font's glyphs need no window: they get ready on workers while the
+            // window opens and the first pictures load, instead of one after the other before the first frame.
+            if (withAudio && world.GetSystem<AudioSystem>() != null) _audio = new RaylibAudioBackend(root, world.Log, inBackground: true);
+            text = new TextRenderer(FontFile(options), world.Log);
+            _window = new DesktopWindow(options, world.Log);
+        }
         _renderer = new FrameRenderer(root, text, world.Log, options.RasterCacheFolder);
         _photo = new WorldPhoto(_renderer, world.Log);
         world.Services.Set(_photo.Desk);
         // Materials find their shaders through the world; a host that set up no library gets the content's.
         if (world.GetSystem<ShaderLibrary>() == null) world.AddSystem(new ShaderLibrary(root, world.Log));
         LaunchPreview.Show(_renderer, world, _window.Size);
+    }
+
+    static string? FontFile(DesktopOptions options) =>
+        string.IsNullOrEmpty(options.FontPath) ? null : Path.Combine(Path.GetFullPath(options.ContentRoot), options.FontPath);
+
+    /// <summary>The window, the sound device and the glyphs a host started before it had a world; see <see cref="StartAhead"/>.</summary>
+    sealed class HeadStart : IDisposable
+    {
+        public required DesktopOptions Options;
+        public required DesktopWindow Window;
+        public required TextRenderer Text;
+        public required RaylibAudioBackend Audio;
+
+        /// <summary>The same window, font and content as the loop asks for; anything else opens afresh.</summary>
+        public bool Suits(DesktopOptions o) =>
+            o.Width == Options.Width && o.Height == Options.Height && o.Title == Options.Title && o.Resizable == Options.Resizable
+            && o.VSync == Options.VSync && o.MaxFps == Options.MaxFps && o.Hidden == Options.Hidden && o.IconPath == Options.IconPath
+            && o.FontPath == Options.FontPath && Path.GetFullPath(o.ContentRoot) == Path.GetFullPath(Options.ContentRoot);
+
+        public void Dispose()
+        {
+            Text.Dispose();
+            Audio.Dispose();
+            Window.Dispose();
+        }
+    }
+
+    static HeadStart? s_headStart;
+
+    /// <summary>
+    /// Opens the window, and starts the sound device and the font, before the world exists, so a host
+    /// can build its world on a worker meanwhile: opening the window took 75 ms that building the
+    /// world and entering its first scene could share. Call it on the thread that will run the loop;
+    /// the next loop made with the same options takes all of it over.
+    /// </summary>
+    /// <param name="log">Where the window speaks, on this thread; the sound and the font report later, to the world's log.</param>
+    /// <param name="laterLog">The world's log, written only on the loop's thread once the loop runs.</param>
+    public static void StartAhead(DesktopOptions options, Log log, Log laterLog)
+    {
+        if (s_headStart != null) return;
+        NativeHeap.ReturnLargeBlocks();
+        string root = Path.GetFullPath(options.ContentRoot);
+        var audio = new RaylibAudioBackend(root, laterLog, inBackground: true);
+        var text = new TextRenderer(FontFile(options), laterLog);
+        DesktopWindow window;
+        try { window = new DesktopWindow(options, log); }
+        catch
+        {
+            text.Dispose();
+            audio.Dispose();
+            throw;
+        }
+        s_headStart = new HeadStart { Options = options, Window = window, Text = text, Audio = audio };
+    }
+
+    /// <summary>Closes what <see cref="StartAhead"/> opened when no loop is going to run after all.</summary>
+    public static void CloseHeadStart()
+    {
+        s_headStart?.Dispose();
+        s_headStart = null;
     }
 
     /// <summary>

@@ -58,10 +58,11 @@ public sealed class GameHost
             return script.ExitCode;
         }
 
-        var world = BuildWorld();
+        var (world, entered) = _options.Headless ? BuildAndEnter() : BuildAndEnterWhileTheWindowOpens();
         World = world;
-        if (!world.LoadSceneNow(_options.Scene))
+        if (!entered)
         {
+            DesktopLoop.CloseHeadStart();
             // The loader has logged the reasons, with file and line.
             Fail($"salon: the start scene '{_options.Scene}' could not be entered");
             return ExitCodes.BadInput;
@@ -102,6 +103,46 @@ public sealed class GameHost
     {
         bool scripted = _options.ScriptFile != null || _options.Autoplay;
         return _options.Headless ? new HeadlessLoop() : new WindowFrameLoop(ContentRoot, GameWorld.Title, devicePointer: !scripted) { RasterCacheFolder = _env.RasterCacheFolder };
+    }
+
+    (World, bool) BuildAndEnter()
+    {
+        var world = BuildWorld();
+        return (world, world.LoadSceneNow(_options.Scene));
+    }
+
+    /// <summary>
+    /// The world is built and its first scene entered on a worker while this thread opens the window:
+    /// the two took 130 ms and 75 ms one after the other. The engine keeps no state per thread outside
+    /// a frame, so the world is then the main thread's like any other. The window's own messages wait
+    /// in a buffer until the world is built, so the log is never written from two threads at once.
+    /// </summary>
+    (World, bool) BuildAndEnterWhileTheWindowOpens()
+    {
+        var building = Task.Run(BuildAndEnter);
+        var held = new HeldLines();
+        try { DesktopLoop.StartAhead(new DesktopOptions { ContentRoot = ContentRoot, Title = GameWorld.Title }, new Log().AddSink(held), _log); }
+        finally
+        {
+            try { building.Wait(); }
+            catch (AggregateException) { } // rethrown below, unless the window's own failure is already on its way
+            held.WriteTo(_log);
+        }
+        return building.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Log lines kept back to be written later, on the log's own thread.</summary>
+    sealed class HeldLines : ILogSink
+    {
+        readonly List<(LogLevel Level, string Line)> _lines = new();
+        public void Write(LogLevel level, string line) => _lines.Add((level, line));
+
+        public void WriteTo(Log log)
+        {
+            // The held lines already carry their "[level] " prefix; the log adds its own again.
+            foreach (var (level, line) in _lines)
+                log.Write(level, line.StartsWith('[') && line.IndexOf("] ", StringComparison.Ordinal) is > 0 and var end ? line[(end + 2)..] : line);
+        }
     }
 
     World BuildWorld()

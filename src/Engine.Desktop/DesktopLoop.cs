@@ -44,6 +44,7 @@ public sealed class DesktopLoop : IDisposable
             s_headStart?.Dispose();
             s_headStart = null;
             NativeHeap.ReturnLargeBlocks();
+            QuietRaylib();
             // The sound device and the font's glyphs need no window: they get ready on workers while the
             // window opens and the first pictures load, instead of one after the other before the first frame.
             if (withAudio && world.GetSystem<AudioSystem>() != null) _audio = new RaylibAudioBackend(root, world.Log, inBackground: true);
@@ -57,6 +58,10 @@ public sealed class DesktopLoop : IDisposable
         if (world.GetSystem<ShaderLibrary>() == null) world.AddSystem(new ShaderLibrary(root, world.Log));
         LaunchPreview.Show(_renderer, world, _window.Size);
     }
+
+    // The workers start before the window, which is where the log level used to be set: without this
+    // the sound device's start-up notes would reach the console.
+    static void QuietRaylib() => Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
     static string? FontFile(DesktopOptions options) =>
         string.IsNullOrEmpty(options.FontPath) ? null : Path.Combine(Path.GetFullPath(options.ContentRoot), options.FontPath);
@@ -97,6 +102,7 @@ public sealed class DesktopLoop : IDisposable
     {
         if (s_headStart != null) return;
         NativeHeap.ReturnLargeBlocks();
+        QuietRaylib();
         string root = Path.GetFullPath(options.ContentRoot);
         var audio = new RaylibAudioBackend(root, laterLog, inBackground: true);
         var text = new TextRenderer(FontFile(options), laterLog);

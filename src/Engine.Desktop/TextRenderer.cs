@@ -78,11 +78,27 @@ internal sealed unsafe class TextRenderer : IDisposable
     /// <summary>CPU work only (the file, the glyphs, the atlas): raylib's font loader would also upload, which needs the main thread.</summary>
     static PreparedGlyphs? Prepare(string path)
     {
-        byte[] file;
-        try { file = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        // Read into unmanaged memory, not a managed array: the font is large enough to count against the
+        // large-object budget, which other start-up reads already nearly spend, and a full collection follows.
+        byte* file = null;
+        int size;
+        try
+        {
+            using var handle = File.OpenHandle(path);
+            size = checked((int)RandomAccess.GetLength(handle));
+            file = (byte*)NativeMemory.Alloc((nuint)Math.Max(1, size));
+            var span = new Span<byte>(file, size);
+            for (int read = 0, got; read < size; read += got)
+                if ((got = RandomAccess.Read(handle, span[read..], read)) <= 0) { size = read; break; }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or OverflowException)
+        {
+            if (file != null) NativeMemory.Free(file);
+            return null;
+        }
         var prepared = new PreparedGlyphs();
-        fixed (byte* data = file) prepared.Glyphs = Raylib.LoadFontData(data, file.Length, AtlasSize, null, GlyphCount, FontType.Default);
+        try { prepared.Glyphs = Raylib.LoadFontData(file, size, AtlasSize, null, GlyphCount, FontType.Default); }
+        finally { NativeMemory.Free(file); }
         if (prepared.Glyphs == null) return null;
         prepared.Count = GlyphCount;
         Rectangle* recs = null;

@@ -1,8 +1,10 @@
 // The real game against a bare Raylib-cs loop, in one run, as ratios:
-//   dotnet run -c Release --project bench/GameBench [-- --runs N]
+//   dotnet run -c Release --project bench/GameBench [-- --runs N] [--plain]
+// The game is the build players get: the ReadyToRun publish (dotnet publish src/Salon -c Release -r
+// linux-x64), made into a temporary folder; --plain measures the ordinary Release build instead.
 // Windowed runs use the current DISPLAY (under Xvfb: xvfb-run -a -s "-screen 0 1920x1080x24" ...);
 // without one only the headless figures are measured. The first launch of each program warms the
-// disk caches and is left out of the launch figures.
+// disk caches and is left out of the launch figures. Peak memory is measured in every level.
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
@@ -10,11 +12,19 @@ using System.Text.RegularExpressions;
 var inv = CultureInfo.InvariantCulture;
 int runs = 3;
 for (int i = 0; i < args.Length - 1; i++) if (args[i] == "--runs") runs = Math.Max(2, int.Parse(args[i + 1], inv));
+bool plain = args.Contains("--plain");
+string[] levels = ["level1", "level2", "level3", "level4", "level5"];
 
 string root = FindRoot();
-Build(Path.Combine(root, "src", "Salon"));
+string? published = plain ? null : Path.Combine(Path.GetTempPath(), "gamebench-publish-" + Environment.ProcessId);
+if (published != null)
+{
+    AppDomain.CurrentDomain.UnhandledException += (_, _) => { try { Directory.Delete(published, recursive: true); } catch (IOException) { } };
+    Publish(Path.Combine(root, "src", "Salon"), published);
+}
+else Build(Path.Combine(root, "src", "Salon"));
 Build(Path.Combine(root, "bench", "BareLoop"));
-string game = Path.Combine(root, "src", "Salon", "bin", "Release", "net10.0", "salon");
+string game = published != null ? Path.Combine(published, "salon") : Path.Combine(root, "src", "Salon", "bin", "Release", "net10.0", "salon");
 string bare = Path.Combine(root, "bench", "BareLoop", "bin", "Release", "net10.0", "BareLoop");
 string prefs = Path.Combine(Path.GetTempPath(), "gamebench-prefs-" + Environment.ProcessId + ".json");
 bool windowed = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -30,11 +40,15 @@ if (windowed)
     rows.Add(("launch to first frame, ms (median of runs 2+)", F(gameFirst), F(bareFirst), R(gameFirst / bareFirst), "<= 2x"));
 
     var levelRuns = Enumerable.Range(0, runs).Select(_ => Launch(game, "--scene", "level1", "--autoplay", "--seed", "1", "--stats", "--prefs", prefs)).ToList();
+    // Memory does not need a median: each other level is played once, from launch to its end.
+    var otherLevels = levels.Skip(1).Select(level => (level, run: Launch(game, "--scene", level, "--autoplay", "--seed", "1", "--stats", "--prefs", prefs))).ToList();
     double bareHwm = bareRuns.Max(r => r.PeakKb) / 1024.0;
-    double gameHwm = levelRuns.Concat(menuRuns).Max(r => r.PeakKb) / 1024.0;
     rows.Add(("worst scene-change frame, ms (level1, windowed)", F(levelRuns.Max(r => r.Field("scene_change_ms_max"))), "", "", "<= 100"));
     rows.Add(("worst frame, ms (level1, windowed)", F(levelRuns.Max(r => r.Field("frame_ms_max"))), "", "", ""));
-    rows.Add(("peak resident memory, MB (VmHWM)", F(gameHwm), F(bareHwm), R(gameHwm / bareHwm), "<= 1.5x"));
+    var peaks = new List<(string, double)> { ("main menu", menuRuns.Max(r => r.PeakKb) / 1024.0), ("level1", levelRuns.Max(r => r.PeakKb) / 1024.0) };
+    peaks.AddRange(otherLevels.Select(l => (l.level, l.run.PeakKb / 1024.0)));
+    foreach (var (where, mb) in peaks)
+        rows.Add(($"peak resident memory, MB (VmHWM, {where})", F(mb), F(bareHwm), R(mb / bareHwm), "<= 1.5x"));
     rows.Add(("alloc bytes per frame (level1, windowed)", F(levelRuns.Max(r => r.Field("alloc_bytes_per_frame"))), "", "", "0"));
     rows.Add(("gc gen0/gen1/gen2 (level1, windowed, worst run)", levelRuns.Select(r => r.Gc).MaxBy(g => g.Item3 * 1_000_000 + g.Item2 * 1000 + g.Item1).ToString(), "", "", "gen2 = 0"));
 }
@@ -46,6 +60,10 @@ rows.Add(("headless level1, game s / wall s (launch to end)", F(speedUp), "", ""
 rows.Add(("alloc bytes per frame (level1, headless)", F(headless.Max(r => r.Field("alloc_bytes_per_frame"))), "", "", "0"));
 rows.Add(("gc gen0/gen1/gen2 (level1, headless, worst run)", headless.Select(r => r.Gc).MaxBy(g => g.Item3 * 1_000_000 + g.Item2 * 1000 + g.Item1).ToString(), "", "", "gen2 = 0"));
 try { File.Delete(prefs); } catch (IOException) { }
+// A self-contained publish is over 100 MB: it goes as soon as it has been measured.
+if (published != null) try { Directory.Delete(published, recursive: true); } catch (IOException) { }
+
+Console.WriteLine(plain ? "game: the plain Release build (--plain)" : "game: the ReadyToRun publish players get");
 
 Console.WriteLine($"| {"figure",-50} | {"game",10} | {"bare loop",10} | {"ratio",7} | {"target",9} |");
 Console.WriteLine($"|{new string('-', 52)}|{new string('-', 12)}|{new string('-', 12)}|{new string('-', 9)}|{new string('-', 11)}|");
@@ -88,6 +106,14 @@ static long PeakKb(int pid)
     }
     catch (IOException) { }
     return 0;
+}
+
+static void Publish(string project, string folder)
+{
+    using var p = Process.Start(new ProcessStartInfo("dotnet", ["publish", project, "-c", "Release", "-r", "linux-x64", "-o", folder, "-v", "q", "--nologo"]) { RedirectStandardOutput = true })!;
+    p.StandardOutput.ReadToEnd();
+    p.WaitForExit();
+    if (p.ExitCode != 0) throw new InvalidOperationException($"publishing {project} failed");
 }
 
 static void Build(string project)

@@ -26,27 +26,46 @@ public sealed class DesktopLoop : IDisposable
     readonly RaylibAudioBackend? _audio;
     readonly WorldPhoto _photo;
     readonly List<string> _pendingScreenshots = new();
+    bool _audioAdopted;
 
-    public DesktopLoop(World world, DesktopOptions options, bool withAudio = true)
+    /// <param name="ahead">
+    /// The window, font and sound device a host opened with <see cref="StartAhead"/> while it built the
+    /// world; the loop takes them over. Null opens them here.
+    /// </param>
+    public DesktopLoop(World world, DesktopOptions options, bool withAudio = true, HeadStart? ahead = null)
     {
         _world = world;
         _options = options;
         var assets = world.Assets ?? throw new ArgumentException(
             "the world has no asset library (World.Assets): the backend finds pictures, shaders, the font and sounds through it", nameof(world));
-        _window = new DesktopWindow(options, world.Log, assets);
-        string? font = FontFile(options, assets, world.Log);
-        _renderer = new FrameRenderer(assets, font, world.Log, options.RasterCacheFolder);
+        bool wantsAudio = withAudio && world.GetSystem<AudioSystem>() != null;
+        if (ahead != null && !ahead.Suits(options, assets))
+        {
+            // Only one window fits in the process: the one opened ahead goes before the right one opens.
+            world.Log.Warning("the window opened ahead was for other options or content; it is opened again");
+            ahead.Dispose();
+            ahead = null;
+        }
+        // Without a head start the same parts start here, so the sound device and the glyphs still get
+        // ready on workers while the first pictures load.
+        ahead ??= StartAhead(options, assets, world.Log, world.Log, withAudio: wantsAudio);
+        (_window, var text, _audio) = ahead.Take();
+        if (!wantsAudio && _audio != null)
+        {
+            _audio.Dispose();
+            _audio = null;
+        }
+        _renderer = new FrameRenderer(assets, text, world.Log, options.RasterCacheFolder);
         _photo = new WorldPhoto(_renderer, world.Log);
         world.Services.Set(_photo.Desk);
         // Materials find their shaders through the world; a host that set up no library gets the content's.
         if (world.GetSystem<ShaderLibrary>() == null) world.AddSystem(new ShaderLibrary(assets, world.Log));
         LaunchPreview.Show(_renderer, world, _window.Size);
-        if (withAudio && world.GetSystem<AudioSystem>() is { } audio)
-        {
-            _audio = new RaylibAudioBackend(assets, world.Log);
-            audio.Backend = _audio;
-        }
     }
+
+    // The workers start before the window, which is where the log level used to be set: without this
+    // the sound device's start-up notes would reach the console.
+    static void QuietRaylib() => Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
     static string? FontFile(DesktopOptions options, AssetLibrary assets, Log log)
     {
@@ -54,6 +73,44 @@ public sealed class DesktopLoop : IDisposable
         if (assets.TryResolvePath(options.FontPath, out var full, out var problem)) return full;
         log.Error($"caption font '{options.FontPath}' refused: {problem}; captions use raylib's own font");
         return null;
+    }
+
+    /// <summary>
+    /// Opens the window, and starts the sound device and the font, before the world exists, so a host
+    /// can build its world on a worker meanwhile: opening the window took 75 ms that building the
+    /// world and entering its first scene could share. Call it on the thread that will run the loop,
+    /// and hand the result to the loop; dispose it if no loop is going to run after all.
+    /// </summary>
+    /// <param name="assets">The library the world will have: the icon, the font and the sounds are found through it.</param>
+    /// <param name="log">Where the window and the font's path speak, on this thread.</param>
+    /// <param name="laterLog">Where the sound device and the glyphs report, only on the loop's thread once it runs: the world's log.</param>
+    /// <param name="withAudio">False leaves the sound device closed, for a world that plays none.</param>
+    public static HeadStart StartAhead(DesktopOptions options, AssetLibrary assets, Log log, Log laterLog, bool withAudio = true)
+    {
+        NativeHeap.ReturnLargeBlocks();
+        QuietRaylib();
+        var audio = withAudio ? new RaylibAudioBackend(assets, laterLog, inBackground: true) : null;
+        var text = new TextRenderer(FontFile(options, assets, log), laterLog);
+        DesktopWindow window;
+        try { window = new DesktopWindow(options, log, assets); }
+        catch
+        {
+            text.Dispose();
+            audio?.Dispose();
+            throw;
+        }
+        return new HeadStart(options, assets.ContentRoot, window, text, audio);
+    }
+
+    /// <summary>
+    /// Hands the sound device to the world once it is open; until then the world plays into silence,
+    /// and the music it started carries over to the device (the audio system restarts loops on a new backend).
+    /// </summary>
+    void AdoptAudio()
+    {
+        if (_audioAdopted || _audio == null || !_audio.IsReady) return;
+        _audioAdopted = true;
+        if (_world.GetSystem<AudioSystem>() is { } audio) audio.Backend = _audio;
     }
 
     public DesktopWindow Window => _window;
@@ -79,6 +136,7 @@ public sealed class DesktopLoop : IDisposable
                 if (DesktopInput.Feed(_world.Input, new Letterbox(_window.Size, _world.Settings.DesignResolution), _options.ReadsDevicePointer, _world.Log))
                     _window.ToggleFullscreen();
                 if (beforeFrame != null && !beforeFrame()) break;
+                AdoptAudio();
                 float dt = _options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
                 _world.Tick(dt);
                 Draw();
@@ -97,6 +155,7 @@ public sealed class DesktopLoop : IDisposable
     /// <summary>One whole frame without the device: tick the world by <paramref name="deltaTime"/> and draw it.</summary>
     public void Step(float deltaTime)
     {
+        AdoptAudio();
         _world.Tick(deltaTime);
         Draw();
     }
@@ -132,4 +191,28 @@ public sealed class DesktopLoop : IDisposable
         _audio?.Dispose();
         _window.Dispose();
     }
+}
+
+/// <summary>
+/// Pictures pass through the C heap twice: as raster pixels on the workers, and as textures, which
+/// software GL keeps in process memory. glibc raises its threshold for giving big blocks their own
+/// mapping as soon as one is freed, after which freed pictures stay in the heap (in each worker's own
+/// arena) and the process never shrinks. A fixed threshold returns every freed picture to the system
+/// at once: 28 MB less at the peak of the first level.
+/// </summary>
+static partial class NativeHeap
+{
+    const int MmapThreshold = -3; // M_MMAP_THRESHOLD
+    const int Threshold = 256 << 10;
+
+    // Setting the same threshold again changes nothing, so a second loop in the process may call it too.
+    public static void ReturnLargeBlocks()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { mallopt(MmapThreshold, Threshold); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { } // not glibc: its own policy stays
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int mallopt(int param, int value);
 }

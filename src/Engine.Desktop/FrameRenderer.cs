@@ -18,10 +18,14 @@ internal sealed class FrameRenderer : IDisposable
 
     /// <param name="fontPath">The caption font's full path; null draws with raylib's own font.</param>
     public FrameRenderer(AssetLibrary assets, string? fontPath, Log log, string? rasterCacheFolder = null)
+        : this(assets, new TextRenderer(fontPath, log), log, rasterCacheFolder) { }
+
+    /// <param name="text">Made before the window opens, so its font is already loading on a worker.</param>
+    public FrameRenderer(AssetLibrary assets, TextRenderer text, Log log, string? rasterCacheFolder = null)
     {
         Textures = new TextureCache(assets, log, rasterCacheFolder);
         Shaders = new ShaderCache(assets, log);
-        Text = new TextRenderer(fontPath, log);
+        Text = text;
         _world = new WorldRenderer(Textures, Shaders);
         _ui = new UiRenderer(Textures, Text);
         _target = new FrameTarget(DrawLastFrameInto);
@@ -81,7 +85,7 @@ internal sealed class FrameRenderer : IDisposable
         var background = world.MainCamera?.backgroundColor ?? new Color(0f, 0f, 0f, 1f);
         Raylib.ClearBackground(ColorMath.Straight(background with { a = 1f }));
         BeginPass(scale);
-        _world.DrawWorld(target.Mask.Texture);
+        _world.DrawWorld(_world.NeedsMask ? target.Mask.Texture : default);
         _ui.Draw(world, scale);
         (_adverts ??= new AdvertRenderer(Textures, Text)).Draw(world, scale);
         EndPass();

@@ -32,7 +32,19 @@ internal sealed class FrameTarget : IDisposable
 
     public float Scale { get; private set; } = 1f;
     public RenderTexture2D Main => _main;
-    public RenderTexture2D Mask => _mask;
+    /// <summary>Made on first use: most scenes mask nothing, and a frame-sized target is 3.7 MB in the default window.</summary>
+    public RenderTexture2D Mask
+    {
+        get
+        {
+            if (_mask.Id == 0 && _main.Id != 0)
+            {
+                _mask = ColourOnly(_main.Texture.Width, _main.Texture.Height);
+                Raylib.SetTextureFilter(_mask.Texture, TextureFilter.Point);
+            }
+            return _mask;
+        }
+    }
     public Vector2 Design => _design;
     public int Width => _main.Texture.Width;
     public int Height => _main.Texture.Height;
@@ -56,11 +68,35 @@ internal sealed class FrameTarget : IDisposable
         _design = design;
         Scale = scale;
         int w = (int)MathF.Round(design.X * scale), h = (int)MathF.Round(design.Y * scale);
-        _main = Raylib.LoadRenderTexture(w, h);
-        _mask = Raylib.LoadRenderTexture(w, h);
+        _main = ColourOnly(w, h);
         Raylib.SetTextureFilter(_main.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureFilter(_mask.Texture, TextureFilter.Point);
         return true;
+    }
+
+    /// <summary>
+    /// A render target without raylib's depth buffer: the frame is drawn in painter's order with no
+    /// depth test, and under software GL the unused depth buffer was another frame's worth of memory.
+    /// </summary>
+    static unsafe RenderTexture2D ColourOnly(int width, int height)
+    {
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        if (framebuffer == 0) return Raylib.LoadRenderTexture(width, height);
+        Rlgl.EnableFramebuffer(framebuffer);
+        uint colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Rlgl.UnloadTexture(colour);
+            Rlgl.UnloadFramebuffer(framebuffer);
+            return Raylib.LoadRenderTexture(width, height);
+        }
+        return new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
     }
 
     /// <summary>Copies the frame into the window's letterbox; the bars stay black.</summary>

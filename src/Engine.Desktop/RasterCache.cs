@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 
 namespace Engine.Desktop;
 
@@ -52,9 +51,39 @@ internal sealed class RasterCache
     /// <summary>The entry name for a picture file's bytes rasterised at <paramref name="width"/> × <paramref name="height"/>.</summary>
     public static string KeyOf(ReadOnlySpan<byte> pictureFile, int width, int height)
     {
-        Span<byte> hash = stackalloc byte[32];
-        SHA256.HashData(pictureFile, hash);
-        return $"{Convert.ToHexStringLower(hash[..16])}-{width}x{height}-{Version}";
+        var (high, low) = ContentHash(pictureFile);
+        return $"{high:x16}{low:x16}-{width}x{height}-{Version}";
+    }
+
+    /// <summary>
+    /// 128 well-mixed bits of the file, in two lanes of xxHash-style rounds. Not a cryptographic hash:
+    /// nobody attacks a picture cache, and SHA-256 brought the TLS library's 5 MB into every launch.
+    /// </summary>
+    internal static (ulong High, ulong Low) ContentHash(ReadOnlySpan<byte> bytes)
+    {
+        const ulong P1 = 0x9E3779B185EBCA87, P2 = 0xC2B2AE3D27D4EB4F, P3 = 0x165667B19E3779F9;
+        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
+        ulong a = P1 ^ (ulong)bytes.Length, b = P2 + (ulong)bytes.Length;
+        foreach (ulong w in words)
+        {
+            a = System.Numerics.BitOperations.RotateLeft(a + w * P2, 31) * P1;
+            b = System.Numerics.BitOperations.RotateLeft(b ^ (w * P3), 27) * P2 + P1;
+        }
+        for (int j = words.Length * 8; j < bytes.Length; j++)
+        {
+            a = System.Numerics.BitOperations.RotateLeft(a ^ (bytes[j] * P3), 11) * P1;
+            b = System.Numerics.BitOperations.RotateLeft(b + bytes[j] * P1, 17) * P3;
+        }
+        return (Avalanche(a ^ System.Numerics.BitOperations.RotateLeft(b, 32)), Avalanche(b + a * P3));
+    }
+
+    static ulong Avalanche(ulong h)
+    {
+        h ^= h >> 33;
+        h *= 0xFF51AFD7ED558CCD;
+        h ^= h >> 33;
+        h *= 0xC4CEB9FE1A85EC53;
+        return h ^ (h >> 33);
     }
 
     public string PathOf(string key) => Path.Combine(Folder, key + ".rgba");

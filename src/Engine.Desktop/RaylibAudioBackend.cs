@@ -39,33 +39,80 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     int _nextVoice = 1;
     bool _open;
 
-    public RaylibAudioBackend(AssetLibrary assets, Log log)
+    /// <summary>The device being opened on a worker; null once the main thread has taken the outcome.</summary>
+    Task<bool>? _opening;
+
+    /// <summary>Opens the sound device now, on this thread.</summary>
+    public RaylibAudioBackend(AssetLibrary assets, Log log) : this(assets, log, inBackground: false) { }
+
+    /// <param name="inBackground">
+    /// Opens the device on a worker instead: finding that there is no device took about 300 ms under
+    /// Xvfb, and the first frame need not wait for sound. Hand the backend to the audio system once
+    /// <see cref="IsReady"/>; any call before then waits for the device.
+    /// </param>
+    public RaylibAudioBackend(AssetLibrary assets, Log log, bool inBackground)
     {
         _assets = assets;
         _log = log;
+        if (inBackground) _opening = Task.Run(OpenDevice);
+        else Opened(OpenDevice());
+    }
+
+    // Only the device work runs on the worker: the log is the main thread's.
+    static bool OpenDevice()
+    {
         try
         {
             Raylib.InitAudioDevice();
-            _open = Raylib.IsAudioDeviceReady();
+            return Raylib.IsAudioDeviceReady();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            _open = false;
+            return false;
         }
+    }
+
+    void Opened(bool open)
+    {
+        _open = open;
         // The same key as the audio system's own notice, so a run without sound says so exactly once.
         if (!_open) _log.WarningOnce("audio-unavailable", "no sound device could be opened; the game runs silent");
     }
 
-    public bool IsAvailable => _open;
+    /// <summary>True once the device has been opened (or found missing); the frame loop checks it each frame without waiting.</summary>
+    public bool IsReady => _opening == null || _opening.IsCompleted;
+
+    /// <summary>Takes the worker's outcome, waiting for it if need be.</summary>
+    void FinishOpening()
+    {
+        if (_opening == null) return;
+        var opening = _opening;
+        _opening = null;
+        Opened(opening.Result);
+    }
+
+    public bool IsAvailable
+    {
+        get
+        {
+            FinishOpening();
+            return _open;
+        }
+    }
 
     /// <summary>
     /// Decodes a clip now (a scene can warm its sounds up at load) and says whether it will play. A
     /// broken file is reported here, device or not.
     /// </summary>
-    public bool Preload(AudioClip clip) => !clip.IsMissing && !SoundsFor(clip).Broken;
+    public bool Preload(AudioClip clip)
+    {
+        FinishOpening();
+        return !clip.IsMissing && !SoundsFor(clip).Broken;
+    }
 
     public int Play(AudioSource source, AudioClip clip, bool loop, float volume)
     {
+        FinishOpening();
         if (!_open || clip.IsMissing) return 0;
         var sounds = SoundsFor(clip);
         if (sounds.Broken) return 0;
@@ -188,6 +235,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Dispose()
     {
+        FinishOpening();
         if (!_open) return;
         foreach (var v in _voices.Values)
             if (v.IsMusic) Raylib.UnloadMusicStream(v.Music);

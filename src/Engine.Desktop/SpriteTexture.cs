@@ -24,4 +24,6 @@ internal sealed class SpriteTexture
     public float Width, Height;
     /// <summary>A raster on its way from a worker; drawing waits for it rather than rasterising twice.</summary>
     public RasterJob? Pending;
+    /// <summary>The scale of a raster planned but waiting for the workers to have room; 0 when none is.</summary>
+    public float QueuedScale;
 }

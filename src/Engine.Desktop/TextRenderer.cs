@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -27,14 +28,42 @@ internal sealed unsafe class TextRenderer : IDisposable
     readonly Log _log;
     readonly string? _fontPath;
     readonly Dictionary<UiText, Layout> _layouts = new(ReferenceEqualityComparer.Instance);
+    /// <summary>The glyphs being rasterised and packed on a worker; null once taken (or when there is no font file).</summary>
+    Task<PreparedGlyphs?>? _preparing;
     Font _font;
     bool _loaded;
     bool _ownsGlyphs;
 
+    /// <summary>
+    /// What a worker makes of the font file: the glyphs and their premultiplied atlas, all in CPU
+    /// memory, so the main thread has only the upload left.
+    /// </summary>
+    sealed class PreparedGlyphs
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public int Count;
+        public Image Atlas;
+
+        public void Free()
+        {
+            if (Glyphs != null) Raylib.UnloadFontData(Glyphs, Count);
+            if (Recs != null) Raylib.MemFree(Recs);
+            if (Atlas.Data != null) Raylib.UnloadImage(Atlas);
+            Glyphs = null;
+            Recs = null;
+            Atlas = default;
+        }
+    }
+
+    /// <summary>Starts rasterising the font's glyphs at once on a worker: the first caption then only waits for the upload.</summary>
     public TextRenderer(string? fontPath, Log log)
     {
         _fontPath = fontPath;
         _log = log;
+        // Rasterising the glyphs took 75 to 90 ms on the first frame; the window, the audio device and
+        // the scene's pictures take longer than that to get ready, so it costs the first frame nothing.
+        if (fontPath != null && File.Exists(fontPath)) _preparing = Task.Run(() => Prepare(fontPath));
     }
 
     public Font Font
@@ -46,28 +75,144 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
     }
 
+    /// <summary>CPU work only (the file, the glyphs, the atlas): raylib's font loader would also upload, which needs the main thread.</summary>
+    static PreparedGlyphs? Prepare(string path)
+    {
+        // Read into unmanaged memory, not a managed array: the font is large enough to count against the
+        // large-object budget, which other start-up reads already nearly spend, and a full collection follows.
+        byte* file = null;
+        int size;
+        try
+        {
+            using var handle = File.OpenHandle(path);
+            size = checked((int)RandomAccess.GetLength(handle));
+            file = (byte*)NativeMemory.Alloc((nuint)Math.Max(1, size));
+            var span = new Span<byte>(file, size);
+            for (int read = 0, got; read < size; read += got)
+                if ((got = RandomAccess.Read(handle, span[read..], read)) <= 0) { size = read; break; }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or OverflowException)
+        {
+            if (file != null) NativeMemory.Free(file);
+            return null;
+        }
+        var prepared = new PreparedGlyphs();
+        try { prepared.Glyphs = Raylib.LoadFontData(file, size, AtlasSize, null, GlyphCount, FontType.Default); }
+        finally { NativeMemory.Free(file); }
+        if (prepared.Glyphs == null) return null;
+        prepared.Count = GlyphCount;
+        Rectangle* recs = null;
+        prepared.Atlas = Raylib.GenImageFontAtlas(prepared.Glyphs, &recs, GlyphCount, AtlasSize, GlyphPadding, 0);
+        prepared.Recs = recs;
+        if (prepared.Atlas.Data == null || recs == null) { prepared.Free(); return null; }
+        var mipmapped = Mipmapped(prepared.Atlas);
+        Raylib.UnloadImage(prepared.Atlas);
+        prepared.Atlas = mipmapped;
+        return prepared;
+    }
+
+    /// <summary>
+    /// The atlas, premultiplied, with its whole mipmap chain, made here because the GPU's own
+    /// mipmaps of a 1024² atlas took 55 ms of the first frame under software GL. raylib's atlas is
+    /// white with the coverage in alpha, so premultiplied every channel is the coverage: grey and alpha
+    /// both hold it (half the memory of RGBA, sampled as the same four values), and each level is the
+    /// 2×2 average of the one above, as the GPU would make it.
+    /// </summary>
+    static Image Mipmapped(Image grayAlpha)
+    {
+        int width = grayAlpha.Width, height = grayAlpha.Height;
+        int levels = 1;
+        long texels = (long)width * height;
+        for (int w = width, h = height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            texels += (long)w * h;
+        }
+        byte* data = (byte*)Raylib.MemAlloc((uint)(texels * 2));
+        // Scratch levels off the managed heap: a megabyte of arrays at launch was enough to set off a full collection.
+        byte* coverage = (byte*)NativeMemory.Alloc((nuint)(width * height));
+        byte* next = (byte*)NativeMemory.Alloc((nuint)(Math.Max(1, width / 2) * Math.Max(1, height / 2)));
+        var source = (byte*)grayAlpha.Data;
+        for (int i = 0; i < width * height; i++) coverage[i] = source[i * 2 + 1];
+
+        byte* level = data;
+        for (int w = width, h = height, n = 0; n < levels; n++)
+        {
+            for (int i = 0; i < w * h; i++)
+            {
+                byte c = coverage[i];
+                level[i * 2] = c;
+                level[i * 2 + 1] = c;
+            }
+            level += (long)w * h * 2;
+            if (n == levels - 1) break;
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            for (int y = 0; y < nh; y++)
+            {
+                int y0 = Math.Min(h - 1, y * 2), y1 = Math.Min(h - 1, y * 2 + 1);
+                for (int x = 0; x < nw; x++)
+                {
+                    int x0 = Math.Min(w - 1, x * 2), x1 = Math.Min(w - 1, x * 2 + 1);
+                    next[y * nw + x] = (byte)((coverage[y0 * w + x0] + coverage[y0 * w + x1] + coverage[y1 * w + x0] + coverage[y1 * w + x1] + 2) / 4);
+                }
+            }
+            byte* above = coverage;
+            coverage = next;
+            next = above;
+            w = nw;
+            h = nh;
+        }
+        NativeMemory.Free(coverage);
+        NativeMemory.Free(next);
+        return new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
+    }
+
+    /// <summary>Printable ASCII, as raylib loads by default: every caption the game writes is in it.</summary>
+    const int GlyphCount = 95;
+    /// <summary>raylib's own padding around each glyph in the atlas, so filtering never bleeds a neighbour in.</summary>
+    const int GlyphPadding = 4;
+
     void Load()
     {
         _loaded = true;
         Font font = default;
-        if (_fontPath != null && File.Exists(_fontPath))
+        Image atlas;
+        var preparing = _preparing;
+        _preparing = null;
+        if (preparing != null)
         {
-            font = Raylib.LoadFontEx(_fontPath, AtlasSize, null, 0);
-            _ownsGlyphs = font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
-            if (!_ownsGlyphs) _log.Error($"font '{_fontPath}' could not be read; captions use the built-in font");
+            var prepared = preparing.Result;
+            if (prepared != null)
+            {
+                font = new Font { BaseSize = AtlasSize, GlyphCount = prepared.Count, GlyphPadding = GlyphPadding, Recs = prepared.Recs, Glyphs = prepared.Glyphs };
+                atlas = prepared.Atlas;
+                _ownsGlyphs = true;
+            }
+            else
+            {
+                _log.Error($"font '{_fontPath}' could not be read; captions use the built-in font");
+                atlas = default;
+            }
         }
-        else _log.Warning($"font '{_fontPath ?? "(none)"}' not found; captions use the built-in font");
-        if (!_ownsGlyphs) font = Raylib.GetFontDefault();
+        else
+        {
+            _log.Warning($"font '{_fontPath ?? "(none)"}' not found; captions use the built-in font");
+            atlas = default;
+        }
+        if (!_ownsGlyphs)
+        {
+            font = Raylib.GetFontDefault();
+            atlas = Raylib.LoadImageFromTexture(font.Texture);
+            Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.ImageAlphaPremultiply(ref atlas);
+        }
 
-        // Our blending is premultiplied; the atlas comes white with coverage in alpha, so bake it in.
-        var image = Raylib.LoadImageFromTexture(font.Texture);
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.ImageAlphaPremultiply(ref image);
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        // Our own atlas brings its mipmaps; raylib's small built-in one has them made here.
+        if (texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        if (_ownsGlyphs) Raylib.UnloadTexture(font.Texture);
         font.Texture = texture;
         _font = font;
     }
@@ -160,6 +305,12 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     public void Dispose()
     {
+        // A font never drawn still has its glyphs in CPU memory, once the worker is done with them.
+        if (_preparing != null)
+        {
+            _preparing.Result?.Free();
+            _preparing = null;
+        }
         if (_loaded)
         {
             // Our own font goes whole; raylib's built-in one keeps its glyphs and loses only our atlas copy.

@@ -34,6 +34,10 @@ internal sealed unsafe class TextureCache : IDisposable
     readonly Dictionary<Sprite, SpriteTexture> _bySprite = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<string, SpriteTexture> _byPath = new(StringComparer.Ordinal);
     readonly List<SpriteTexture> _inFlight = new();
+    /// <summary>Rasters waiting for room in <see cref="InFlightBudget"/>, largest first, as planned.</summary>
+    readonly List<SpriteTexture> _queued = new();
+    /// <summary>The pixels the workers hold now: made or being made, and not yet uploaded.</summary>
+    long _inFlightBytes;
     Texture2D _checker;
     bool _toldUnwritable;
     World? _plannedWorld;
@@ -49,6 +53,14 @@ internal sealed unsafe class TextureCache : IDisposable
             Task.Run(() => cache.Trim(DiskCacheBytes));
         }
     }
+
+    /// <summary>
+    /// How many bytes of pixels the workers may hold at once. Starting every raster of a scene together
+    /// had all of them in memory beside their textures at the scene's load, which set the run's peak:
+    /// 30 MB more in the first level. Reading a raster from the disk cache is quick, so a few at a
+    /// time lose little of the speed. One raster always goes, whatever its size.
+    /// </summary>
+    public const long InFlightBudget = 16L << 20;
 
     /// <summary>Room for the rasters of every scene at a couple of window sizes.</summary>
     public const long DiskCacheBytes = 512L << 20;
@@ -118,6 +130,22 @@ internal sealed unsafe class TextureCache : IDisposable
         if (fresh && waitForScene) FinishAll();
         for (int i = _inFlight.Count - 1; i >= 0; i--)
             if (_inFlight[i].Pending is { IsDone: true }) Finish(_inFlight[i]);
+        StartQueued();
+    }
+
+    /// <summary>Starts the waiting rasters that fit in the budget now.</summary>
+    void StartQueued()
+    {
+        while (_queued.Count > 0)
+        {
+            var entry = _queued[0];
+            long bytes = RasterBytes(entry, entry.QueuedScale);
+            if (_inFlight.Count > 0 && _inFlightBytes + bytes > InFlightBudget) return;
+            _queued.RemoveAt(0);
+            float scale = entry.QueuedScale;
+            entry.QueuedScale = 0f;
+            Launch(entry, scale);
+        }
     }
 
     /// <summary>
@@ -126,6 +154,7 @@ internal sealed unsafe class TextureCache : IDisposable
     /// </summary>
     void FinishAll()
     {
+        StartQueued();
         while (_inFlight.Count > 0)
         {
             var work = new Task[_inFlight.Count];
@@ -133,6 +162,7 @@ internal sealed unsafe class TextureCache : IDisposable
             Task.WaitAny(work);
             for (int i = _inFlight.Count - 1; i >= 0; i--)
                 if (_inFlight[i].Pending is { IsDone: true }) Finish(_inFlight[i]);
+            StartQueued();
         }
     }
 
@@ -158,6 +188,7 @@ internal sealed unsafe class TextureCache : IDisposable
         foreach (var (entry, target) in order)
         {
             if (entry.Pending is { } pending && pending.Scale >= target) continue;
+            if (entry.QueuedScale >= target) continue;
             if (entry.Pending != null) Finish(entry);
             if (target > entry.Scale * 1.0001f) Start(entry, target, now: false);
         }
@@ -171,7 +202,8 @@ internal sealed unsafe class TextureCache : IDisposable
         if (entry.IsPlaceholder) return entry;
         if (entry.IsVector)
         {
-            float wanted = Target(entry, neededScale);
+            // Drawn before its turn in the queue came: made now, at the size the plan had for it if larger.
+            float wanted = MathF.Max(Target(entry, neededScale), Dequeue(entry));
             if (wanted > entry.Scale * 1.0001f)
             {
                 Start(entry, wanted, now: true);
@@ -232,12 +264,45 @@ internal sealed unsafe class TextureCache : IDisposable
         return entry;
     }
 
+    static (int W, int H) RasterSize(SpriteTexture entry, float scale) =>
+        (Math.Clamp((int)MathF.Ceiling(entry.Width * scale), 1, MaxTextureSize), Math.Clamp((int)MathF.Ceiling(entry.Height * scale), 1, MaxTextureSize));
+
+    static long RasterBytes(SpriteTexture entry, float scale)
+    {
+        var (w, h) = RasterSize(entry, scale);
+        return (long)w * h * 4;
+    }
+
     void Start(SpriteTexture entry, float scale, bool now)
     {
-        int w = Math.Clamp((int)MathF.Ceiling(entry.Width * scale), 1, MaxTextureSize);
-        int h = Math.Clamp((int)MathF.Ceiling(entry.Height * scale), 1, MaxTextureSize);
-        entry.Pending = RasterJob.Start(entry, w, h, scale, DiskCache, now);
-        if (!now) _inFlight.Add(entry);
+        if (now)
+        {
+            var (w, h) = RasterSize(entry, scale);
+            entry.Pending = RasterJob.Start(entry, w, h, scale, DiskCache, now: true);
+            return;
+        }
+        if (entry.QueuedScale > 0f) { entry.QueuedScale = MathF.Max(entry.QueuedScale, scale); return; }
+        entry.QueuedScale = scale;
+        _queued.Add(entry);
+        StartQueued();
+    }
+
+    void Launch(SpriteTexture entry, float scale)
+    {
+        var (w, h) = RasterSize(entry, scale);
+        entry.Pending = RasterJob.Start(entry, w, h, scale, DiskCache, now: false);
+        _inFlight.Add(entry);
+        _inFlightBytes += (long)w * h * 4;
+    }
+
+    /// <summary>Takes the entry out of the queue; the scale it was waiting to be made at, or 0.</summary>
+    float Dequeue(SpriteTexture entry)
+    {
+        float scale = entry.QueuedScale;
+        if (scale <= 0f) return 0f;
+        entry.QueuedScale = 0f;
+        _queued.Remove(entry);
+        return scale;
     }
 
     /// <summary>Waits for the entry's raster if it is still being made, and uploads it.</summary>
@@ -245,7 +310,7 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         var job = entry.Pending!;
         entry.Pending = null;
-        _inFlight.Remove(entry);
+        if (_inFlight.Remove(entry)) _inFlightBytes -= (long)job.Width * job.Height * 4;
         job.Work.Wait();
         // A folder that cannot be written fails for every picture; once is enough to say so.
         if (job.Note != null && !(job.CacheUnwritable && _toldUnwritable))
@@ -289,6 +354,7 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Gives the entry's GPU memory back; it is made again (from the disk cache, usually) if it is drawn later.</summary>
     void Free(SpriteTexture entry)
     {
+        Dequeue(entry);
         if (entry.IsPlaceholder) return;
         if (entry.Pending != null) Finish(entry);
         Unload(entry);
@@ -323,6 +389,9 @@ internal sealed unsafe class TextureCache : IDisposable
             job.Pixels?.Dispose();
         }
         _inFlight.Clear();
+        _inFlightBytes = 0;
+        foreach (var entry in _queued) entry.QueuedScale = 0f;
+        _queued.Clear();
         foreach (var entry in _byPath.Values)
             if (entry.Texture.Id != 0 && entry.Texture.Id != _checker.Id) Raylib.UnloadTexture(entry.Texture);
         _byPath.Clear();

@@ -18,6 +18,12 @@ public sealed class WindowFrameLoop : IFrameLoop
     /// <summary>Where rasterised pictures are kept between runs; null keeps them for this run only.</summary>
     public string? RasterCacheFolder { get; init; }
 
+    /// <summary>
+    /// The window, font and sound device the host opened with <see cref="DesktopLoop.StartAhead"/>
+    /// while it built the world; the run takes them over. Null opens them when the run starts.
+    /// </summary>
+    public HeadStart? HeadStart { get; init; }
+
     // A script's screenshot is of the frame just drawn; the window stays open until the process ends,
     // so a --screenshot taken after the run still has that frame.
     public Action<string>? Screenshot => path =>
@@ -29,7 +35,7 @@ public sealed class WindowFrameLoop : IFrameLoop
 
     public void Run(World world, Func<bool> beforeFrame)
     {
-        _desktop = new DesktopLoop(world, new DesktopOptions { Title = _title, RasterCacheFolder = RasterCacheFolder, ReadsDevicePointer = _devicePointer });
+        _desktop = new DesktopLoop(world, new DesktopOptions { Title = _title, RasterCacheFolder = RasterCacheFolder, ReadsDevicePointer = _devicePointer }, ahead: HeadStart);
         _desktop.Run(beforeFrame);
         if (_desktop.Window.CloseRequested) world.Quit();
     }

@@ -38,8 +38,6 @@ public sealed class GameHost
             return ExitCodes.BadInput;
         }
 
-        var loop = CreateLoop();
-
         if (_options.Autoplay && _env.Autoplay == null)
         {
             Fail("salon: --autoplay needs the game's autoplayer, which this build does not have yet");
@@ -48,7 +46,11 @@ public sealed class GameHost
 
         // The script is read and checked before the world is built: a typo costs nothing to report.
         // Buttons are aimed where the player sees them: the runner asks the world's UI system for that.
-        var hooks = new ScriptHooks { Screenshot = loop.Screenshot, Autoplay = _env.Autoplay };
+        // The window's loop is made once the window is open, after the script is read; a windowed run
+        // can always take screenshots, so the script is told so now and the loop takes them later.
+        IFrameLoop? loop = null;
+        Action<string>? screenshot = _options.Headless ? null : path => loop!.Screenshot!(path);
+        var hooks = new ScriptHooks { Screenshot = screenshot, Autoplay = _env.Autoplay };
         ScriptRunner? script = null;
         if (_options.ScriptFile != null) script = ScriptRunner.FromFile(_options.ScriptFile, _env.Out, hooks);
         else if (_options.Autoplay) script = ScriptRunner.FromText("autoplay", _env.Out, hooks);
@@ -58,9 +60,14 @@ public sealed class GameHost
             return script.ExitCode;
         }
 
-        var world = BuildWorld();
+        var assets = new AssetLibrary(ContentRoot, _log);
+        HeadStart? ahead = null;
+        var (world, entered) = _options.Headless ? BuildAndEnter(assets) : BuildAndEnterWhileTheWindowOpens(assets, out ahead);
+        // Once the loop has taken the window over this closes nothing; without a loop it closes the window.
+        using var _ = ahead;
         World = world;
-        if (!world.LoadSceneNow(_options.Scene))
+        loop = CreateLoop(ahead);
+        if (!entered)
         {
             // The loader has logged the reasons, with file and line.
             Fail($"salon: the start scene '{_options.Scene}' could not be entered");
@@ -98,18 +105,60 @@ public sealed class GameHost
         return message.StartsWith(prefix, StringComparison.Ordinal) ? "salon: --autoplay " + message[prefix.Length..] : message;
     }
 
-    IFrameLoop CreateLoop()
+    IFrameLoop CreateLoop(HeadStart? ahead)
     {
         bool scripted = _options.ScriptFile != null || _options.Autoplay;
-        return _options.Headless ? new HeadlessLoop() : new WindowFrameLoop(GameWorld.Title, devicePointer: !scripted) { RasterCacheFolder = _env.RasterCacheFolder };
+        return _options.Headless ? new HeadlessLoop()
+            : new WindowFrameLoop(GameWorld.Title, devicePointer: !scripted) { RasterCacheFolder = _env.RasterCacheFolder, HeadStart = ahead };
     }
 
-    World BuildWorld()
+    (World, bool) BuildAndEnter(AssetLibrary assets)
+    {
+        var world = BuildWorld(assets);
+        return (world, world.LoadSceneNow(_options.Scene));
+    }
+
+    /// <summary>
+    /// The world is built and its first scene entered on a worker while this thread opens the window:
+    /// the two took 130 ms and 75 ms one after the other. The engine keeps no state per thread outside
+    /// a frame, so the world is then the main thread's like any other. The window's own messages wait
+    /// in a buffer until the world is built, so the log is never written from two threads at once.
+    /// </summary>
+    /// <param name="assets">The library both share: the window finds its icon, font and sounds where the world finds its scenes.</param>
+    (World, bool) BuildAndEnterWhileTheWindowOpens(AssetLibrary assets, out HeadStart ahead)
+    {
+        var building = Task.Run(() => BuildAndEnter(assets));
+        var held = new HeldLines();
+        try { ahead = DesktopLoop.StartAhead(new DesktopOptions { Title = GameWorld.Title }, assets, new Log().AddSink(held), _log); }
+        finally
+        {
+            try { building.Wait(); }
+            catch (AggregateException) { } // rethrown below, unless the window's own failure is already on its way
+            held.WriteTo(_log);
+        }
+        return building.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Log lines kept back to be written later, on the log's own thread.</summary>
+    sealed class HeldLines : ILogSink
+    {
+        readonly List<(LogLevel Level, string Line)> _lines = new();
+        public void Write(LogLevel level, string line) => _lines.Add((level, line));
+
+        public void WriteTo(Log log)
+        {
+            // The held lines already carry their "[level] " prefix; the log adds its own again.
+            foreach (var (level, line) in _lines)
+                log.Write(level, line.StartsWith('[') && line.IndexOf("] ", StringComparison.Ordinal) is > 0 and var end ? line[(end + 2)..] : line);
+        }
+    }
+
+    World BuildWorld(AssetLibrary assets)
     {
         var settings = GameSettings.Load(_options.SettingsFile ?? _env.DefaultSettingsFile, _log);
         // A headless run is a test or a bot: it never starts a browser.
         var opener = _options.Headless ? null : _env.AddressOpener;
-        return GameWorld.Build(ContentRoot, _options.PrefsFile ?? _env.DefaultPrefsFile, _log, settings, _options.Seed, opener).World;
+        return GameWorld.Build(assets, _options.PrefsFile ?? _env.DefaultPrefsFile, _log, settings, _options.Seed, opener).World;
     }
 
     /// <summary>One line on the console for the player, and the same line in the log file for the bug report.</summary>

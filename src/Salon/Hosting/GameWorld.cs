@@ -37,12 +37,19 @@ public sealed class GameWorld
     /// <param name="opener">Opens web addresses for the rate and more-games buttons; null logs them instead.</param>
     /// <param name="adverts">False leaves the advert service out, for a run that has none.</param>
     public static GameWorld Build(string contentRoot, string prefsFile, Log log,
+        GameSettings? settings = null, int? seed = null, IAddressOpener? opener = null, bool adverts = true) =>
+        Build(new AssetLibrary(contentRoot, log), prefsFile, log, settings, seed, opener, adverts);
+
+    /// <param name="assets">
+    /// The content, already opened: the host opens the window and the sound device through the same
+    /// library while the world is built, so the run has one content folder.
+    /// </param>
+    public static GameWorld Build(AssetLibrary assets, string prefsFile, Log log,
         GameSettings? settings = null, int? seed = null, IAddressOpener? opener = null, bool adverts = true)
     {
         // The wrapper and the panel outlive scene loads, so the last world's would claim this one.
         ResetStatics();
 
-        var assets = new AssetLibrary(contentRoot, log);
         var registry = new ComponentRegistry().Add(typeof(GameWorld).Assembly);
         var scenes = new SceneLoader(assets, registry);
         var preferences = new PreferenceStore(prefsFile, log);

@@ -67,8 +67,19 @@ internal sealed class FrameRenderer : IDisposable
     /// </summary>
     void DrawOffScreen(World world, FrameTarget target)
     {
+        Textures.BeginFrame(world, target.Scale);
+        DrawPasses(world, target, withInterface: true);
+    }
+
+    /// <summary>
+    /// The world pass alone into the target, with the pictures the last frame loaded: what the player
+    /// saw, minus the canvases and adverts drawn over it.
+    /// </summary>
+    internal void DrawWorldAlone(World world, FrameTarget target) => DrawPasses(world, target, withInterface: false);
+
+    void DrawPasses(World world, FrameTarget target, bool withInterface)
+    {
         float scale = target.Scale;
-        Textures.BeginFrame(world, scale);
         _world.Prepare(world, scale);
 
         if (_world.NeedsMask)
@@ -86,8 +97,11 @@ internal sealed class FrameRenderer : IDisposable
         Raylib.ClearBackground(ColorMath.Straight(background with { a = 1f }));
         BeginPass(scale);
         _world.DrawWorld(_world.NeedsMask ? target.Mask.Texture : default);
-        _ui.Draw(world, scale);
-        (_adverts ??= new AdvertRenderer(Textures, Text)).Draw(world, scale);
+        if (withInterface)
+        {
+            _ui.Draw(world, scale);
+            (_adverts ??= new AdvertRenderer(Textures, Text)).Draw(world, scale);
+        }
         EndPass();
         Raylib.EndTextureMode();
     }
@@ -134,12 +148,12 @@ internal sealed class FrameRenderer : IDisposable
     }
 
     /// <summary>PNG bytes whatever the file is called (raylib's own export goes by the file's extension).</summary>
-    static unsafe byte[] EncodePng(Image image)
+    internal static unsafe byte[] EncodePng(Image image)
     {
         int size = 0;
         byte* data;
         fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
-        if (data == null || size <= 0) throw new IOException("the frame could not be encoded as PNG");
+        if (data == null || size <= 0) throw new IOException("the picture could not be encoded as PNG");
         try { return new ReadOnlySpan<byte>(data, size).ToArray(); }
         finally { Raylib.MemFree(data); }
     }

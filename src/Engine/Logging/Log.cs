@@ -29,7 +29,16 @@ public sealed class Log
     public void Write(LogLevel level, string message)
     {
         if (level < MinimumLevel) return;
-        string line = $"[{LevelName(level)}] {message}";
+        Forward(level, $"[{LevelName(level)}] {message}");
+    }
+
+    /// <summary>
+    /// Hands a line another log has already written, prefix and all, to this log's sinks as it stands:
+    /// for lines held back while this log could not be written to.
+    /// </summary>
+    public void Forward(LogLevel level, string line)
+    {
+        if (level < MinimumLevel) return;
         foreach (var sink in _sinks)
         {
             try { sink.Write(level, line); }

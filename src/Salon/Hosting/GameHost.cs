@@ -147,9 +147,7 @@ public sealed class GameHost
 
         public void WriteTo(Log log)
         {
-            // The held lines already carry their "[level] " prefix; the log adds its own again.
-            foreach (var (level, line) in _lines)
-                log.Write(level, line.StartsWith('[') && line.IndexOf("] ", StringComparison.Ordinal) is > 0 and var end ? line[(end + 2)..] : line);
+            foreach (var (level, line) in _lines) log.Forward(level, line);
         }
     }
 

@@ -35,8 +35,8 @@ public sealed class AdvertRenderTests(RenderHost host)
 
             // The strip and its shadow change; nothing lower down does.
             Assert.True(with.CountDifferent(0, 0, 1920, 100, RlColor.Black) > 150_000);
-            Assert.Equal(0, Differences(without, with, 0, 130, 1920, 1080));
-            int changed = Differences(without, with, 0, 0, 1920, 100);
+            Assert.Equal(0, FramePixels.CountDifferent(without, with, 0, 130, 1920, 1080));
+            int changed = FramePixels.CountDifferent(without, with, 0, 0, 1920, 100);
             Assert.True(changed > 96_000, $"{changed} strip pixels changed");
             var badge = banner.BadgeRect;
             var sunny = with[(int)(badge.x + 10), (int)badge.Center.Y];
@@ -103,7 +103,7 @@ public sealed class AdvertRenderTests(RenderHost host)
 
             // The headline is written below the picture.
             var headline = ad.HeadlineRect;
-            Assert.True(Differences(before, closable, (int)headline.x, (int)headline.y, (int)headline.xMax, (int)headline.yMax) > 5000);
+            Assert.True(FramePixels.CountDifferent(before, closable, (int)headline.x, (int)headline.y, (int)headline.xMax, (int)headline.yMax) > 5000);
         });
     }
 
@@ -193,17 +193,6 @@ public sealed class AdvertRenderTests(RenderHost host)
         for (int i = 0; i < frames; i++) world.Tick(Frame);
     }
 
-    static int Differences(FramePixels a, FramePixels b, int x0, int y0, int x1, int y1)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-            {
-                RlColor p = a[x, y], q = b[x, y];
-                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 24) n++;
-            }
-        return n;
-    }
 
     static float Brightness(RlColor c) => (c.R + c.G + c.B) / (3f * 255f);
     static bool IsWhite(RlColor c) => c.R > 240 && c.G > 240 && c.B > 240;

@@ -45,10 +45,19 @@ internal sealed unsafe class FramePixels
         int n = 0;
         for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
             for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
-            {
-                var p = this[x, y];
-                if (Math.Abs(p.R - background.R) + Math.Abs(p.G - background.G) + Math.Abs(p.B - background.B) > 24) n++;
-            }
+                if (Apart(this[x, y], background)) n++;
         return n;
     }
+
+    /// <summary>Pixels inside the rectangle where two frames differ by more than a little.</summary>
+    public static int CountDifferent(FramePixels a, FramePixels b, int x0, int y0, int x1, int y1)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (Apart(a[x, y], b[x, y])) n++;
+        return n;
+    }
+
+    static bool Apart(RlColor p, RlColor q) => Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 24;
 }

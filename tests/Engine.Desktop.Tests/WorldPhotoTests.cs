@@ -57,27 +57,16 @@ public sealed class WorldPhotoTests(RenderHost host) : IDisposable
             var buttonCentre = new Vector2Int(1700, 300);
             Assert.True(TestWorlds.Near(screen[buttonCentre.X, buttonCentre.Y], green), TestWorlds.Describe(screen[buttonCentre.X, buttonCentre.Y]));
             Assert.Equal(200 * 200, shot.CountDifferent(1600, 200, 1800, 400, green));
-            Assert.True(Differences(screen, shot, 0, 0, 1920, 100) > 96_000, "the banner's strip is not in the photo");
+            Assert.True(FramePixels.CountDifferent(screen, shot, 0, 0, 1920, 100) > 96_000, "the banner's strip is not in the photo");
 
             // Everywhere else, the masked foam included, the photo is what the player saw.
             var foam = TestWorlds.Pixel(-4, 0);
             Assert.True(TestWorlds.Near(shot[foam.X, foam.Y], new RlColor(255, 0, 0, 255)), TestWorlds.Describe(shot[foam.X, foam.Y]));
             var cut = TestWorlds.Pixel(-5.4f, 0);
             Assert.False(TestWorlds.Near(shot[cut.X, cut.Y], new RlColor(255, 0, 0, 255)), "the mask cuts the foam in the photo as on screen");
-            Assert.Equal(0, Differences(screen, shot, 0, 130, 1580, 1080));
+            Assert.Equal(0, FramePixels.CountDifferent(screen, shot, 0, 130, 1580, 1080));
             Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.part"));
         });
     }
 
-    static int Differences(FramePixels a, FramePixels b, int x0, int y0, int x1, int y1)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-            {
-                RlColor p = a[x, y], q = b[x, y];
-                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 24) n++;
-            }
-        return n;
-    }
 }

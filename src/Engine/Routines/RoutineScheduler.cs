@@ -36,6 +36,12 @@ public sealed class RoutineScheduler
         get { int n = 0; foreach (var r in _running) if (!r.Ended) n++; return n; }
     }
 
+    /// <summary>
+    /// Routines started since the world was made. A routine's body is a new C# iterator each time it
+    /// starts, so this is how a steady-play measure tells those few bytes from a real leak.
+    /// </summary>
+    public long StartedCount { get; private set; }
+
     public RoutineHandle Start(Component owner, IEnumerator<Wait> body, string? name)
     {
         if (owner.Owner == null || !owner.Owner.ActiveInHierarchy)
@@ -43,6 +49,7 @@ public sealed class RoutineScheduler
             _world.Log.Warning($"routine of {owner.GetType().Name} on {owner.Owner?.Path ?? "(detached)"} not started: its object is inactive");
             return default;
         }
+        StartedCount++;
         var r = _pool.Count > 0 ? _pool.Pop() : new Routine();
         r.Owner = owner;
         r.Body = body;

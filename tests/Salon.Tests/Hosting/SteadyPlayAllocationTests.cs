@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Engine;
+using Salon.Hosting;
 
 namespace Salon.Tests.Hosting;
 
@@ -47,6 +49,51 @@ public sealed partial class SteadyPlayAllocationTests : IDisposable
         var (alloc, gc) = Play("--headless", "--scene", level);
         Assert.True(alloc < RoutineStartsOnly, $"{alloc} bytes a frame");
         Assert.Equal("0/0/0", gc);
+    }
+
+    // A started routine's iterator and its captured state: the largest of the game's is well under this.
+    const long BytesPerRoutineStart = 160;
+
+    /// <summary>
+    /// Frame by frame, in-process: every frame that allocates, outside the frames that enter a scene,
+    /// is one that started routines, and by no more than their iterators. A per-frame leak hides in a
+    /// mean over two thousand frames; it cannot hide here.
+    /// </summary>
+    [Theory]
+    [InlineData("level1")]
+    [InlineData("level2")]
+    [InlineData("level3")]
+    [InlineData("level4")]
+    [InlineData("level5")]
+    public void Every_allocating_frame_of_a_played_level_is_one_that_started_routines(string level)
+    {
+        var sink = new MemorySink();
+        var world = GameWorld.Build(GameWorld.ShippedContentRoot, _game.Prefs, new Log().AddSink(sink), seed: 1).World;
+        Assert.True(world.LoadSceneNow(level), string.Join("\n", sink.Lines));
+        // The first frame starts the scene's components: it belongs to the load, as in --stats.
+        bool entered = true;
+        world.SceneEntered += _ => entered = true;
+        var bot = new AutoplayBot();
+        var strays = new List<string>();
+        string Collections() => $"{GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}";
+        string collections = Collections();
+        int frame = 0;
+        for (; frame < 60 * 120; frame++)
+        {
+            long started = world.Routines.StartedCount;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            if (!bot.BeforeFrame(world)) break;
+            world.Tick(HeadlessLoop.FrameTime);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            long starts = world.Routines.StartedCount - started;
+            if (!entered && bytes > starts * BytesPerRoutineStart)
+                strays.Add($"frame {frame}: {bytes} B with {starts} routine starts");
+            entered = false;
+        }
+        Assert.Null(bot.GaveUp);
+        Assert.True(frame < 60 * 120, "the level never ended");
+        Assert.Empty(strays);
+        Assert.Equal(collections, Collections());
     }
 
     [WindowFact(Skip = WindowOpen)]

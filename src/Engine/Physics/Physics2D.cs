@@ -110,10 +110,12 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
         // so the steps of play never grow a table.
         int pairs = _areaCount * 2;
         _lastContacts.Reserve(pairs);
+        // Doubling, so a scene of thousands of areas copies these a few times, not once per area.
         if (_contacts.Length < pairs)
         {
-            Array.Resize(ref _contacts, pairs);
-            Array.Resize(ref _forming, pairs);
+            int size = Math.Max(pairs, _contacts.Length * 2);
+            Array.Resize(ref _contacts, size);
+            Array.Resize(ref _forming, size);
         }
         if (_pairs.Length < pairs) Array.Resize(ref _pairs, Math.Max(pairs, _pairs.Length * 2));
     }
@@ -287,10 +289,9 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
             for (int i = 0; i < _pairCount; i++)
             {
                 var p = _pairs[i];
-                // Read again for every pair: a handler may add an area, and that may grow the array.
-                var areas = _areas;
-                var a = areas[p.A];
-                var b = areas[p.B];
+                // A handler may add areas: they only append, so the positions found by the sweep stay right.
+                var a = _areas[p.A];
+                var b = _areas[p.B];
                 // Both sides are checked before the pair's first delivery and after every handler; nothing
                 // else runs between deliveries, so a pair found over stays over and one still on needs no
                 // second look before the next delivery.

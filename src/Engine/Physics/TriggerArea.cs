@@ -50,12 +50,17 @@ public abstract class TriggerArea : Component
         : Unsafe.As<BoxArea>(this).size;
 
     /// <summary>Recomputes the world shape if anything it depends on changed since the last time.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void UpdateShape()
     {
         var t = Owner.Transform;
         long stamp = t.ChainStamp;
         var size = SizeParameter;
-        if (stamp == _shapeStamp && offset == _shapeOffset && size == _shapeSize) return;
+        if (stamp != _shapeStamp || offset != _shapeOffset || size != _shapeSize) Recompute(t, stamp, size);
+    }
+
+    void Recompute(Transform t, long stamp, Vector2 size)
+    {
         _shapeStamp = stamp;
         _shapeOffset = offset;
         _shapeSize = size;

@@ -45,12 +45,15 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
     bool _lastContactsBuilt;
 
     // Positions in the sweep order, not references: the order stays put until the next step's sort
-    // (areas added meanwhile only append, and areas that leave meanwhile wait for the dispatch to
-    // end), and plain numbers cost no write barriers and need no clearing.
+    // (areas added meanwhile only append, and areas that leave stay in place until the next step),
+    // and plain numbers cost no write barriers and need no clearing.
     ContactPair[] _pairs = new ContactPair[64];
     int _pairCount;
     bool _dispatching;
-    bool _leftWhileDispatching;
+
+    // Areas untracked since the arrays were last compacted. A scene that unloads takes all its areas
+    // away at once: closing the gaps in one pass costs that much less than shifting for each.
+    int _leaving;
 
     SceneObject? _pressHolder;
 
@@ -84,7 +87,7 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
     }
 
     /// <summary>Number of areas known to the world, enabled or not.</summary>
-    public int AreaCount => _areaCount;
+    public int AreaCount => _areaCount - _leaving;
 
     /// <summary>Number of touching pairs found by the last fixed step.</summary>
     public int ContactCount => _contactCount;
@@ -95,6 +98,14 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
         if (component is not TriggerArea area || area.Tracked) return;
         area.Tracked = true;
         area.AreaId = _nextAreaId++;
+        if (area.Listed)
+        {
+            // Back before its old place was closed: take that place again, under its new id.
+            _leaving--;
+            _slots[Array.IndexOf(_areas, area, 0, _areaCount)].AreaId = area.AreaId;
+            return;
+        }
+        area.Listed = true;
         area.OwnerId = area.AreaId;
         foreach (var c in area.Owner.Components)
             if (c is TriggerArea sibling && sibling != area && sibling.Tracked) { area.OwnerId = sibling.OwnerId; break; }
@@ -131,27 +142,17 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
     {
         if (component is not TriggerArea area || !area.Tracked) return;
         area.Tracked = false;
-        if (_dispatching)
-        {
-            // The step's pairs name areas by position: close the gap once the dispatch is over.
-            _leftWhileDispatching = true;
-            return;
-        }
-        int i = Array.IndexOf(_areas, area, 0, _areaCount);
-        if (i < 0) return;
-        // Shifting rather than swapping keeps the sort order intact.
-        Array.Copy(_areas, i + 1, _areas, i, _areaCount - i - 1);
-        Array.Copy(_slots, i + 1, _slots, i, _areaCount - i - 1);
-        _areas[--_areaCount] = null!;
+        _leaving++;
     }
 
+    // Keeps the order of those that stay, so the sort has nothing new to do.
     void RemoveUntracked()
     {
-        _leftWhileDispatching = false;
+        _leaving = 0;
         int kept = 0;
         for (int i = 0; i < _areaCount; i++)
         {
-            if (!_areas[i].Tracked) continue;
+            if (!_areas[i].Tracked) { _areas[i].Listed = false; continue; }
             _areas[kept] = _areas[i];
             _slots[kept] = _slots[i];
             kept++;
@@ -164,6 +165,7 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
 
     public void FixedStep()
     {
+        if (_leaving > 0) RemoveUntracked();
         RefreshAreas();
         SortByLeftEdge();
         FindTouchingPairs();
@@ -304,7 +306,6 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
         {
             _dispatching = false;
             _pairCount = 0;
-            if (_leftWhileDispatching) RemoveUntracked();
         }
     }
 
@@ -377,12 +378,13 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
     /// </summary>
     public TriggerArea? HitTest(Vector2 worldPoint)
     {
+        if (_leaving > 0 && !_dispatching) RemoveUntracked();
         TriggerArea? best = null;
         float bestZ = 0f;
         for (int i = 0; i < _areaCount; i++)
         {
             var a = _areas[i];
-            if (!a.IsActiveAndEnabled || !a.OverlapPoint(worldPoint)) continue;
+            if (!a.Tracked || !a.IsActiveAndEnabled || !a.OverlapPoint(worldPoint)) continue;
             float z = a.Owner.Transform.Position.Z;
             if (best == null || z < bestZ || (z == bestZ && TreeOrder.Compare(a.Owner, best.Owner) > 0))
             {

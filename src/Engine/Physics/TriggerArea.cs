@@ -18,6 +18,8 @@ public abstract class TriggerArea : Component
     // Shared by every area of one object, so the sweep tells "same object" from its own array.
     internal int OwnerId;
     internal bool Tracked;
+    // Still in the physics arrays: an untracked area stays there until the next compaction.
+    internal bool Listed;
 
     // World-space shape, recomputed only when the transform chain or the area's own size or offset
     // changed since it was last worked out, so a resting area costs the sweep a few compares.

@@ -233,4 +233,34 @@ public sealed class ContactChangeTests
         Assert.Equal(63, world.Physics.AreaCount);
         Assert.Equal(31, world.Physics.ContactCount);
     }
+
+    [Fact]
+    public void Destroying_many_areas_at_once_leaves_the_others_keeping_and_nothing_beginning_again()
+    {
+        var (world, probes, bs) = Row();
+        world.Step();
+        for (int k = 0; k < 32; k += 2) world.Destroy(bs[k]);
+        world.Step();
+        world.Step();
+
+        for (int k = 0; k < 32; k++)
+            Assert.Equal(k % 2 == 0 ? new[] { $"begin b{k}", $"keep b{k}" } : new[] { $"begin b{k}", $"keep b{k}", $"keep b{k}", $"keep b{k}" }, probes[k].Calls);
+        Assert.Equal(48, world.Physics.AreaCount);
+        Assert.Equal(16, world.Physics.ContactCount);
+    }
+
+    [Fact]
+    public void An_area_untracked_and_tracked_again_between_steps_comes_back_as_a_new_area()
+    {
+        var (world, probes, bs) = Row();
+        world.Step();
+        var area = bs[5].GetComponent<BoxArea>()!;
+        world.Physics.Untrack(area);
+        world.Physics.Track(area);
+        world.Step();
+
+        Assert.Equal(new[] { "begin b5", "keep b5", "begin b5", "keep b5" }, probes[5].Calls);
+        Assert.Equal(new[] { "begin b6", "keep b6", "keep b6" }, probes[6].Calls);
+        Assert.Equal(64, world.Physics.AreaCount);
+    }
 }

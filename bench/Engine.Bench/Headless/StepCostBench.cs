@@ -140,11 +140,21 @@ public static class StepCostBench
         // Long enough for the JIT's optimised code to replace the first, quick one, and for the tables' first growth.
         var warm = Stopwatch.StartNew();
         while (warm.ElapsedMilliseconds < 400) step();
+        // The same work timed in five blocks, and the middle block's figure kept: on a shared machine
+        // a burst of someone else's work lands in one block and moves the median little, where it
+        // would move a single total by all of itself.
+        const int blocks = 5;
+        int perBlock = Math.Max(1, repeats / blocks);
+        Span<double> nsPerItem = stackalloc double[blocks];
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < repeats; i++) step();
-        watch.Stop();
+        for (int b = 0; b < blocks; b++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < perBlock; i++) step();
+            nsPerItem[b] = Stopwatch.GetElapsedTime(start).TotalNanoseconds / perBlock / items;
+        }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (watch.Elapsed.TotalNanoseconds / repeats / items, (double)allocated / repeats);
+        nsPerItem.Sort();
+        return (nsPerItem[blocks / 2], (double)allocated / (perBlock * blocks));
     }
 }

@@ -20,20 +20,24 @@ public static class StepCostBench
 
     public static int Run(string[] args)
     {
-        // `steps contacts`, `steps tweens`: one part alone, for quicker comparisons.
+        // `steps contacts`, `steps tweens`: one part alone, for quicker comparisons. `steps moving`
+        // is the contacts table again with some areas moving, which is not part of the usual run.
         string only = args.Length > 1 ? args[1] : "all";
         if (only is "all" or "contacts") RunContacts();
+        if (only is "moving") RunContacts(movingEvery: 10);
         if (only is "all" or "tweens") RunTweens();
         return 0;
     }
 
-    static void RunContacts()
+    static void RunContacts(int movingEvery = 0)
     {
-        Console.WriteLine("contacts: touching pairs in a row, each pair apart from the others");
+        Console.WriteLine(movingEvery == 0
+            ? "contacts: touching pairs in a row, each pair apart from the others"
+            : $"contacts: as above, one pair in {movingEvery} sliding within its touch every step (the writes included)");
         Console.WriteLine($"  {"pairs",6} {"ns/pair/step",13} {"bytes/step",11}");
         foreach (int pairs in new[] { 10, 100, 500, 1000, 2000, 5000 })
         {
-            var (ns, bytes) = Contacts(pairs);
+            var (ns, bytes) = Contacts(pairs, movingEvery);
             Console.WriteLine($"  {pairs,6} {ns,13:F1} {bytes,11:F1}");
         }
     }
@@ -83,14 +87,16 @@ public static class StepCostBench
         return result;
     }
 
-    static (double ns, double bytes) Contacts(int pairs)
+    static (double ns, double bytes) Contacts(int pairs, int movingEvery = 0)
     {
         var world = new World(new WorldSettings { Seed = 1 });
+        var movers = new List<SceneObject>();
         for (int k = 0; k < pairs; k++)
         {
             for (int side = 0; side < 2; side++)
             {
                 var o = world.CreateObject($"p{k}.{side}");
+                if (movingEvery > 0 && side == 1 && k % movingEvery == 0) movers.Add(o);
                 // Neighbouring ids on the two sides: the keys a folding hash sends to one bucket.
                 o.Position = new Vector3(k * 3f + side * 0.2f, 0f, 0f);
                 o.AddComponent<BoxArea>().size = new Vector2(1f, 1f);
@@ -101,7 +107,16 @@ public static class StepCostBench
         for (int i = 0; i < 50; i++) physics.FixedStep();
         if (physics.ContactCount != pairs) throw new InvalidOperationException($"{physics.ContactCount} pairs touch, not {pairs}");
         int steps = Math.Max(200, 2_000_000 / pairs);
-        return Measure(steps, pairs, physics.FixedStep);
+        if (movers.Count == 0) return Measure(steps, pairs, physics.FixedStep);
+        var movingAreas = movers.ToArray();
+        int step = 0;
+        return Measure(steps, pairs, () =>
+        {
+            // Back and forth by a twentieth of a unit: the pair keeps touching, the shape is new.
+            float dx = (step++ & 1) == 0 ? 0.05f : -0.05f;
+            foreach (var o in movingAreas) o.LocalPosition += new Vector3(dx, 0f, 0f);
+            physics.FixedStep();
+        });
     }
 
     static (double ns, double bytes) Tweens(int count)
@@ -125,11 +140,21 @@ public static class StepCostBench
         // Long enough for the JIT's optimised code to replace the first, quick one, and for the tables' first growth.
         var warm = Stopwatch.StartNew();
         while (warm.ElapsedMilliseconds < 400) step();
+        // The same work timed in five blocks, and the middle block's figure kept: on a shared machine
+        // a burst of someone else's work lands in one block and moves the median little, where it
+        // would move a single total by all of itself.
+        const int blocks = 5;
+        int perBlock = Math.Max(1, repeats / blocks);
+        Span<double> nsPerItem = stackalloc double[blocks];
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < repeats; i++) step();
-        watch.Stop();
+        for (int b = 0; b < blocks; b++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < perBlock; i++) step();
+            nsPerItem[b] = Stopwatch.GetElapsedTime(start).TotalNanoseconds / perBlock / items;
+        }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (watch.Elapsed.TotalNanoseconds / repeats / items, (double)allocated / repeats);
+        nsPerItem.Sort();
+        return (nsPerItem[blocks / 2], (double)allocated / (perBlock * blocks));
     }
 }

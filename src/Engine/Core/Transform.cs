@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -85,15 +86,27 @@ public sealed class Transform
         }
     }
 
-    long ChainStamp
+    /// <summary>
+    /// The newest change stamp along the chain up to the root: equal to an earlier reading exactly
+    /// when nothing that places this object in the world changed in between, so systems that derive
+    /// world data from the transform can skip the work for what did not move.
+    /// </summary>
+    internal long ChainStamp
     {
+        // Roots are most objects that move, and need no walk.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
-            long stamp = _stamp;
-            for (var p = _owner.Parent; p != null; p = p.Parent)
-                if (p.Transform._stamp > stamp) stamp = p.Transform._stamp;
-            return stamp;
+            var parent = _owner.Parent;
+            return parent == null ? _stamp : StampAbove(parent, _stamp);
         }
+    }
+
+    static long StampAbove(SceneObject? p, long stamp)
+    {
+        for (; p != null; p = p.Parent)
+            if (p.Transform._stamp > stamp) stamp = p.Transform._stamp;
+        return stamp;
     }
 
     public Vector3 Position

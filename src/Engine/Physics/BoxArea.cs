@@ -11,13 +11,15 @@ public sealed class BoxArea : TriggerArea
 
     private protected override void SetExtents(float scaleX, float scaleY)
     {
+        ref var s = ref Shape;
         float hx = MathF.Abs(size.X) * scaleX * 0.5f;
         float hy = MathF.Abs(size.Y) * scaleY * 0.5f;
-        HalfExtents = new Vector2(hx, hy);
-        WorldRadius = MathF.Sqrt(hx * hx + hy * hy);
-        float ex = hx * MathF.Abs(AxisU.X) + hy * MathF.Abs(AxisV.X);
-        float ey = hx * MathF.Abs(AxisU.Y) + hy * MathF.Abs(AxisV.Y);
-        MinX = WorldCenter.X - ex; MaxX = WorldCenter.X + ex;
-        MinY = WorldCenter.Y - ey; MaxY = WorldCenter.Y + ey;
+        s.HalfExtents = new Vector2(hx, hy);
+        s.Radius = MathF.Sqrt(hx * hx + hy * hy);
+        var u = s.AxisU;
+        float ex = hx * MathF.Abs(u.X) + hy * MathF.Abs(u.Y);
+        float ey = hx * MathF.Abs(u.Y) + hy * MathF.Abs(u.X);
+        s.MinX = s.Center.X - ex; s.MaxX = s.Center.X + ex;
+        s.MinY = s.Center.Y - ey; s.MaxY = s.Center.Y + ey;
     }
 }

@@ -12,10 +12,11 @@ public sealed class CircleArea : TriggerArea
 
     private protected override void SetExtents(float scaleX, float scaleY)
     {
+        ref var s = ref Shape;
         float r = MathF.Abs(radius) * MathF.Max(scaleX, scaleY);
-        WorldRadius = r;
-        HalfExtents = new System.Numerics.Vector2(r, r);
-        MinX = WorldCenter.X - r; MaxX = WorldCenter.X + r;
-        MinY = WorldCenter.Y - r; MaxY = WorldCenter.Y + r;
+        s.Radius = r;
+        s.HalfExtents = new System.Numerics.Vector2(r, r);
+        s.MinX = s.Center.X - r; s.MaxX = s.Center.X + r;
+        s.MinY = s.Center.Y - r; s.MaxY = s.Center.Y + r;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -20,11 +21,12 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
     readonly World _world;
 
     // Kept sorted by the left edge between steps; objects move little from one step to the next, so
-    // the insertion sort that restores the order is close to linear. The bounds of each area sit in a
-    // parallel array of structs, in the same order: the sort and the sweep read only those, one
-    // after the other in memory, and reach an area's object only for pairs whose bounds overlap.
+    // the insertion sort that restores the order is close to linear. Everything the sort and the
+    // sweep read, bounds and exact shape alike, sits in a parallel array of structs in the same
+    // order, one after the other in memory: an area's object is reached once a step, to see whether
+    // it is on and whether its shape is stale, and then only for the pairs that touch.
     TriggerArea[] _areas = new TriggerArea[64];
-    AreaBounds[] _bounds = new AreaBounds[64];
+    AreaSlot[] _slots = new AreaSlot[64];
     int _areaCount;
     int _nextAreaId = 1;
 
@@ -42,21 +44,33 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
     int _cursor;
     bool _lastContactsBuilt;
 
+    // Positions in the sweep order, not references: the order stays put until the next step's sort
+    // (areas added meanwhile only append, and areas that leave stay in place until the next step),
+    // and plain numbers cost no write barriers and need no clearing.
     ContactPair[] _pairs = new ContactPair[64];
     int _pairCount;
+    bool _dispatching;
+
+    // Areas untracked since the arrays were last compacted. A scene that unloads takes all its areas
+    // away at once: closing the gaps in one pass costs that much less than shifting for each.
+    int _leaving;
 
     SceneObject? _pressHolder;
 
-    struct AreaBounds
+    struct AreaSlot
     {
-        public float MinX, MaxX, MinY, MaxY;
+        public AreaShape Shape;
+        public int OwnerId;
+        public int AreaId;
+        // The area's shape version this copy was taken at.
+        public int Version;
         public bool Taking;
     }
 
     struct ContactPair
     {
-        public TriggerArea A;
-        public TriggerArea B;
+        public int A;
+        public int B;
         public bool Begins;
     }
 
@@ -73,51 +87,85 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
     }
 
     /// <summary>Number of areas known to the world, enabled or not.</summary>
-    public int AreaCount => _areaCount;
+    public int AreaCount => _areaCount - _leaving;
 
     /// <summary>Number of touching pairs found by the last fixed step.</summary>
     public int ContactCount => _contactCount;
 
     public void Track(Component component)
     {
+        if (component is IContactHandler) ListenersChanged(component.Owner);
         if (component is not TriggerArea area || area.Tracked) return;
         area.Tracked = true;
         area.AreaId = _nextAreaId++;
+        if (area.Listed)
+        {
+            // Back before its old place was closed: take that place again, under its new id.
+            _leaving--;
+            _slots[Array.IndexOf(_areas, area, 0, _areaCount)].AreaId = area.AreaId;
+            return;
+        }
+        area.Listed = true;
+        area.OwnerId = area.AreaId;
+        foreach (var c in area.Owner.Components)
+            if (c is TriggerArea sibling && sibling != area && sibling.Tracked) { area.OwnerId = sibling.OwnerId; break; }
+        area.ListenersStale = true;
         if (_areaCount == _areas.Length)
         {
             Array.Resize(ref _areas, _areas.Length * 2);
-            Array.Resize(ref _bounds, _areas.Length);
+            Array.Resize(ref _slots, _areas.Length);
         }
-        _bounds[_areaCount] = default;
+        _slots[_areaCount] = new AreaSlot { OwnerId = area.OwnerId, AreaId = area.AreaId, Version = area.ShapeVersion - 1 };
         _areas[_areaCount++] = area;
         // Areas arrive while a scene loads: make room then for as many touching pairs as areas,
         // so the steps of play never grow a table.
         int pairs = _areaCount * 2;
         _lastContacts.Reserve(pairs);
+        // Doubling, so a scene of thousands of areas copies these a few times, not once per area.
         if (_contacts.Length < pairs)
         {
-            Array.Resize(ref _contacts, pairs);
-            Array.Resize(ref _forming, pairs);
+            int size = Math.Max(pairs, _contacts.Length * 2);
+            Array.Resize(ref _contacts, size);
+            Array.Resize(ref _forming, size);
         }
         if (_pairs.Length < pairs) Array.Resize(ref _pairs, Math.Max(pairs, _pairs.Length * 2));
+    }
+
+    // A handler joined the object: its areas gather their listeners again before their next delivery.
+    static void ListenersChanged(SceneObject owner)
+    {
+        foreach (var c in owner.Components)
+            if (c is TriggerArea area) area.ListenersStale = true;
     }
 
     public void Untrack(Component component)
     {
         if (component is not TriggerArea area || !area.Tracked) return;
         area.Tracked = false;
-        int i = Array.IndexOf(_areas, area, 0, _areaCount);
-        if (i < 0) return;
-        // Shifting rather than swapping keeps the sort order intact.
-        Array.Copy(_areas, i + 1, _areas, i, _areaCount - i - 1);
-        Array.Copy(_bounds, i + 1, _bounds, i, _areaCount - i - 1);
-        _areas[--_areaCount] = null!;
+        _leaving++;
+    }
+
+    // Keeps the order of those that stay, so the sort has nothing new to do.
+    void RemoveUntracked()
+    {
+        _leaving = 0;
+        int kept = 0;
+        for (int i = 0; i < _areaCount; i++)
+        {
+            if (!_areas[i].Tracked) { _areas[i].Listed = false; continue; }
+            _areas[kept] = _areas[i];
+            _slots[kept] = _slots[i];
+            kept++;
+        }
+        Array.Clear(_areas, kept, _areaCount - kept);
+        _areaCount = kept;
     }
 
     // ---------------------------------------------------------------- contacts
 
     public void FixedStep()
     {
+        if (_leaving > 0) RemoveUntracked();
         RefreshAreas();
         SortByLeftEdge();
         FindTouchingPairs();
@@ -129,37 +177,44 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
     void RefreshAreas()
     {
         var areas = _areas;
-        var bounds = _bounds;
-        for (int i = 0; i < _areaCount; i++)
+        var slots = _slots;
+        int n = _areaCount;
+        for (int i = 0; i < n; i++)
         {
             var a = areas[i];
-            bool taking = a.IsActiveAndEnabled;
-            a.Taking = taking;
-            if (taking) a.RefreshShape();
-            // A switched-off area keeps the bounds it had, so it sorts where it did.
-            bounds[i] = new AreaBounds { MinX = a.MinX, MaxX = a.MaxX, MinY = a.MinY, MaxY = a.MaxY, Taking = taking };
+            ref var s = ref slots[i];
+            bool taking = IsOn(a);
+            s.Taking = taking;
+            // A switched-off area keeps the shape it had, so it sorts where it did.
+            if (!taking) continue;
+            a.UpdateShape();
+            if (s.Version != a.ShapeVersion)
+            {
+                s.Shape = a.Shape;
+                s.Version = a.ShapeVersion;
+            }
         }
     }
 
     void SortByLeftEdge()
     {
         var areas = _areas;
-        var bounds = _bounds;
+        var slots = _slots;
         for (int i = 1; i < _areaCount; i++)
         {
-            float key = bounds[i].MinX;
-            if (bounds[i - 1].MinX <= key) continue; // already in place, the usual case
+            float key = slots[i].Shape.MinX;
+            if (slots[i - 1].Shape.MinX <= key) continue; // already in place, the usual case
             var a = areas[i];
-            var b = bounds[i];
+            var s = slots[i];
             int j = i - 1;
-            while (j >= 0 && bounds[j].MinX > key)
+            while (j >= 0 && slots[j].Shape.MinX > key)
             {
                 areas[j + 1] = areas[j];
-                bounds[j + 1] = bounds[j];
+                slots[j + 1] = slots[j];
                 j--;
             }
             areas[j + 1] = a;
-            bounds[j + 1] = b;
+            slots[j + 1] = s;
         }
     }
 
@@ -169,43 +224,47 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
         _cursor = 0;
         _lastContactsBuilt = false;
         _pairCount = 0;
-        var areas = _areas;
-        var bounds = _bounds;
+        var slots = _slots;
         int n = _areaCount;
         for (int i = 0; i < n; i++)
         {
-            ref readonly var ba = ref bounds[i];
-            if (!ba.Taking) continue;
-            float right = ba.MaxX;
+            ref readonly var sa = ref slots[i];
+            if (!sa.Taking) continue;
+            float right = sa.Shape.MaxX;
             for (int j = i + 1; j < n; j++)
             {
-                ref readonly var bb = ref bounds[j];
+                ref readonly var sb = ref slots[j];
                 // Sorted by left edge: once one starts past our right edge, so do all the rest.
-                if (bb.MinX > right) break;
-                if (!bb.Taking) continue;
-                if (bb.MinY > ba.MaxY || bb.MaxY < ba.MinY) continue;
-                var a = areas[i];
-                var b = areas[j];
-                if (b.Owner == a.Owner) continue;
-                if (!AreaGeometry.Overlap(a, b)) continue;
+                if (sb.Shape.MinX > right) break;
+                if (!sb.Taking) continue;
+                if (sb.Shape.MinY > sa.Shape.MaxY || sb.Shape.MaxY < sa.Shape.MinY) continue;
+                if (sb.OwnerId == sa.OwnerId) continue;
+                if (!AreaGeometry.Overlap(in sa.Shape, in sb.Shape)) continue;
 
-                long key = PairKey(a.AreaId, b.AreaId);
+                long key = PairKey(sa.AreaId, sb.AreaId);
                 bool begins = !TouchedLastStep(key);
                 if (_formingCount == _forming.Length) Array.Resize(ref _forming, _forming.Length * 2);
                 _forming[_formingCount++] = key;
                 if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
-                _pairs[_pairCount++] = new ContactPair { A = a, B = b, Begins = begins };
+                _pairs[_pairCount++] = new ContactPair { A = i, B = j, Begins = begins };
             }
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     bool TouchedLastStep(long key)
     {
-        if (_cursor < _contactCount && _contacts[_cursor] == key)
+        int cursor = _cursor;
+        if (cursor < _contactCount && _contacts[cursor] == key)
         {
-            _cursor++;
+            _cursor = cursor + 1;
             return true;
         }
+        return TouchedLastStepOutOfOrder(key);
+    }
+
+    bool TouchedLastStepOutOfOrder(long key)
+    {
         if (!_lastContactsBuilt)
         {
             _lastContacts.Clear();
@@ -215,50 +274,64 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
         return _lastContacts.Contains(key);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static long PairKey(int x, int y) =>
         x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
 
+    // What IsActiveAndEnabled says of a tracked area (it always has its object), in a form the
+    // compiler inlines: the dispatch asks it of both sides after every handler.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool IsOn(TriggerArea area) => area.Enabled && area.Owner.ActiveInHierarchy;
+
     void DispatchContacts()
     {
-        for (int i = 0; i < _pairCount; i++)
+        _dispatching = true;
+        try
         {
-            ref var p = ref _pairs[i];
-            // Both sides are checked before the pair's first delivery and after every handler; nothing
-            // else runs between deliveries, so a pair found over stays over and one still on needs no
-            // second look before the next delivery.
-            if (!p.A.IsActiveAndEnabled || !p.B.IsActiveAndEnabled) continue;
-            if (p.Begins && !(DeliverContact(p.A, p.B, begin: true) && DeliverContact(p.B, p.A, begin: true))) continue;
-            if (DeliverContact(p.A, p.B, begin: false)) DeliverContact(p.B, p.A, begin: false);
+            for (int i = 0; i < _pairCount; i++)
+            {
+                var p = _pairs[i];
+                // A handler may add areas: they only append, so the positions found by the sweep stay right.
+                var a = _areas[p.A];
+                var b = _areas[p.B];
+                // Both sides are checked before the pair's first delivery and after every handler; nothing
+                // else runs between deliveries, so a pair found over stays over and one still on needs no
+                // second look before the next delivery.
+                if (!IsOn(a) || !IsOn(b)) continue;
+                if (p.Begins && !(DeliverContact(a, b, begin: true) && DeliverContact(b, a, begin: true))) continue;
+                if (DeliverContact(a, b, begin: false)) DeliverContact(b, a, begin: false);
+            }
         }
-        // Drop the references so destroyed objects are not kept alive until the next step.
-        Array.Clear(_pairs, 0, _pairCount);
-        _pairCount = 0;
+        finally
+        {
+            _dispatching = false;
+            _pairCount = 0;
+        }
     }
 
     /// <summary>Tells one side's handlers; false once a handler has switched either side off.</summary>
     bool DeliverContact(TriggerArea self, TriggerArea other, bool begin)
     {
-        var owner = self.Owner;
+        if (self.ListenersStale) self.GatherListeners();
+        // A handler that adds another only marks the list stale for the next delivery, so this walk
+        // ends with the handlers there were when it began.
+        var listeners = self.Listeners;
+        int n = self.ListenerCount;
         var otherOwner = other.Owner;
-        // The object's own list when it is one (it is), so the walk costs no interface calls; a
-        // handler that adds a component only appends, and the walk stops at the count it started with.
-        var components = owner.Components;
-        var list = components as List<Component>;
-        int n = components.Count;
         for (int k = 0; k < n; k++)
         {
-            Component c;
-            if (list != null) { if (k >= list.Count) break; c = list[k]; }
-            else { if (k >= components.Count) break; c = components[k]; }
-            if (c is not IContactHandler handler || !c.IsActiveAndEnabled) continue;
+            ref readonly var l = ref listeners[k];
+            // Same object as the area, which is known to be active and alive here: only the
+            // component's own switch is left to check.
+            if (!l.Component.Enabled) continue;
             try
             {
-                if (begin) handler.ContactBegin(otherOwner);
-                else handler.ContactKeep(otherOwner);
+                if (begin) l.Handler.ContactBegin(otherOwner);
+                else l.Handler.ContactKeep(otherOwner);
             }
-            catch (Exception e) { _world.Failures.Report(c, begin ? "contact begin" : "contact keep", e); }
+            catch (Exception e) { _world.Failures.Report(l.Component, begin ? "contact begin" : "contact keep", e); }
             // A handler may have switched either side off: the pair is over for this step.
-            if (!self.IsActiveAndEnabled || !other.IsActiveAndEnabled) return false;
+            if (!IsOn(self) || !IsOn(other)) return false;
         }
         return true;
     }
@@ -305,12 +378,13 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
     /// </summary>
     public TriggerArea? HitTest(Vector2 worldPoint)
     {
+        if (_leaving > 0 && !_dispatching) RemoveUntracked();
         TriggerArea? best = null;
         float bestZ = 0f;
         for (int i = 0; i < _areaCount; i++)
         {
             var a = _areas[i];
-            if (!a.IsActiveAndEnabled || !a.OverlapPoint(worldPoint)) continue;
+            if (!a.Tracked || !a.IsActiveAndEnabled || !a.OverlapPoint(worldPoint)) continue;
             float z = a.Owner.Transform.Position.Z;
             if (best == null || z < bestZ || (z == bestZ && TreeOrder.Compare(a.Owner, best.Owner) > 0))
             {

@@ -20,6 +20,15 @@ internal sealed class SpriteTexture
     public bool IsPlaceholder;
     public bool IsVector;
     public bool HasMipmaps;
+    /// <summary>
+    /// The part of the picture the texture holds, as shares of its width and height (0 to 1 when it
+    /// holds it all): rasters are kept without their clear margins, and drawn over the same part of
+    /// the picture's rectangle, so nothing moves.
+    /// </summary>
+    public float CutU0, CutV0, CutU1 = 1f, CutV1 = 1f;
+    public bool IsCut => CutU0 != 0f || CutV0 != 0f || CutU1 != 1f || CutV1 != 1f;
+    /// <summary>Kept with its margins: a mesh draws it, and its UVs span the whole picture.</summary>
+    public bool KeepWhole;
     /// <summary>The picture's declared size, which its rasters are made at multiples of.</summary>
     public float Width, Height;
     /// <summary>A raster on its way from a worker; drawing waits for it rather than rasterising twice.</summary>

@@ -24,6 +24,11 @@ internal sealed unsafe class TextureCache : IDisposable
     /// under software GL, so they are made only for pictures that really are drawn that much smaller.
     /// </summary>
     const float MipmapBelow = 0.5f;
+    /// <summary>
+    /// How much larger than its raster a picture may be drawn before it is made again: an eighth of an
+    /// octave. Tools grow by 6-8 % when they become usable, which the scene shows no sign of before.
+    /// </summary>
+    const float StretchedUpTo = 1.0905f;
     /// <summary>The smallest share of its declared size a picture is rasterised at, so a speck still has some detail.</summary>
     const float SmallestShare = 1f / 8f;
     /// <summary>The longest side of a raster, in design pixels: a burst grown past the screen is drawn from no more than this.</summary>
@@ -42,6 +47,8 @@ internal sealed unsafe class TextureCache : IDisposable
     bool _toldUnwritable;
     World? _plannedWorld;
     Scene? _plannedScene;
+    /// <summary>The planned scene's rasters have not all been waited for yet.</summary>
+    bool _planWaiting;
 
     public TextureCache(AssetLibrary assets, Log log, string? diskCacheFolder = null)
     {
@@ -125,9 +132,17 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             _plannedWorld = world;
             _plannedScene = world.ActiveScene;
-            Plan(ScenePictures.Collect(world));
+            var whole = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+            Plan(ScenePictures.Collect(world, whole), whole);
+            _planWaiting = true;
         }
-        if (fresh && waitForScene) FinishAll();
+        // A scene planned for the launch preview is still loading: its first real frame waits for all
+        // of it, or the pictures left in the queue would be rasterised one by one at their first draw.
+        if (_planWaiting && waitForScene)
+        {
+            FinishAll();
+            _planWaiting = false;
+        }
         for (int i = _inFlight.Count - 1; i >= 0; i--)
             if (_inFlight[i].Pending is { IsDone: true }) Finish(_inFlight[i]);
         StartQueued();
@@ -167,8 +182,10 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>Frees what the scene cannot draw, then starts the rasters it will, the largest first.</summary>
-    internal void Plan(Dictionary<Sprite, float> wanted)
+    internal void Plan(Dictionary<Sprite, float> wanted, HashSet<Sprite>? whole = null)
     {
+        if (whole != null)
+            foreach (var sprite in whole) KeepWhole(EntryFor(sprite));
         var used = new HashSet<SpriteTexture>(ReferenceEqualityComparer.Instance);
         var targets = new Dictionary<SpriteTexture, float>(ReferenceEqualityComparer.Instance);
         foreach (var (sprite, scale) in wanted)
@@ -194,16 +211,23 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
-    /// <summary>The texture for a sprite drawn at <paramref name="neededScale"/> texture pixels per picture pixel.</summary>
-    public SpriteTexture Get(Sprite sprite, float neededScale)
+    /// <summary>
+    /// The texture for a sprite drawn at <paramref name="neededScale"/> texture pixels per picture pixel;
+    /// <paramref name="whole"/> when it must hold the whole picture, margins and all (a mesh's UVs span it).
+    /// </summary>
+    public SpriteTexture Get(Sprite sprite, float neededScale, bool whole = false)
     {
         if (!_bySprite.TryGetValue(sprite, out var entry)) entry = EntryFor(sprite);
+        if (whole && !entry.KeepWhole) KeepWhole(entry);
         if (entry.Pending != null) Finish(entry);
         if (entry.IsPlaceholder) return entry;
         if (entry.IsVector)
         {
             // Drawn before its turn in the queue came: made now, at the size the plan had for it if larger.
-            float wanted = MathF.Max(Target(entry, neededScale), Dequeue(entry));
+            // Drawn a little larger than its raster (a pulse the scene could not tell of) it is only
+            // stretched: a few per cent of blur is not worth a rasterise in the middle of play.
+            float queued = Dequeue(entry);
+            float wanted = MathF.Max(queued, entry.Scale > 0f && neededScale <= entry.Scale * StretchedUpTo ? 0f : Target(entry, neededScale));
             if (wanted > entry.Scale * 1.0001f)
             {
                 Start(entry, wanted, now: true);
@@ -220,6 +244,15 @@ internal sealed unsafe class TextureCache : IDisposable
             entry.HasMipmaps = true;
         }
         return entry;
+    }
+
+    /// <summary>Marks a picture to be kept whole; a raster already cut is dropped, to be made again whole.</summary>
+    void KeepWhole(SpriteTexture entry)
+    {
+        if (entry.KeepWhole) return;
+        entry.KeepWhole = true;
+        if (entry.Pending != null) Finish(entry);
+        if (entry.IsCut && !entry.IsPlaceholder) Unload(entry);
     }
 
     /// <summary>Rounds a scale up to the next quarter octave, and never below <paramref name="floor"/>.</summary>
@@ -278,7 +311,7 @@ internal sealed unsafe class TextureCache : IDisposable
         if (now)
         {
             var (w, h) = RasterSize(entry, scale);
-            entry.Pending = RasterJob.Start(entry, w, h, scale, DiskCache, now: true);
+            entry.Pending = RasterJob.Start(entry, w, h, scale, entry.KeepWhole, DiskCache, now: true);
             return;
         }
         if (entry.QueuedScale > 0f) { entry.QueuedScale = MathF.Max(entry.QueuedScale, scale); return; }
@@ -290,7 +323,7 @@ internal sealed unsafe class TextureCache : IDisposable
     void Launch(SpriteTexture entry, float scale)
     {
         var (w, h) = RasterSize(entry, scale);
-        entry.Pending = RasterJob.Start(entry, w, h, scale, DiskCache, now: false);
+        entry.Pending = RasterJob.Start(entry, w, h, scale, entry.KeepWhole, DiskCache, now: false);
         _inFlight.Add(entry);
         _inFlightBytes += (long)w * h * 4;
     }
@@ -332,6 +365,10 @@ internal sealed unsafe class TextureCache : IDisposable
         Unload(entry);
         entry.Texture = new Texture2D { Id = id, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         entry.Scale = job.Scale;
+        entry.CutU0 = (float)pixels.Left / pixels.FullWidth;
+        entry.CutV0 = (float)pixels.Top / pixels.FullHeight;
+        entry.CutU1 = (float)(pixels.Left + pixels.Width) / pixels.FullWidth;
+        entry.CutV1 = (float)(pixels.Top + pixels.Height) / pixels.FullHeight;
         Raylib.SetTextureFilter(entry.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(entry.Texture, TextureWrap.Clamp);
     }
@@ -366,6 +403,8 @@ internal sealed unsafe class TextureCache : IDisposable
         entry.Texture = default;
         entry.Scale = 0f;
         entry.HasMipmaps = false;
+        entry.CutU0 = entry.CutV0 = 0f;
+        entry.CutU1 = entry.CutV1 = 1f;
     }
 
     void MakePlaceholder(SpriteTexture entry, string? problem)

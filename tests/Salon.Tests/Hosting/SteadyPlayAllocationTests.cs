@@ -17,9 +17,9 @@ public sealed partial class SteadyPlayAllocationTests : IDisposable
 {
     const double RoutineStartsOnly = 1.0;
 
-    // In the window, pictures still rasterise at their first draw and at each new size (100 to 600 KB
-    // in a frame).
-    const string WindowOpen = "pictures rasterise on their first draw in the window";
+    // Pictures no longer rasterise after a level's load; what is left in the window is the photo
+    // desk's check, whose lambda captures the world and so is allocated on every call.
+    const string WindowOpen = "WorldPhoto.DevelopOrders allocates its lambda's closure (32 B) every frame, orders or not";
 
     readonly GameRun _game = new("salon-steady-alloc-");
 

@@ -34,7 +34,9 @@ internal sealed class UiRenderer : IDisposable
             if (!canvas.IsActiveAndEnabled) continue;
             DrawTree(canvas.Owner, isRoot: true);
         }
-        if (++_frames % 600 == 0) _text.Sweep();
+        // The first sweep is in the first frame, a load frame: it makes the layouts' key view (24 B),
+        // once, where it costs play nothing.
+        if (_frames++ % 600 == 0) _text.Sweep();
     }
 
     void DrawTree(SceneObject o, bool isRoot)

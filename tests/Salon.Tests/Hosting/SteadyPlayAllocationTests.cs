@@ -19,7 +19,7 @@ public sealed partial class SteadyPlayAllocationTests : IDisposable
 
     // Pictures no longer rasterise after a level's load; what is left in the window is the photo
     // desk's check, whose lambda captures the world and so is allocated on every call.
-    const string WindowOpen = "WorldPhoto.DevelopOrders allocates its lambda's closure (32 B) every frame, orders or not";
+    const string WindowOpen = "WorldPhoto.DevelopOrders allocates its lambda's closure (32 B) every frame, orders or not; with that moved into a method of its own, one gen0 collection is still seen in this build";
 
     readonly GameRun _game = new("salon-steady-alloc-");
 

@@ -26,7 +26,13 @@ internal sealed unsafe class RasterPixels : IDisposable
     public int Top { get; init; }
     public int FullWidth { get; init; }
     public int FullHeight { get; init; }
-    public bool IsCut => Width != FullWidth || Height != FullHeight;
+    /// <summary>
+    /// The size of the part of the whole raster these pixels stand for: their own size, except for a
+    /// picture of one colour, kept as a single pixel stretched over all of it.
+    /// </summary>
+    public int BoxWidth { get => _boxWidth == 0 ? Width : _boxWidth; init => _boxWidth = value; }
+    public int BoxHeight { get => _boxHeight == 0 ? Height : _boxHeight; init => _boxHeight = value; }
+    readonly int _boxWidth, _boxHeight;
     public byte* Data { get; private set; }
     public long ByteCount => (long)Width * Height * 4;
     public Span<byte> Bytes => new(Data, checked((int)ByteCount));
@@ -58,10 +64,11 @@ internal sealed unsafe class RasterPixels : IDisposable
 internal sealed class RasterCache
 {
     // Bump when the rasteriser or the layout changes, so old entries are never read as new ones.
-    const string Version = "r2";
+    const string Version = "r3";
     static ReadOnlySpan<byte> Magic => "GSRP"u8;
-    // Magic, the whole raster's size, the kept part's place and size, the checksum of the kept part.
-    const int HeaderSize = 4 + 6 * 4 + 8;
+    // Magic, the whole raster's size, the kept part's place, its size in pixels and the size it
+    // stands for, the checksum.
+    const int HeaderSize = 4 + 8 * 4 + 8;
 
     public RasterCache(string folder) { Folder = Path.GetFullPath(folder); }
 
@@ -132,15 +139,17 @@ internal sealed class RasterCache
             int top = BinaryPrimitives.ReadInt32LittleEndian(header[16..]);
             int keptWidth = BinaryPrimitives.ReadInt32LittleEndian(header[20..]);
             int keptHeight = BinaryPrimitives.ReadInt32LittleEndian(header[24..]);
+            int boxWidth = BinaryPrimitives.ReadInt32LittleEndian(header[28..]);
+            int boxHeight = BinaryPrimitives.ReadInt32LittleEndian(header[32..]);
             if (fullWidth != width || fullHeight != height
-                || keptWidth <= 0 || keptHeight <= 0 || left < 0 || top < 0
-                || left > width - keptWidth || top > height - keptHeight
+                || keptWidth <= 0 || keptHeight <= 0 || keptWidth > boxWidth || keptHeight > boxHeight || left < 0 || top < 0
+                || left > width - boxWidth || top > height - boxHeight
                 || length != HeaderSize + (long)keptWidth * keptHeight * 4)
             {
                 damaged = true;
                 return null;
             }
-            pixels = new RasterPixels(keptWidth, keptHeight) { Left = left, Top = top, FullWidth = width, FullHeight = height };
+            pixels = new RasterPixels(keptWidth, keptHeight) { Left = left, Top = top, FullWidth = width, FullHeight = height, BoxWidth = boxWidth, BoxHeight = boxHeight };
             var body = pixels.Bytes;
             long offset = HeaderSize;
             while (body.Length > 0)
@@ -150,7 +159,7 @@ internal sealed class RasterCache
                 body = body[read..];
                 offset += read;
             }
-            if (body.Length > 0 || EntrySum(header, pixels) != BinaryPrimitives.ReadUInt64LittleEndian(header[28..]))
+            if (body.Length > 0 || EntrySum(header, pixels) != BinaryPrimitives.ReadUInt64LittleEndian(header[36..]))
             {
                 damaged = true;
                 pixels.Dispose();
@@ -190,7 +199,9 @@ internal sealed class RasterCache
             BinaryPrimitives.WriteInt32LittleEndian(header[16..], pixels.Top);
             BinaryPrimitives.WriteInt32LittleEndian(header[20..], pixels.Width);
             BinaryPrimitives.WriteInt32LittleEndian(header[24..], pixels.Height);
-            BinaryPrimitives.WriteUInt64LittleEndian(header[28..], EntrySum(header, pixels));
+            BinaryPrimitives.WriteInt32LittleEndian(header[28..], pixels.BoxWidth);
+            BinaryPrimitives.WriteInt32LittleEndian(header[32..], pixels.BoxHeight);
+            BinaryPrimitives.WriteUInt64LittleEndian(header[36..], EntrySum(header, pixels));
             using (var handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, FileOptions.None, HeaderSize + pixels.ByteCount))
             {
                 RandomAccess.Write(handle, header, 0);
@@ -240,7 +251,7 @@ internal sealed class RasterCache
 
     /// <summary>The checksum of an entry: its sizes and place as well as its pixels, so a scribbled offset is caught too.</summary>
     static ulong EntrySum(ReadOnlySpan<byte> header, RasterPixels pixels) =>
-        Checksum(pixels.Bytes) ^ (Checksum(header[4..28]) * 0xC2B2AE3D27D4EB4F);
+        Checksum(pixels.Bytes) ^ (Checksum(header[4..36]) * 0xC2B2AE3D27D4EB4F);
 
     /// <summary>A cheap 64-bit mix of the pixels: enough to tell a torn or scribbled entry from a good one.</summary>
     // Optimised from the first call: it runs over megabytes during the launch, before tiered JIT would step in.

@@ -93,8 +93,15 @@ internal sealed class RasterJob
     internal static unsafe RasterPixels? CutMargins(RasterPixels pixels)
     {
         int w = pixels.Width, h = pixels.Height;
-        int minX = w, maxX = -1, minY = h, maxY = -1;
         var rows = new ReadOnlySpan<uint>(pixels.Data, w * h);
+        // One colour all over (a flash, a plain panel): one pixel stretched over the picture draws the same.
+        if (rows[0] != 0 && rows.IndexOfAnyExcept(rows[0]) < 0 && w * h > 1)
+        {
+            var one = new RasterPixels(1, 1) { FullWidth = w, FullHeight = h, BoxWidth = w, BoxHeight = h };
+            *(uint*)one.Data = rows[0];
+            return one;
+        }
+        int minX = w, maxX = -1, minY = h, maxY = -1;
         for (int y = 0; y < h; y++)
         {
             var row = rows.Slice(y * w, w);

@@ -33,6 +33,10 @@ internal sealed class SpriteTexture
     public float Width, Height;
     /// <summary>A raster on its way from a worker; drawing waits for it rather than rasterising twice.</summary>
     public RasterJob? Pending;
+    /// <summary>Draws in a row at under half the raster's scale; reset by any larger draw.</summary>
+    public int SmallDraws;
+    /// <summary>The raster on its way is a smaller one, made because the picture is drawn small; drawing does not wait for it.</summary>
+    public bool Shrinking;
     /// <summary>The scale of a raster planned but waiting for the workers to have room; 0 when none is.</summary>
     public float QueuedScale;
 }

@@ -29,6 +29,10 @@ internal sealed unsafe class TextureCache : IDisposable
     /// octave. Tools grow by 6-8 % when they become usable, which the scene shows no sign of before.
     /// </summary>
     const float StretchedUpTo = 1.0905f;
+    /// <summary>A raster larger than this, in bytes, is made again smaller when drawn small, instead of being given mipmaps.</summary>
+    const long ShrinkAbove = 1L << 20;
+    /// <summary>Draws in a row that must all be small before a picture is made smaller: a picture that only passes through a small size keeps its raster.</summary>
+    const int ShrinkAfterDraws = 8;
     /// <summary>The smallest share of its declared size a picture is rasterised at, so a speck still has some detail.</summary>
     const float SmallestShare = 1f / 8f;
     /// <summary>The longest side of a raster, in design pixels: a burst grown past the screen is drawn from no more than this.</summary>
@@ -148,6 +152,7 @@ internal sealed unsafe class TextureCache : IDisposable
         StartQueued();
     }
 
+
     /// <summary>Starts the waiting rasters that fit in the budget now.</summary>
     void StartQueued()
     {
@@ -219,7 +224,10 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         if (!_bySprite.TryGetValue(sprite, out var entry)) entry = EntryFor(sprite);
         if (whole && !entry.KeepWhole) KeepWhole(entry);
-        if (entry.Pending != null) Finish(entry);
+        bool small = neededScale < entry.Scale * MipmapBelow;
+        if (!small) entry.SmallDraws = 0;
+        // A smaller raster on its way is not waited for: the one on the GPU serves until it comes.
+        if (entry.Pending != null && !(entry.Shrinking && small && !entry.Pending.IsDone)) Finish(entry);
         if (entry.IsPlaceholder) return entry;
         if (entry.IsVector)
         {
@@ -237,7 +245,20 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         else if (entry.Texture.Id == 0) LoadBitmap(entry);
 
-        if (!entry.HasMipmaps && neededScale < entry.Scale * MipmapBelow && entry.Texture.Id != 0)
+        if (entry.IsVector && !entry.HasMipmaps && neededScale < entry.Scale * MipmapBelow && entry.Texture.Id != 0
+            && (long)entry.Texture.Width * entry.Texture.Height * 4 > ShrinkAbove)
+        {
+            // A large picture drawn much smaller than planned (the scene had it at full size, a script
+            // parented it under a button at a tenth) is made again at its drawn size on a worker, from
+            // the disk cache usually, and the large one freed: mipmaps would have kept it, and a third
+            // more, and cost tens of milliseconds to make under software GL.
+            if (entry.Pending == null && ++entry.SmallDraws >= ShrinkAfterDraws)
+            {
+                entry.Shrinking = true;
+                Launch(entry, Target(entry, neededScale));
+            }
+        }
+        else if (!entry.HasMipmaps && neededScale < entry.Scale * MipmapBelow && entry.Texture.Id != 0)
         {
             Raylib.GenTextureMipmaps(ref entry.Texture);
             Raylib.SetTextureFilter(entry.Texture, TextureFilter.Trilinear);
@@ -343,6 +364,8 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         var job = entry.Pending!;
         entry.Pending = null;
+        bool shrink = entry.Shrinking;
+        entry.Shrinking = false;
         if (_inFlight.Remove(entry)) _inFlightBytes -= (long)job.Width * job.Height * 4;
         job.Work.Wait();
         // A folder that cannot be written fails for every picture; once is enough to say so.
@@ -359,7 +382,9 @@ internal sealed unsafe class TextureCache : IDisposable
         using var pixels = job.Pixels;
         job.Pixels = null;
         if (job.FromCache) CacheLoadCount++; else RasterCount++;
-        if (job.Scale <= entry.Scale) return; // a larger one arrived first
+        // A larger one arrived first; or, for a smaller one, the picture has been drawn large again meanwhile.
+        if (shrink ? job.Scale >= entry.Scale || entry.SmallDraws == 0 : job.Scale <= entry.Scale) return;
+        entry.SmallDraws = 0;
         uint id = Rlgl.LoadTexture(pixels.Data, pixels.Width, pixels.Height, PixelFormat.UncompressedR8G8B8A8, 1);
         if (id == 0) { MakePlaceholder(entry, $"the GPU refused a {pixels.Width}×{pixels.Height} texture"); return; }
         Unload(entry);
@@ -367,8 +392,8 @@ internal sealed unsafe class TextureCache : IDisposable
         entry.Scale = job.Scale;
         entry.CutU0 = (float)pixels.Left / pixels.FullWidth;
         entry.CutV0 = (float)pixels.Top / pixels.FullHeight;
-        entry.CutU1 = (float)(pixels.Left + pixels.Width) / pixels.FullWidth;
-        entry.CutV1 = (float)(pixels.Top + pixels.Height) / pixels.FullHeight;
+        entry.CutU1 = (float)(pixels.Left + pixels.BoxWidth) / pixels.FullWidth;
+        entry.CutV1 = (float)(pixels.Top + pixels.BoxHeight) / pixels.FullHeight;
         Raylib.SetTextureFilter(entry.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(entry.Texture, TextureWrap.Clamp);
     }

@@ -34,6 +34,21 @@ public sealed class MarginCutTests(RenderHost host)
                 Assert.Equal(*(uint*)(pixels.Data + ((top + cy) * 100 + left + cx) * 4), *(uint*)(cut.Data + (cy * cut.Width + cx) * 4));
     }
 
+    [Fact]
+    public unsafe void A_raster_of_one_colour_is_kept_as_one_pixel_standing_for_all_of_it()
+    {
+        using var pixels = new RasterPixels(30, 20);
+        new Span<uint>(pixels.Data, 600).Fill(0x80604020);
+        using var one = RasterJob.CutMargins(pixels);
+        Assert.NotNull(one);
+        Assert.Equal((0, 0, 1, 1, 30, 20), (one.Left, one.Top, one.Width, one.Height, one.BoxWidth, one.BoxHeight));
+        Assert.Equal(0x80604020u, *(uint*)one.Data);
+
+        // One pixel off is a picture, not a flat colour.
+        ((uint*)pixels.Data)[599] = 0x80604021;
+        Assert.Null(RasterJob.CutMargins(pixels));
+    }
+
     // A small badge off-centre on a wide clear canvas, as the face layers are drawn.
     const string Layer = """
         <svg xmlns="http://www.w3.org/2000/svg" width="400" height="300">
@@ -42,7 +57,10 @@ public sealed class MarginCutTests(RenderHost host)
         </svg>
         """;
 
-    public enum Placement { Plain, FlippedX, FlippedY, Turned, UiImage, UiImageHalfFilled, UiImageTurned }
+    // A flash: one colour over the whole canvas.
+    const string Flat = """<svg xmlns="http://www.w3.org/2000/svg" width="400" height="300"><rect width="400" height="300" fill="#ffe0a0" fill-opacity="0.8"/></svg>""";
+
+    public enum Placement { Plain, FlippedX, FlippedY, Turned, UiImage, UiImageHalfFilled, UiImageTurned, Flat }
 
     [WindowTheory]
     [InlineData(Placement.Plain)]
@@ -52,15 +70,16 @@ public sealed class MarginCutTests(RenderHost host)
     [InlineData(Placement.UiImage)]
     [InlineData(Placement.UiImageHalfFilled)]
     [InlineData(Placement.UiImageTurned)]
+    [InlineData(Placement.Flat)]
     public void A_cut_picture_draws_the_same_pixels_as_its_whole_raster(Placement placement)
     {
         string path = $"art/layer-{placement}.svg";
-        File.WriteAllText(Path.Combine(host.Content.Root, path), Layer);
+        File.WriteAllText(Path.Combine(host.Content.Root, path), placement == Placement.Flat ? Flat : Layer);
         host.Run(() =>
         {
             var sprite = new Sprite(path, 400, 300);
             var world = TestWorlds.Create();
-            if (placement < Placement.UiImage)
+            if (placement is < Placement.UiImage or Placement.Flat)
             {
                 var sr = TestWorlds.AddSprite(world, "layer", new Vector3(-0.7f, 0.3f, 0f), Color.White, sprite: sprite);
                 sr.flipX = placement == Placement.FlippedX;
@@ -80,7 +99,7 @@ public sealed class MarginCutTests(RenderHost host)
             var cut = host.Draw(world);
             // Asked at half the frame's scale: smaller would give it mipmaps, which the frames then differ by.
             var entry = textures.Get(sprite, 0.5f);
-            Assert.True(entry.IsCut, "the picture must have been cut for this to mean anything");
+            Assert.True(entry.IsCut || entry.Texture.Width == 1, "the picture must have been cut for this to mean anything");
             Assert.True(entry.Texture.Width * 3 < 400 * entry.Scale, $"kept {entry.Texture.Width} px of {400 * entry.Scale}");
 
             textures.Get(sprite, entry.Scale, whole: true);

@@ -245,7 +245,8 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         else if (entry.Texture.Id == 0) LoadBitmap(entry);
 
-        if (entry.IsVector && !entry.HasMipmaps && neededScale < entry.Scale * MipmapBelow && entry.Texture.Id != 0
+        // Not a mesh's texture: its size on screen is only estimated from the mesh's bounds.
+        if (entry.IsVector && !entry.KeepWhole && !entry.HasMipmaps && neededScale < entry.Scale * MipmapBelow && entry.Texture.Id != 0
             && (long)entry.Texture.Width * entry.Texture.Height * 4 > ShrinkAbove)
         {
             // A large picture drawn much smaller than planned (the scene had it at full size, a script

@@ -9,11 +9,67 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed unsafe class RasterPixels : IDisposable
 {
-    public RasterPixels(int width, int height)
+    public RasterPixels(int width, int height) : this(width, height, 1) { }
+
+    RasterPixels(int width, int height, int levels)
     {
         Width = FullWidth = width;
         Height = FullHeight = height;
-        Data = (byte*)NativeMemory.AllocZeroed((nuint)ByteCount);
+        Levels = levels;
+        Data = (byte*)NativeMemory.AllocZeroed((nuint)ChainBytes(width, height, levels));
+    }
+
+    /// <summary>Mipmap levels held, each after the one before, halving down to one pixel; 1 for the picture alone.</summary>
+    public int Levels { get; }
+
+    static long ChainBytes(int width, int height, int levels)
+    {
+        long total = 0;
+        for (int i = 0; i < levels; i++)
+        {
+            total += (long)width * height * 4;
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+        }
+        return total;
+    }
+
+    /// <summary>
+    /// These pixels followed by every mipmap level down to one pixel, each the mean of four pixels of
+    /// the level above. Made on a worker: the GPU's own mipmaps cost up to 90 ms a picture under
+    /// software GL, on the main thread, in the middle of play.
+    /// </summary>
+    public RasterPixels WithMipmaps()
+    {
+        int levels = 1 + System.Numerics.BitOperations.Log2((uint)Math.Max(Width, Height));
+        var chain = new RasterPixels(Width, Height, levels)
+        {
+            Left = Left, Top = Top, FullWidth = FullWidth, FullHeight = FullHeight, BoxWidth = BoxWidth, BoxHeight = BoxHeight,
+        };
+        Bytes.CopyTo(chain.Bytes);
+        byte* above = chain.Data;
+        int aw = Width, ah = Height;
+        for (int level = 1; level < levels; level++)
+        {
+            int w = Math.Max(1, aw / 2), h = Math.Max(1, ah / 2);
+            byte* below = above + (long)aw * ah * 4;
+            for (int y = 0; y < h; y++)
+            {
+                int y0 = Math.Min(2 * y, ah - 1), y1 = Math.Min(2 * y + 1, ah - 1);
+                for (int x = 0; x < w; x++)
+                {
+                    int x0 = Math.Min(2 * x, aw - 1), x1 = Math.Min(2 * x + 1, aw - 1);
+                    byte* a = above + ((long)y0 * aw + x0) * 4, b = above + ((long)y0 * aw + x1) * 4;
+                    byte* c = above + ((long)y1 * aw + x0) * 4, d = above + ((long)y1 * aw + x1) * 4;
+                    byte* o = below + ((long)y * w + x) * 4;
+                    for (int k = 0; k < 4; k++) o[k] = (byte)((a[k] + b[k] + c[k] + d[k] + 2) >> 2);
+                }
+            }
+            above = below;
+            aw = w;
+            ah = h;
+        }
+        return chain;
     }
 
     public int Width { get; }

@@ -6,8 +6,9 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed class RasterJob
 {
-    RasterJob(SpriteTexture entry, int width, int height, float scale, bool whole)
+    RasterJob(SpriteTexture entry, int width, int height, float scale, bool whole, bool mipmaps)
     {
+        Mipmaps = mipmaps;
         Entry = entry;
         Width = width;
         Height = height;
@@ -31,6 +32,8 @@ internal sealed class RasterJob
     public float Scale { get; }
     /// <summary>Keep the clear margins (a mesh's texture: its UVs reach over the whole picture).</summary>
     public bool Whole { get; }
+    /// <summary>Make the picture's mipmaps too: it is drawn much smaller than its raster.</summary>
+    public bool Mipmaps { get; }
     public Task Work { get; private set; } = Task.CompletedTask;
 
     // Set by the worker, read by the main thread once Work has finished.
@@ -45,9 +48,9 @@ internal sealed class RasterJob
     public bool IsDone => Work.IsCompleted;
 
     /// <summary>Starts the job on the thread pool; with <paramref name="now"/> it runs on the caller's thread instead.</summary>
-    public static RasterJob Start(SpriteTexture entry, int width, int height, float scale, bool whole, RasterCache? cache, bool now)
+    public static RasterJob Start(SpriteTexture entry, int width, int height, float scale, bool whole, RasterCache? cache, bool now, bool mipmaps = false)
     {
-        var job = new RasterJob(entry, width, height, scale, whole);
+        var job = new RasterJob(entry, width, height, scale, whole, mipmaps);
         string full = entry.FullPath;
         if (now) job.Run(full, cache);
         else job.Work = Task.Run(() => job.Run(full, cache));
@@ -57,6 +60,24 @@ internal sealed class RasterJob
     void Run(string full, RasterCache? cache)
     {
         try
+        {
+            Make(full, cache);
+            if (Mipmaps && Pixels is { Levels: 1 } single)
+            {
+                Pixels = single.WithMipmaps();
+                single.Dispose();
+            }
+        }
+        catch (Exception e)
+        {
+            Pixels?.Dispose();
+            Pixels = null;
+            Problem = $"rasterising at {Width}×{Height} failed: {e.GetType().Name}: {e.Message.TrimEnd('.', ' ')}";
+        }
+    }
+
+    void Make(string full, RasterCache? cache)
+    {
         {
             byte[] file = File.ReadAllBytes(full);
             string? key = cache == null ? null : RasterCache.KeyOf(file, Width, Height, Whole);
@@ -77,12 +98,6 @@ internal sealed class RasterJob
                 Note = $"its raster could not be cached in {cache.Folder}: {why}";
                 CacheUnwritable = true;
             }
-        }
-        catch (Exception e)
-        {
-            Pixels?.Dispose();
-            Pixels = null;
-            Problem = $"rasterising at {Width}×{Height} failed: {e.GetType().Name}: {e.Message.TrimEnd('.', ' ')}";
         }
     }
 

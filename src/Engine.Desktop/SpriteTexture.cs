@@ -35,6 +35,8 @@ internal sealed class SpriteTexture
     public RasterJob? Pending;
     /// <summary>Draws in a row at under half the raster's scale; reset by any larger draw.</summary>
     public int SmallDraws;
+    /// <summary>The scale the current run of small draws began at.</summary>
+    public float SmallFrom;
     /// <summary>The raster on its way is a smaller one, made because the picture is drawn small; drawing does not wait for it.</summary>
     public bool Shrinking;
     /// <summary>The scale of a raster planned but waiting for the workers to have room; 0 when none is.</summary>

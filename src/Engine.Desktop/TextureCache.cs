@@ -33,6 +33,8 @@ internal sealed unsafe class TextureCache : IDisposable
     const long ShrinkAbove = 1L << 20;
     /// <summary>Draws in a row that must all be small before a picture is made smaller: a picture that only passes through a small size keeps its raster.</summary>
     const int ShrinkAfterDraws = 8;
+    /// <summary>How far a small picture may grow and still count as settled: a pulse of under 10 % does.</summary>
+    const float SettledWithin = 1.1f;
     /// <summary>The smallest share of its declared size a picture is rasterised at, so a speck still has some detail.</summary>
     const float SmallestShare = 1f / 8f;
     /// <summary>The longest side of a raster, in design pixels: a burst grown past the screen is drawn from no more than this.</summary>
@@ -246,17 +248,25 @@ internal sealed unsafe class TextureCache : IDisposable
         else if (entry.Texture.Id == 0) LoadBitmap(entry);
 
         // Not a mesh's texture: its size on screen is only estimated from the mesh's bounds.
-        if (entry.IsVector && !entry.KeepWhole && !entry.HasMipmaps && neededScale < entry.Scale * MipmapBelow && entry.Texture.Id != 0
-            && (long)entry.Texture.Width * entry.Texture.Height * 4 > ShrinkAbove)
+        if (entry.IsVector && !entry.KeepWhole && !entry.HasMipmaps && neededScale < entry.Scale * MipmapBelow && entry.Texture.Id != 0)
         {
-            // A large picture drawn much smaller than planned (the scene had it at full size, a script
-            // parented it under a button at a tenth) is made again at its drawn size on a worker, from
-            // the disk cache usually, and the large one freed: mipmaps would have kept it, and a third
-            // more, and cost tens of milliseconds to make under software GL.
+            // A picture drawn much smaller than its raster is made again on a worker, from the disk
+            // cache usually, with its mipmaps made there too: the GPU's cost up to 90 ms a picture under
+            // software GL. A large one (the scene had it at full size, a script parented it under a
+            // button at a tenth) is made at its drawn size, and the large one freed. The raster on the
+            // GPU serves, filtered down, until it comes.
+            // Only once its size has settled: a picture popping in grows through small sizes to the one planned.
+            if (entry.SmallDraws == 0 || neededScale > entry.SmallFrom * SettledWithin)
+            {
+                entry.SmallDraws = 0;
+                entry.SmallFrom = neededScale;
+            }
             if (entry.Pending == null && ++entry.SmallDraws >= ShrinkAfterDraws)
             {
+                bool large = (long)entry.Texture.Width * entry.Texture.Height * 4 > ShrinkAbove;
+                float scale = large ? Target(entry, entry.SmallFrom * SettledWithin) : entry.Scale;
                 entry.Shrinking = true;
-                Launch(entry, Target(entry, neededScale));
+                Launch(entry, scale, mipmaps: entry.SmallFrom < scale * MipmapBelow);
             }
         }
         else if (!entry.HasMipmaps && neededScale < entry.Scale * MipmapBelow && entry.Texture.Id != 0)
@@ -342,10 +352,10 @@ internal sealed unsafe class TextureCache : IDisposable
         StartQueued();
     }
 
-    void Launch(SpriteTexture entry, float scale)
+    void Launch(SpriteTexture entry, float scale, bool mipmaps = false)
     {
         var (w, h) = RasterSize(entry, scale);
-        entry.Pending = RasterJob.Start(entry, w, h, scale, entry.KeepWhole, DiskCache, now: false);
+        entry.Pending = RasterJob.Start(entry, w, h, scale, entry.KeepWhole, DiskCache, now: false, mipmaps);
         _inFlight.Add(entry);
         _inFlightBytes += (long)w * h * 4;
     }
@@ -384,18 +394,19 @@ internal sealed unsafe class TextureCache : IDisposable
         job.Pixels = null;
         if (job.FromCache) CacheLoadCount++; else RasterCount++;
         // A larger one arrived first; or, for a smaller one, the picture has been drawn large again meanwhile.
-        if (shrink ? job.Scale >= entry.Scale || entry.SmallDraws == 0 : job.Scale <= entry.Scale) return;
+        if (shrink ? job.Scale > entry.Scale || (job.Scale == entry.Scale && pixels.Levels == 1) || entry.SmallDraws == 0 : job.Scale <= entry.Scale) return;
         entry.SmallDraws = 0;
-        uint id = Rlgl.LoadTexture(pixels.Data, pixels.Width, pixels.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        uint id = Rlgl.LoadTexture(pixels.Data, pixels.Width, pixels.Height, PixelFormat.UncompressedR8G8B8A8, pixels.Levels);
         if (id == 0) { MakePlaceholder(entry, $"the GPU refused a {pixels.Width}×{pixels.Height} texture"); return; }
         Unload(entry);
-        entry.Texture = new Texture2D { Id = id, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        entry.Texture = new Texture2D { Id = id, Width = pixels.Width, Height = pixels.Height, Mipmaps = pixels.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        entry.HasMipmaps = pixels.Levels > 1;
         entry.Scale = job.Scale;
         entry.CutU0 = (float)pixels.Left / pixels.FullWidth;
         entry.CutV0 = (float)pixels.Top / pixels.FullHeight;
         entry.CutU1 = (float)(pixels.Left + pixels.BoxWidth) / pixels.FullWidth;
         entry.CutV1 = (float)(pixels.Top + pixels.BoxHeight) / pixels.FullHeight;
-        Raylib.SetTextureFilter(entry.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(entry.Texture, entry.HasMipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(entry.Texture, TextureWrap.Clamp);
     }
 

@@ -78,16 +78,34 @@ internal sealed class RasterJob
 
     void Make(string full, RasterCache? cache)
     {
+        // The file is only hashed when its raster is cached, which it is on every launch but the first:
+        // read into a pooled buffer, a scene's pictures leave no megabytes of garbage behind them.
+        byte[] file;
+        int length;
+        using (var handle = File.OpenHandle(full, FileMode.Open, FileAccess.Read, FileShare.Read))
         {
-            byte[] file = File.ReadAllBytes(full);
-            string? key = cache == null ? null : RasterCache.KeyOf(file, Width, Height, Whole);
+            length = checked((int)RandomAccess.GetLength(handle));
+            file = System.Buffers.ArrayPool<byte>.Shared.Rent(Math.Max(1, length));
+            int read = 0;
+            while (read < length)
+            {
+                int n = RandomAccess.Read(handle, file.AsSpan(read, length - read), read);
+                if (n <= 0) break;
+                read += n;
+            }
+            length = read;
+        }
+        try
+        {
+            var bytes = file.AsSpan(0, length);
+            string? key = cache == null ? null : RasterCache.KeyOf(bytes, Width, Height, Whole);
             if (key != null)
             {
                 Pixels = cache!.TryRead(key, Width, Height, out bool damaged);
                 if (Pixels != null) { FromCache = true; return; }
                 if (damaged) Note = $"its cached raster {cache.PathOf(key)} was damaged; rasterised it again";
             }
-            Pixels = SvgRasteriser.Rasterise(file, Width, Height);
+            Pixels = SvgRasteriser.Rasterise(file, length, Width, Height);
             if (!Whole && CutMargins(Pixels) is { } cut)
             {
                 Pixels.Dispose();
@@ -99,6 +117,7 @@ internal sealed class RasterJob
                 CacheUnwritable = true;
             }
         }
+        finally { System.Buffers.ArrayPool<byte>.Shared.Return(file); }
     }
 
     /// <summary>

@@ -213,7 +213,7 @@ internal sealed unsafe class AdvertRenderer : IDisposable
         if (rect.width <= 0f || rect.height <= 0f) return;
         float needed = MathF.Max(rect.width / MathF.Max(1f, sprite.PixelWidth), rect.height / MathF.Max(1f, sprite.PixelHeight)) * _frameScale;
         var texture = _textures.Get(sprite, needed);
-        Quads.Rect(texture.Texture.Id, rect.x, rect.y, rect.width, rect.height, 0f, 0f, 1f, 1f, ColorMath.Premultiplied(Color.White, alpha));
+        Quads.PictureRect(texture, rect.x, rect.y, rect.width, rect.height, 0f, 0f, 1f, 1f, ColorMath.Premultiplied(Color.White, alpha));
     }
 
     static void Fill(float x, float y, float w, float h, Color color, float alpha)

@@ -44,7 +44,7 @@ internal static class LaunchPreview
         var ax = new Vector2(placed.M11, placed.M12) * (picture.WorldSize.X * 0.5f);
         var ay = new Vector2(placed.M21, placed.M22) * (picture.WorldSize.Y * 0.5f);
         float needed = MathF.Max(ax.Length() * 2f / MathF.Max(1f, picture.PixelWidth), ay.Length() * 2f / MathF.Max(1f, picture.PixelHeight)) * scale;
-        var texture = renderer.Textures.Get(picture, needed).Texture;
+        var texture = renderer.Textures.Get(picture, needed);
 
         renderer.ForgetLastWorld();
         Raylib.BeginTextureMode(renderer.Target.Main);
@@ -53,7 +53,7 @@ internal static class LaunchPreview
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetMatrixModelView(Matrix4x4.CreateScale(scale, scale, 1f));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Quads.Draw(texture.Id, new Vector2(placed.M41, placed.M42), ax, ay, 0f, 0f, 1f, 1f, ColorMath.Premultiplied(backdrop.color));
+        Quads.Picture(texture, new Vector2(placed.M41, placed.M42), ax, ay, 0f, 0f, 1f, 1f, ColorMath.Premultiplied(backdrop.color));
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);

@@ -43,6 +43,59 @@ internal static class Quads
     public static void Rect(uint texture, float x, float y, float w, float h, float u0, float v0, float u1, float v1, RlColor color) =>
         Draw(texture, new Vector2(x, y), new Vector2(x, y + h), new Vector2(x + w, y + h), new Vector2(x + w, y), u0, v0, u1, v1, color);
 
+    /// <summary>
+    /// A quad showing the part (<paramref name="u0"/>, <paramref name="v0"/>) to (<paramref name="u1"/>,
+    /// <paramref name="v1"/>) of a picture, in shares of its size (swapped ends flip it). A texture cut
+    /// down to what its picture draws covers only its part of the quad, so the quad is cut to match;
+    /// the clear margins it lost would have drawn nothing.
+    /// </summary>
+    public static void Picture(SpriteTexture picture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr,
+        float u0, float v0, float u1, float v1, RlColor color)
+    {
+        uint texture = picture.Texture.Id;
+        if (!picture.IsCut)
+        {
+            Draw(texture, tl, bl, br, tr, u0, v0, u1, v1, color);
+            return;
+        }
+        if (!Clip(u0, u1, picture.CutU0, picture.CutU1, out float sx0, out float sx1, out float tu0, out float tu1)) return;
+        if (!Clip(v0, v1, picture.CutV0, picture.CutV1, out float sy0, out float sy1, out float tv0, out float tv1)) return;
+        Vector2 At(float sx, float sy)
+        {
+            var top = tl + (tr - tl) * sx;
+            var bottom = bl + (br - bl) * sx;
+            return top + (bottom - top) * sy;
+        }
+        Draw(texture, At(sx0, sy0), At(sx0, sy1), At(sx1, sy1), At(sx1, sy0), tu0, tv0, tu1, tv1, color);
+    }
+
+    /// <summary>A picture over a quad about a centre, as <see cref="Draw(uint, Vector2, Vector2, Vector2, float, float, float, float, RlColor)"/>.</summary>
+    public static void Picture(SpriteTexture picture, Vector2 centre, Vector2 ax, Vector2 ay, float u0, float v0, float u1, float v1, RlColor color) =>
+        Picture(picture, centre - ax + ay, centre - ax - ay, centre + ax - ay, centre + ax + ay, u0, v0, u1, v1, color);
+
+    /// <summary>A picture over an axis-aligned rectangle in design pixels.</summary>
+    public static void PictureRect(SpriteTexture picture, float x, float y, float w, float h, float u0, float v0, float u1, float v1, RlColor color) =>
+        Picture(picture, new Vector2(x, y), new Vector2(x, y + h), new Vector2(x + w, y + h), new Vector2(x + w, y), u0, v0, u1, v1, color);
+
+    /// <summary>
+    /// Cuts the picture span <paramref name="a"/> to <paramref name="b"/> (either way round) to the
+    /// texture's part <paramref name="cut0"/> to <paramref name="cut1"/>: the kept span's ends as
+    /// shares of the quad's side, and as the texture's own coordinates. False when nothing is left.
+    /// </summary>
+    static bool Clip(float a, float b, float cut0, float cut1, out float s0, out float s1, out float t0, out float t1)
+    {
+        float low = MathF.Max(MathF.Min(a, b), cut0), high = MathF.Min(MathF.Max(a, b), cut1);
+        s0 = s1 = t0 = t1 = 0f;
+        if (!(high > low) || a == b) return false;
+        float ka = a < b ? low : high, kb = a < b ? high : low;
+        s0 = (ka - a) / (b - a);
+        s1 = (kb - a) / (b - a);
+        float span = cut1 - cut0;
+        t0 = (ka - cut0) / span;
+        t1 = (kb - cut0) / span;
+        return true;
+    }
+
     /// <summary>A filled ellipse as a fan: the centre plus half-axes, so any transform of a circle stays exact.</summary>
     public static void Ellipse(Vector2 centre, Vector2 ax, Vector2 ay, int segments, RlColor color)
     {

@@ -9,18 +9,98 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed unsafe class RasterPixels : IDisposable
 {
-    public RasterPixels(int width, int height)
+    public RasterPixels(int width, int height) : this(width, height, 1) { }
+
+    RasterPixels(int width, int height, int levels)
     {
-        Width = width;
-        Height = height;
-        Data = (byte*)NativeMemory.AllocZeroed((nuint)ByteCount);
+        Width = FullWidth = width;
+        Height = FullHeight = height;
+        Levels = levels;
+        Data = (byte*)NativeMemory.AllocZeroed((nuint)ChainBytes(width, height, levels));
+    }
+
+    /// <summary>Mipmap levels held, each after the one before, halving down to one pixel; 1 for the picture alone.</summary>
+    public int Levels { get; }
+
+    static long ChainBytes(int width, int height, int levels)
+    {
+        long total = 0;
+        for (int i = 0; i < levels; i++)
+        {
+            total += (long)width * height * 4;
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+        }
+        return total;
+    }
+
+    /// <summary>
+    /// These pixels followed by every mipmap level down to one pixel, each the mean of four pixels of
+    /// the level above. Made on a worker: the GPU's own mipmaps cost up to 90 ms a picture under
+    /// software GL, on the main thread, in the middle of play.
+    /// </summary>
+    public RasterPixels WithMipmaps()
+    {
+        int levels = 1 + System.Numerics.BitOperations.Log2((uint)Math.Max(Width, Height));
+        var chain = new RasterPixels(Width, Height, levels)
+        {
+            Left = Left, Top = Top, FullWidth = FullWidth, FullHeight = FullHeight, BoxWidth = BoxWidth, BoxHeight = BoxHeight,
+        };
+        Bytes.CopyTo(chain.Bytes);
+        byte* above = chain.Data;
+        int aw = Width, ah = Height;
+        for (int level = 1; level < levels; level++)
+        {
+            int w = Math.Max(1, aw / 2), h = Math.Max(1, ah / 2);
+            byte* below = above + (long)aw * ah * 4;
+            for (int y = 0; y < h; y++)
+            {
+                int y0 = Math.Min(2 * y, ah - 1), y1 = Math.Min(2 * y + 1, ah - 1);
+                for (int x = 0; x < w; x++)
+                {
+                    int x0 = Math.Min(2 * x, aw - 1), x1 = Math.Min(2 * x + 1, aw - 1);
+                    byte* a = above + ((long)y0 * aw + x0) * 4, b = above + ((long)y0 * aw + x1) * 4;
+                    byte* c = above + ((long)y1 * aw + x0) * 4, d = above + ((long)y1 * aw + x1) * 4;
+                    byte* o = below + ((long)y * w + x) * 4;
+                    for (int k = 0; k < 4; k++) o[k] = (byte)((a[k] + b[k] + c[k] + d[k] + 2) >> 2);
+                }
+            }
+            above = below;
+            aw = w;
+            ah = h;
+        }
+        return chain;
     }
 
     public int Width { get; }
     public int Height { get; }
+    /// <summary>
+    /// Where these pixels sit in the whole raster they were cut from: a picture is kept without the
+    /// clear margin around what it draws, and drawn over the matching part of its rectangle.
+    /// </summary>
+    public int Left { get; init; }
+    public int Top { get; init; }
+    public int FullWidth { get; init; }
+    public int FullHeight { get; init; }
+    /// <summary>
+    /// The size of the part of the whole raster these pixels stand for: their own size, except for a
+    /// picture of one colour, kept as a single pixel stretched over all of it.
+    /// </summary>
+    public int BoxWidth { get => _boxWidth == 0 ? Width : _boxWidth; init => _boxWidth = value; }
+    public int BoxHeight { get => _boxHeight == 0 ? Height : _boxHeight; init => _boxHeight = value; }
+    readonly int _boxWidth, _boxHeight;
     public byte* Data { get; private set; }
     public long ByteCount => (long)Width * Height * 4;
     public Span<byte> Bytes => new(Data, checked((int)ByteCount));
+
+    /// <summary>The pixels of <paramref name="width"/> × <paramref name="height"/> at (<paramref name="left"/>, <paramref name="top"/>), copied out.</summary>
+    public RasterPixels Cut(int left, int top, int width, int height)
+    {
+        var cut = new RasterPixels(width, height) { Left = Left + left, Top = Top + top, FullWidth = FullWidth, FullHeight = FullHeight };
+        for (int y = 0; y < height; y++)
+            new ReadOnlySpan<byte>(Data + ((long)(top + y) * Width + left) * 4, width * 4).CopyTo(new Span<byte>(cut.Data + (long)y * width * 4, width * 4));
+        return cut;
+    }
 
     public void Dispose()
     {
@@ -40,19 +120,24 @@ internal sealed unsafe class RasterPixels : IDisposable
 internal sealed class RasterCache
 {
     // Bump when the rasteriser or the layout changes, so old entries are never read as new ones.
-    const string Version = "r1";
+    const string Version = "r3";
     static ReadOnlySpan<byte> Magic => "GSRP"u8;
-    const int HeaderSize = 4 + 4 + 4 + 8;
+    // Magic, the whole raster's size, the kept part's place, its size in pixels and the size it
+    // stands for, the checksum.
+    const int HeaderSize = 4 + 8 * 4 + 8;
 
     public RasterCache(string folder) { Folder = Path.GetFullPath(folder); }
 
     public string Folder { get; }
 
-    /// <summary>The entry name for a picture file's bytes rasterised at <paramref name="width"/> × <paramref name="height"/>.</summary>
-    public static string KeyOf(ReadOnlySpan<byte> pictureFile, int width, int height)
+    /// <summary>
+    /// The entry name for a picture file's bytes rasterised at <paramref name="width"/> × <paramref name="height"/>;
+    /// <paramref name="whole"/> for a raster kept with its clear margins (a mesh's texture, whose UVs span it all).
+    /// </summary>
+    public static string KeyOf(ReadOnlySpan<byte> pictureFile, int width, int height, bool whole = false)
     {
         var (high, low) = ContentHash(pictureFile);
-        return $"{high:x16}{low:x16}-{width}x{height}-{Version}";
+        return $"{high:x16}{low:x16}-{width}x{height}{(whole ? "-whole" : "")}-{Version}";
     }
 
     /// <summary>
@@ -97,18 +182,30 @@ internal sealed class RasterCache
         try
         {
             using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
-            long expected = HeaderSize + (long)width * height * 4;
-            if (RandomAccess.GetLength(handle) != expected) { damaged = true; return null; }
+            long length = RandomAccess.GetLength(handle);
             Span<byte> header = stackalloc byte[HeaderSize];
-            if (RandomAccess.Read(handle, header, 0) != HeaderSize
-                || !header[..4].SequenceEqual(Magic)
-                || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != width
-                || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != height)
+            if (length < HeaderSize || RandomAccess.Read(handle, header, 0) != HeaderSize || !header[..4].SequenceEqual(Magic))
             {
                 damaged = true;
                 return null;
             }
-            pixels = new RasterPixels(width, height);
+            int fullWidth = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
+            int fullHeight = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+            int left = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
+            int top = BinaryPrimitives.ReadInt32LittleEndian(header[16..]);
+            int keptWidth = BinaryPrimitives.ReadInt32LittleEndian(header[20..]);
+            int keptHeight = BinaryPrimitives.ReadInt32LittleEndian(header[24..]);
+            int boxWidth = BinaryPrimitives.ReadInt32LittleEndian(header[28..]);
+            int boxHeight = BinaryPrimitives.ReadInt32LittleEndian(header[32..]);
+            if (fullWidth != width || fullHeight != height
+                || keptWidth <= 0 || keptHeight <= 0 || keptWidth > boxWidth || keptHeight > boxHeight || left < 0 || top < 0
+                || left > width - boxWidth || top > height - boxHeight
+                || length != HeaderSize + (long)keptWidth * keptHeight * 4)
+            {
+                damaged = true;
+                return null;
+            }
+            pixels = new RasterPixels(keptWidth, keptHeight) { Left = left, Top = top, FullWidth = width, FullHeight = height, BoxWidth = boxWidth, BoxHeight = boxHeight };
             var body = pixels.Bytes;
             long offset = HeaderSize;
             while (body.Length > 0)
@@ -118,7 +215,7 @@ internal sealed class RasterCache
                 body = body[read..];
                 offset += read;
             }
-            if (body.Length > 0 || Checksum(pixels.Bytes) != BinaryPrimitives.ReadUInt64LittleEndian(header[12..]))
+            if (body.Length > 0 || EntrySum(header, pixels) != BinaryPrimitives.ReadUInt64LittleEndian(header[36..]))
             {
                 damaged = true;
                 pixels.Dispose();
@@ -152,9 +249,15 @@ internal sealed class RasterCache
             Directory.CreateDirectory(Folder);
             Span<byte> header = stackalloc byte[HeaderSize];
             Magic.CopyTo(header);
-            BinaryPrimitives.WriteInt32LittleEndian(header[4..], pixels.Width);
-            BinaryPrimitives.WriteInt32LittleEndian(header[8..], pixels.Height);
-            BinaryPrimitives.WriteUInt64LittleEndian(header[12..], Checksum(pixels.Bytes));
+            BinaryPrimitives.WriteInt32LittleEndian(header[4..], pixels.FullWidth);
+            BinaryPrimitives.WriteInt32LittleEndian(header[8..], pixels.FullHeight);
+            BinaryPrimitives.WriteInt32LittleEndian(header[12..], pixels.Left);
+            BinaryPrimitives.WriteInt32LittleEndian(header[16..], pixels.Top);
+            BinaryPrimitives.WriteInt32LittleEndian(header[20..], pixels.Width);
+            BinaryPrimitives.WriteInt32LittleEndian(header[24..], pixels.Height);
+            BinaryPrimitives.WriteInt32LittleEndian(header[28..], pixels.BoxWidth);
+            BinaryPrimitives.WriteInt32LittleEndian(header[32..], pixels.BoxHeight);
+            BinaryPrimitives.WriteUInt64LittleEndian(header[36..], EntrySum(header, pixels));
             using (var handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, FileOptions.None, HeaderSize + pixels.ByteCount))
             {
                 RandomAccess.Write(handle, header, 0);
@@ -201,6 +304,10 @@ internal sealed class RasterCache
             // Another copy of the game may be trimming or reading too; what is left is trimmed next launch.
         }
     }
+
+    /// <summary>The checksum of an entry: its sizes and place as well as its pixels, so a scribbled offset is caught too.</summary>
+    static ulong EntrySum(ReadOnlySpan<byte> header, RasterPixels pixels) =>
+        Checksum(pixels.Bytes) ^ (Checksum(header[4..36]) * 0xC2B2AE3D27D4EB4F);
 
     /// <summary>A cheap 64-bit mix of the pixels: enough to tell a torn or scribbled entry from a good one.</summary>
     // Optimised from the first call: it runs over megabytes during the launch, before tiered JIT would step in.

@@ -6,18 +6,34 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed class RasterJob
 {
-    RasterJob(SpriteTexture entry, int width, int height, float scale)
+    RasterJob(SpriteTexture entry, int width, int height, float scale, bool whole, bool mipmaps)
     {
+        Mipmaps = mipmaps;
         Entry = entry;
         Width = width;
         Height = height;
         Scale = scale;
+        Whole = whole;
     }
+
+    /// <summary>
+    /// Clear pixels kept around what a picture draws. One is enough for bilinear filtering to fade
+    /// its edge exactly as the whole raster would; the kept box is also widened to multiples of
+    /// <see cref="CutAlign"/> so the first mipmap levels average the same blocks of pixels as before.
+    /// </summary>
+    const int ClearBorder = 1;
+    const int CutAlign = 4;
+    /// <summary>A raster whose clear margins hold less than this share of it is kept whole: the copy would buy too little.</summary>
+    const float WorthCutting = 0.1f;
 
     public SpriteTexture Entry { get; }
     public int Width { get; }
     public int Height { get; }
     public float Scale { get; }
+    /// <summary>Keep the clear margins (a mesh's texture: its UVs reach over the whole picture).</summary>
+    public bool Whole { get; }
+    /// <summary>Make the picture's mipmaps too: it is drawn much smaller than its raster.</summary>
+    public bool Mipmaps { get; }
     public Task Work { get; private set; } = Task.CompletedTask;
 
     // Set by the worker, read by the main thread once Work has finished.
@@ -32,9 +48,9 @@ internal sealed class RasterJob
     public bool IsDone => Work.IsCompleted;
 
     /// <summary>Starts the job on the thread pool; with <paramref name="now"/> it runs on the caller's thread instead.</summary>
-    public static RasterJob Start(SpriteTexture entry, int width, int height, float scale, RasterCache? cache, bool now)
+    public static RasterJob Start(SpriteTexture entry, int width, int height, float scale, bool whole, RasterCache? cache, bool now, bool mipmaps = false)
     {
-        var job = new RasterJob(entry, width, height, scale);
+        var job = new RasterJob(entry, width, height, scale, whole, mipmaps);
         string full = entry.FullPath;
         if (now) job.Run(full, cache);
         else job.Work = Task.Run(() => job.Run(full, cache));
@@ -45,19 +61,11 @@ internal sealed class RasterJob
     {
         try
         {
-            byte[] file = File.ReadAllBytes(full);
-            string? key = cache == null ? null : RasterCache.KeyOf(file, Width, Height);
-            if (key != null)
+            Make(full, cache);
+            if (Mipmaps && Pixels is { Levels: 1 } single)
             {
-                Pixels = cache!.TryRead(key, Width, Height, out bool damaged);
-                if (Pixels != null) { FromCache = true; return; }
-                if (damaged) Note = $"its cached raster {cache.PathOf(key)} was damaged; rasterised it again";
-            }
-            Pixels = SvgRasteriser.Rasterise(file, Width, Height);
-            if (key != null && cache!.Write(key, Pixels) is { } why)
-            {
-                Note = $"its raster could not be cached in {cache.Folder}: {why}";
-                CacheUnwritable = true;
+                Pixels = single.WithMipmaps();
+                single.Dispose();
             }
         }
         catch (Exception e)
@@ -67,4 +75,90 @@ internal sealed class RasterJob
             Problem = $"rasterising at {Width}×{Height} failed: {e.GetType().Name}: {e.Message.TrimEnd('.', ' ')}";
         }
     }
+
+    void Make(string full, RasterCache? cache)
+    {
+        // The file is only hashed when its raster is cached, which it is on every launch but the first:
+        // read into a pooled buffer, a scene's pictures leave no megabytes of garbage behind them.
+        byte[] file;
+        int length;
+        using (var handle = File.OpenHandle(full, FileMode.Open, FileAccess.Read, FileShare.Read))
+        {
+            length = checked((int)RandomAccess.GetLength(handle));
+            file = System.Buffers.ArrayPool<byte>.Shared.Rent(Math.Max(1, length));
+            int read = 0;
+            while (read < length)
+            {
+                int n = RandomAccess.Read(handle, file.AsSpan(read, length - read), read);
+                if (n <= 0) break;
+                read += n;
+            }
+            length = read;
+        }
+        try
+        {
+            var bytes = file.AsSpan(0, length);
+            string? key = cache == null ? null : RasterCache.KeyOf(bytes, Width, Height, Whole);
+            if (key != null)
+            {
+                Pixels = cache!.TryRead(key, Width, Height, out bool damaged);
+                if (Pixels != null) { FromCache = true; return; }
+                if (damaged) Note = $"its cached raster {cache.PathOf(key)} was damaged; rasterised it again";
+            }
+            Pixels = SvgRasteriser.Rasterise(file, length, Width, Height);
+            if (!Whole && CutMargins(Pixels) is { } cut)
+            {
+                Pixels.Dispose();
+                Pixels = cut;
+            }
+            if (key != null && cache!.Write(key, Pixels) is { } why)
+            {
+                Note = $"its raster could not be cached in {cache.Folder}: {why}";
+                CacheUnwritable = true;
+            }
+        }
+        finally { System.Buffers.ArrayPool<byte>.Shared.Return(file); }
+    }
+
+    /// <summary>
+    /// The part of the raster that draws anything (alpha above zero) with a clear border, copied out;
+    /// null when the margins are too thin to be worth it. Many face layers cover a tenth of their canvas.
+    /// </summary>
+    internal static unsafe RasterPixels? CutMargins(RasterPixels pixels)
+    {
+        int w = pixels.Width, h = pixels.Height;
+        var rows = new ReadOnlySpan<uint>(pixels.Data, w * h);
+        // One colour all over (a flash, a plain panel): one pixel stretched over the picture draws the same.
+        if (rows[0] != 0 && rows.IndexOfAnyExcept(rows[0]) < 0 && w * h > 1)
+        {
+            var one = new RasterPixels(1, 1) { FullWidth = w, FullHeight = h, BoxWidth = w, BoxHeight = h };
+            *(uint*)one.Data = rows[0];
+            return one;
+        }
+        int minX = w, maxX = -1, minY = h, maxY = -1;
+        for (int y = 0; y < h; y++)
+        {
+            var row = rows.Slice(y * w, w);
+            int first = FirstDrawn(row);
+            if (first < 0) continue;
+            int last = LastDrawn(row);
+            if (y < minY) minY = y;
+            maxY = y;
+            if (first < minX) minX = first;
+            if (last > maxX) maxX = last;
+        }
+        // Nothing drawn at all: one clear pixel stands for it.
+        if (maxY < 0) return pixels.Cut(0, 0, 1, 1);
+        int left = Math.Max(0, (minX - ClearBorder) / CutAlign * CutAlign);
+        int top = Math.Max(0, (minY - ClearBorder) / CutAlign * CutAlign);
+        int right = Math.Min(w, (maxX + 1 + ClearBorder + CutAlign - 1) / CutAlign * CutAlign);
+        int bottom = Math.Min(h, (maxY + 1 + ClearBorder + CutAlign - 1) / CutAlign * CutAlign);
+        long kept = (long)(right - left) * (bottom - top);
+        if (kept > (long)w * h * (1f - WorthCutting)) return null;
+        return pixels.Cut(left, top, right - left, bottom - top);
+    }
+
+    // Premultiplied pixels: alpha zero means the whole pixel is zero, so a clear pixel is a zero word.
+    static int FirstDrawn(ReadOnlySpan<uint> row) => row.IndexOfAnyExcept(0u);
+    static int LastDrawn(ReadOnlySpan<uint> row) => row.LastIndexOfAnyExcept(0u);
 }

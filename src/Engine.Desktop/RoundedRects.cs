@@ -1,37 +1,49 @@
 using Raylib_cs;
-using SkiaSharp;
 using RlColor = Raylib_cs.Color;
 
 namespace Engine.Desktop;
 
 /// <summary>
 /// Smooth rounded rectangles for meters and panels: nine quads cut from one antialiased disc, so the
-/// corners stay soft at any size without a shader switch.
+/// corners stay soft at any size without a shader switch. The disc is painted here, not by the SVG
+/// renderer, so drawing the first panel never loads that library in the middle of play.
 /// </summary>
 internal sealed unsafe class RoundedRects : IDisposable
 {
     const int DiscSize = 128;
     Texture2D _disc;
 
+    // Painted with the renderer, at start-up: painted at the first panel, the disc's pixels would be
+    // garbage in a frame of play.
+    public RoundedRects()
+    {
+        if (Raylib.IsWindowReady()) _ = Disc;
+    }
+
     Texture2D Disc
     {
         get
         {
             if (_disc.Id != 0) return _disc;
-            using var bitmap = new SKBitmap(new SKImageInfo(DiscSize, DiscSize, SKColorType.Rgba8888, SKAlphaType.Premul));
-            using (var canvas = new SKCanvas(bitmap))
-            using (var paint = new SKPaint { IsAntialias = true, Color = SKColors.White })
-            {
-                canvas.Clear(SKColors.Transparent);
-                canvas.DrawCircle(DiscSize / 2f, DiscSize / 2f, DiscSize / 2f - 1f, paint);
-            }
-            uint id = Rlgl.LoadTexture((void*)bitmap.GetPixels(), DiscSize, DiscSize, PixelFormat.UncompressedR8G8B8A8, 1);
-            _disc = new Texture2D { Id = id, Width = DiscSize, Height = DiscSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Raylib.GenTextureMipmaps(ref _disc);
-            Raylib.SetTextureFilter(_disc, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(_disc, TextureWrap.Clamp);
+            _disc = ParticleShapes.Upload(PaintDisc(), DiscSize, DiscSize);
             return _disc;
         }
+    }
+
+    /// <summary>A white disc filling the square but for a pixel at its rim, premultiplied, antialiased by its edge's coverage.</summary>
+    internal static byte[] PaintDisc()
+    {
+        var pixels = new byte[DiscSize * DiscSize * 4];
+        float c = DiscSize / 2f;
+        for (int y = 0; y < DiscSize; y++)
+            for (int x = 0; x < DiscSize; x++)
+            {
+                float dx = x + 0.5f - c, dy = y + 0.5f - c;
+                byte v = (byte)MathF.Round(ParticleShapes.Edge(c - 1f - MathF.Sqrt(dx * dx + dy * dy)) * 255f);
+                int at = (y * DiscSize + x) * 4;
+                pixels[at] = pixels[at + 1] = pixels[at + 2] = pixels[at + 3] = v;
+            }
+        return pixels;
     }
 
     /// <summary>Draws a rectangle in design pixels with corners of <paramref name="radius"/> (clamped to half the shorter side).</summary>

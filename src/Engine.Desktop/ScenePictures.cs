@@ -9,7 +9,8 @@ namespace Engine.Desktop;
 /// </summary>
 internal static class ScenePictures
 {
-    public static Dictionary<Sprite, float> Collect(World world)
+    /// <param name="whole">Filled, when given, with the pictures a mesh draws: their UVs span the whole picture, so they keep their margins.</param>
+    public static Dictionary<Sprite, float> Collect(World world, HashSet<Sprite>? whole = null)
     {
         var wanted = new Dictionary<Sprite, float>(ReferenceEqualityComparer.Instance);
         var design = world.Settings.DesignResolution;
@@ -35,23 +36,32 @@ internal static class ScenePictures
                     case UiImage { sprite: { } s } image:
                         // Outside a canvas an image has no layout of its own (its rectangle is the whole screen) and is not drawn.
                         if (Canvas.Enclosing(o) == null) { Want(wanted, s, 0f); break; }
-                        var rect = image.DrawRect;
-                        float drawn = MathF.Max(rect.width / MathF.Max(1f, s.PixelWidth), rect.height / MathF.Max(1f, s.PixelHeight));
-                        Want(wanted, s, drawn * TweenGrowth(o));
+                        Want(wanted, s, Stretched(image.DrawRect, s) * TweenGrowth(o));
                         break;
                     case UiSlider slider:
-                        if (slider.backSprite is { } back) Want(wanted, back, 0f);
-                        if (slider.fillSprite is { } fill) Want(wanted, fill, 0f);
+                        // Both pictures are stretched over the whole track (the fill is cut, not squeezed).
+                        bool drawn = Canvas.Enclosing(o) != null;
+                        var track = slider.TrackRect;
+                        if (slider.backSprite is { } back) Want(wanted, back, drawn ? Stretched(track, back) * TweenGrowth(o) : 0f);
+                        if (slider.fillSprite is { } fill) Want(wanted, fill, drawn ? Stretched(track, fill) * TweenGrowth(o) : 0f);
                         break;
                     case MeshRenderer { material: { } material }:
                         foreach (var (_, value) in material.EnumerateProperties())
-                            if (value.Kind == ShaderPropertyKind.Texture && value.Texture is { } t) Want(wanted, t, 0f);
+                            if (value.Kind == ShaderPropertyKind.Texture && value.Texture is { } t)
+                            {
+                                Want(wanted, t, 0f);
+                                whole?.Add(t);
+                            }
                         break;
                 }
             }
         }
         return wanted;
     }
+
+    /// <summary>The scale a picture stretched over <paramref name="rect"/> is drawn at.</summary>
+    static float Stretched(Rect rect, Sprite s) =>
+        MathF.Max(rect.width / MathF.Max(1f, s.PixelWidth), rect.height / MathF.Max(1f, s.PixelHeight));
 
     static void Want(Dictionary<Sprite, float> wanted, Sprite sprite, float scale)
     {

@@ -10,12 +10,12 @@ namespace Engine.Desktop;
 /// </summary>
 internal static unsafe class SvgRasteriser
 {
-    /// <summary>The picture stretched over <paramref name="width"/> × <paramref name="height"/> premultiplied pixels.</summary>
+    /// <summary>The picture in the first <paramref name="length"/> bytes of <paramref name="file"/> stretched over <paramref name="width"/> × <paramref name="height"/> premultiplied pixels.</summary>
     /// <exception cref="FormatException">The file holds no drawable picture.</exception>
-    public static RasterPixels Rasterise(byte[] file, int width, int height)
+    public static RasterPixels Rasterise(byte[] file, int length, int width, int height)
     {
         using var svg = new SKSvg();
-        using var stream = new MemoryStream(file, writable: false);
+        using var stream = new MemoryStream(file, 0, length, writable: false);
         var picture = svg.Load(stream) ?? throw new FormatException("it holds no drawable SVG");
         var bounds = picture.CullRect;
         if (!(bounds.Width > 0 && bounds.Height > 0)) throw new FormatException("its picture has no size");

@@ -24,6 +24,17 @@ internal sealed unsafe class TextureCache : IDisposable
     /// under software GL, so they are made only for pictures that really are drawn that much smaller.
     /// </summary>
     const float MipmapBelow = 0.5f;
+    /// <summary>
+    /// How much larger than its raster a picture may be drawn before it is made again: an eighth of an
+    /// octave. Tools grow by 6-8 % when they become usable, which the scene shows no sign of before.
+    /// </summary>
+    const float StretchedUpTo = 1.0905f;
+    /// <summary>A raster larger than this, in bytes, is made again smaller when drawn small, instead of being given mipmaps.</summary>
+    const long ShrinkAbove = 1L << 20;
+    /// <summary>Draws in a row that must all be small before a picture is made smaller: a picture that only passes through a small size keeps its raster.</summary>
+    const int ShrinkAfterDraws = 8;
+    /// <summary>How far a small picture may grow and still count as settled: a pulse of under 10 % does.</summary>
+    const float SettledWithin = 1.1f;
     /// <summary>The smallest share of its declared size a picture is rasterised at, so a speck still has some detail.</summary>
     const float SmallestShare = 1f / 8f;
     /// <summary>The longest side of a raster, in design pixels: a burst grown past the screen is drawn from no more than this.</summary>
@@ -42,6 +53,8 @@ internal sealed unsafe class TextureCache : IDisposable
     bool _toldUnwritable;
     World? _plannedWorld;
     Scene? _plannedScene;
+    /// <summary>The planned scene's rasters have not all been waited for yet.</summary>
+    bool _planWaiting;
 
     public TextureCache(AssetLibrary assets, Log log, string? diskCacheFolder = null)
     {
@@ -125,13 +138,22 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             _plannedWorld = world;
             _plannedScene = world.ActiveScene;
-            Plan(ScenePictures.Collect(world));
+            var whole = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+            Plan(ScenePictures.Collect(world, whole), whole);
+            _planWaiting = true;
         }
-        if (fresh && waitForScene) FinishAll();
+        // A scene planned for the launch preview is still loading: its first real frame waits for all
+        // of it, or the pictures left in the queue would be rasterised one by one at their first draw.
+        if (_planWaiting && waitForScene)
+        {
+            FinishAll();
+            _planWaiting = false;
+        }
         for (int i = _inFlight.Count - 1; i >= 0; i--)
             if (_inFlight[i].Pending is { IsDone: true }) Finish(_inFlight[i]);
         StartQueued();
     }
+
 
     /// <summary>Starts the waiting rasters that fit in the budget now.</summary>
     void StartQueued()
@@ -167,8 +189,10 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>Frees what the scene cannot draw, then starts the rasters it will, the largest first.</summary>
-    internal void Plan(Dictionary<Sprite, float> wanted)
+    internal void Plan(Dictionary<Sprite, float> wanted, HashSet<Sprite>? whole = null)
     {
+        if (whole != null)
+            foreach (var sprite in whole) KeepWhole(EntryFor(sprite));
         var used = new HashSet<SpriteTexture>(ReferenceEqualityComparer.Instance);
         var targets = new Dictionary<SpriteTexture, float>(ReferenceEqualityComparer.Instance);
         foreach (var (sprite, scale) in wanted)
@@ -194,16 +218,26 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
-    /// <summary>The texture for a sprite drawn at <paramref name="neededScale"/> texture pixels per picture pixel.</summary>
-    public SpriteTexture Get(Sprite sprite, float neededScale)
+    /// <summary>
+    /// The texture for a sprite drawn at <paramref name="neededScale"/> texture pixels per picture pixel;
+    /// <paramref name="whole"/> when it must hold the whole picture, margins and all (a mesh's UVs span it).
+    /// </summary>
+    public SpriteTexture Get(Sprite sprite, float neededScale, bool whole = false)
     {
         if (!_bySprite.TryGetValue(sprite, out var entry)) entry = EntryFor(sprite);
-        if (entry.Pending != null) Finish(entry);
+        if (whole && !entry.KeepWhole) KeepWhole(entry);
+        bool small = neededScale < entry.Scale * MipmapBelow;
+        if (!small) entry.SmallDraws = 0;
+        // A smaller raster on its way is not waited for: the one on the GPU serves until it comes.
+        if (entry.Pending != null && !(entry.Shrinking && small && !entry.Pending.IsDone)) Finish(entry);
         if (entry.IsPlaceholder) return entry;
         if (entry.IsVector)
         {
             // Drawn before its turn in the queue came: made now, at the size the plan had for it if larger.
-            float wanted = MathF.Max(Target(entry, neededScale), Dequeue(entry));
+            // Drawn a little larger than its raster (a pulse the scene could not tell of) it is only
+            // stretched: a few per cent of blur is not worth a rasterise in the middle of play.
+            float queued = Dequeue(entry);
+            float wanted = MathF.Max(queued, entry.Scale > 0f && neededScale <= entry.Scale * StretchedUpTo ? 0f : Target(entry, neededScale));
             if (wanted > entry.Scale * 1.0001f)
             {
                 Start(entry, wanted, now: true);
@@ -213,13 +247,44 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         else if (entry.Texture.Id == 0) LoadBitmap(entry);
 
-        if (!entry.HasMipmaps && neededScale < entry.Scale * MipmapBelow && entry.Texture.Id != 0)
+        // Not a mesh's texture: its size on screen is only estimated from the mesh's bounds.
+        if (entry.IsVector && !entry.KeepWhole && !entry.HasMipmaps && neededScale < entry.Scale * MipmapBelow && entry.Texture.Id != 0)
+        {
+            // A picture drawn much smaller than its raster is made again on a worker, from the disk
+            // cache usually, with its mipmaps made there too: the GPU's cost up to 90 ms a picture under
+            // software GL. A large one (the scene had it at full size, a script parented it under a
+            // button at a tenth) is made at its drawn size, and the large one freed. The raster on the
+            // GPU serves, filtered down, until it comes.
+            // Only once its size has settled: a picture popping in grows through small sizes to the one planned.
+            if (entry.SmallDraws == 0 || neededScale > entry.SmallFrom * SettledWithin)
+            {
+                entry.SmallDraws = 0;
+                entry.SmallFrom = neededScale;
+            }
+            if (entry.Pending == null && ++entry.SmallDraws >= ShrinkAfterDraws)
+            {
+                bool large = (long)entry.Texture.Width * entry.Texture.Height * 4 > ShrinkAbove;
+                float scale = large ? Target(entry, entry.SmallFrom * SettledWithin) : entry.Scale;
+                entry.Shrinking = true;
+                Launch(entry, scale, mipmaps: entry.SmallFrom < scale * MipmapBelow);
+            }
+        }
+        else if (!entry.HasMipmaps && neededScale < entry.Scale * MipmapBelow && entry.Texture.Id != 0)
         {
             Raylib.GenTextureMipmaps(ref entry.Texture);
             Raylib.SetTextureFilter(entry.Texture, TextureFilter.Trilinear);
             entry.HasMipmaps = true;
         }
         return entry;
+    }
+
+    /// <summary>Marks a picture to be kept whole; a raster already cut is dropped, to be made again whole.</summary>
+    void KeepWhole(SpriteTexture entry)
+    {
+        if (entry.KeepWhole) return;
+        entry.KeepWhole = true;
+        if (entry.Pending != null) Finish(entry);
+        if (entry.IsCut && !entry.IsPlaceholder) Unload(entry);
     }
 
     /// <summary>Rounds a scale up to the next quarter octave, and never below <paramref name="floor"/>.</summary>
@@ -278,7 +343,7 @@ internal sealed unsafe class TextureCache : IDisposable
         if (now)
         {
             var (w, h) = RasterSize(entry, scale);
-            entry.Pending = RasterJob.Start(entry, w, h, scale, DiskCache, now: true);
+            entry.Pending = RasterJob.Start(entry, w, h, scale, entry.KeepWhole, DiskCache, now: true);
             return;
         }
         if (entry.QueuedScale > 0f) { entry.QueuedScale = MathF.Max(entry.QueuedScale, scale); return; }
@@ -287,10 +352,10 @@ internal sealed unsafe class TextureCache : IDisposable
         StartQueued();
     }
 
-    void Launch(SpriteTexture entry, float scale)
+    void Launch(SpriteTexture entry, float scale, bool mipmaps = false)
     {
         var (w, h) = RasterSize(entry, scale);
-        entry.Pending = RasterJob.Start(entry, w, h, scale, DiskCache, now: false);
+        entry.Pending = RasterJob.Start(entry, w, h, scale, entry.KeepWhole, DiskCache, now: false, mipmaps);
         _inFlight.Add(entry);
         _inFlightBytes += (long)w * h * 4;
     }
@@ -310,6 +375,8 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         var job = entry.Pending!;
         entry.Pending = null;
+        bool shrink = entry.Shrinking;
+        entry.Shrinking = false;
         if (_inFlight.Remove(entry)) _inFlightBytes -= (long)job.Width * job.Height * 4;
         job.Work.Wait();
         // A folder that cannot be written fails for every picture; once is enough to say so.
@@ -326,13 +393,20 @@ internal sealed unsafe class TextureCache : IDisposable
         using var pixels = job.Pixels;
         job.Pixels = null;
         if (job.FromCache) CacheLoadCount++; else RasterCount++;
-        if (job.Scale <= entry.Scale) return; // a larger one arrived first
-        uint id = Rlgl.LoadTexture(pixels.Data, pixels.Width, pixels.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        // A larger one arrived first; or, for a smaller one, the picture has been drawn large again meanwhile.
+        if (shrink ? job.Scale > entry.Scale || (job.Scale == entry.Scale && pixels.Levels == 1) || entry.SmallDraws == 0 : job.Scale <= entry.Scale) return;
+        entry.SmallDraws = 0;
+        uint id = Rlgl.LoadTexture(pixels.Data, pixels.Width, pixels.Height, PixelFormat.UncompressedR8G8B8A8, pixels.Levels);
         if (id == 0) { MakePlaceholder(entry, $"the GPU refused a {pixels.Width}×{pixels.Height} texture"); return; }
         Unload(entry);
-        entry.Texture = new Texture2D { Id = id, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        entry.Texture = new Texture2D { Id = id, Width = pixels.Width, Height = pixels.Height, Mipmaps = pixels.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        entry.HasMipmaps = pixels.Levels > 1;
         entry.Scale = job.Scale;
-        Raylib.SetTextureFilter(entry.Texture, TextureFilter.Bilinear);
+        entry.CutU0 = (float)pixels.Left / pixels.FullWidth;
+        entry.CutV0 = (float)pixels.Top / pixels.FullHeight;
+        entry.CutU1 = (float)(pixels.Left + pixels.BoxWidth) / pixels.FullWidth;
+        entry.CutV1 = (float)(pixels.Top + pixels.BoxHeight) / pixels.FullHeight;
+        Raylib.SetTextureFilter(entry.Texture, entry.HasMipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(entry.Texture, TextureWrap.Clamp);
     }
 
@@ -366,6 +440,8 @@ internal sealed unsafe class TextureCache : IDisposable
         entry.Texture = default;
         entry.Scale = 0f;
         entry.HasMipmaps = false;
+        entry.CutU0 = entry.CutV0 = 0f;
+        entry.CutU1 = entry.CutV1 = 1f;
     }
 
     void MakePlaceholder(SpriteTexture entry, string? problem)

@@ -34,7 +34,9 @@ internal sealed class UiRenderer : IDisposable
             if (!canvas.IsActiveAndEnabled) continue;
             DrawTree(canvas.Owner, isRoot: true);
         }
-        if (++_frames % 600 == 0) _text.Sweep();
+        // The first sweep is in the first frame, a load frame: it makes the layouts' key view (24 B),
+        // once, where it costs play nothing.
+        if (_frames++ % 600 == 0) _text.Sweep();
     }
 
     void DrawTree(SceneObject o, bool isRoot)
@@ -83,7 +85,7 @@ internal sealed class UiRenderer : IDisposable
         float turn = TurnOf(image.Owner);
         if (turn == 0f)
         {
-            Quads.Rect(tex.Texture.Id, rect.x, rect.y, rect.width, rect.height, 0f, 0f, fill, 1f, color);
+            Quads.PictureRect(tex, rect.x, rect.y, rect.width, rect.height, 0f, 0f, fill, 1f, color);
             return;
         }
         // A turned image spins about the centre of its whole rectangle (not of the filled part).
@@ -92,7 +94,7 @@ internal sealed class UiRenderer : IDisposable
         var ux = new Vector2(MathF.Cos(r), MathF.Sin(r));
         var uy = new Vector2(-ux.Y, ux.X);
         Vector2 P(float x, float y) => centre + ux * (x - centre.X) + uy * (y - centre.Y);
-        Quads.Draw(tex.Texture.Id, P(rect.x, rect.y), P(rect.x, rect.yMax), P(rect.xMax, rect.yMax), P(rect.xMax, rect.y),
+        Quads.Picture(tex, P(rect.x, rect.y), P(rect.x, rect.yMax), P(rect.xMax, rect.yMax), P(rect.xMax, rect.y),
             0f, 0f, fill, 1f, color);
     }
 
@@ -126,7 +128,7 @@ internal sealed class UiRenderer : IDisposable
         }
         float needed = MathF.Max(full.width / MathF.Max(1f, sprite.PixelWidth), full.height / MathF.Max(1f, sprite.PixelHeight)) * _frameScale;
         var tex = _textures.Get(sprite, needed);
-        Quads.Rect(tex.Texture.Id, rect.x, rect.y, rect.width, rect.height, 0f, 0f, 1f, 1f, color);
+        Quads.PictureRect(tex, rect.x, rect.y, rect.width, rect.height, 0f, 0f, 1f, 1f, color);
     }
 
     void DrawText(UiText label)

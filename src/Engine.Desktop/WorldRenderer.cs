@@ -113,7 +113,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             var (ax, ay) = HalfAxes(m, sprite.WorldSize * 0.5f);
             var tex = _textures.Get(sprite, NeededScale(sprite, ax, ay));
-            Quads.Draw(tex.Texture.Id, centre, ax, ay, 0f, 0f, 1f, 1f, white);
+            Quads.Picture(tex, centre, ax, ay, 0f, 0f, 1f, 1f, white);
         }
         else if (mask.radius > 0f)
         {
@@ -151,25 +151,24 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (sr.flipX) (u0, u1) = (u1, u0);
         if (sr.flipY) (v0, v1) = (v1, v0);
         UseMask(sr.maskInteraction, sr.maskInteraction == MaskInteraction.None ? 0 : _list.MaskChannelsFor(in item));
-        Quads.Draw(tex.Texture.Id, new Vector2(m.M41, m.M42), ax, ay, u0, v0, u1, v1, color);
+        Quads.Picture(tex, new Vector2(m.M41, m.M42), ax, ay, u0, v0, u1, v1, color);
     }
 
     void DrawParticles(ParticleEmitter emitter)
     {
         var alive = emitter.Alive;
         if (alive.Length == 0) return;
-        uint texture;
+        SpriteTexture picture;
         float heightRatio;
         if (emitter.sprite is { } sprite)
         {
             float px = MathF.Max(1f, MathF.Max(sprite.PixelWidth, sprite.PixelHeight));
-            var tex = _textures.Get(sprite, emitter.startSize * _pixelsPerUnit * _frameScale / px);
-            texture = tex.Texture.Id;
+            picture = _textures.Get(sprite, emitter.startSize * _pixelsPerUnit * _frameScale / px);
             heightRatio = sprite.PixelWidth > 0f ? sprite.PixelHeight / sprite.PixelWidth : 1f;
         }
         else
         {
-            texture = _particleShapes.Get(emitter.drawShape).Id;
+            picture = _particleShapes.Get(emitter.drawShape);
             heightRatio = ParticleShapes.HeightRatio(emitter.drawShape);
         }
         float turn = emitter.simulateInWorld ? 0f : emitter.Transform.EulerAngles.Z;
@@ -185,7 +184,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             // World y points up and the screen's down, so a counter-clockwise turn goes against the screen's sense.
             var ax = new Vector2(cos, -sin) * half;
             var ay = new Vector2(-sin, -cos) * (half * heightRatio);
-            Quads.Draw(texture, centre, ax, ay, 0f, 0f, 1f, 1f, color);
+            Quads.Picture(picture, centre, ax, ay, 0f, 0f, 1f, 1f, color);
         }
     }
 
@@ -216,7 +215,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     Raylib.SetShaderValue(shader, loc, new Vector4(value.Color.r, value.Color.g, value.Color.b, value.Color.a), ShaderUniformDataType.Vec4);
                     break;
                 case ShaderPropertyKind.Texture:
-                    uint id = value.Texture == null ? Rlgl.GetTextureIdDefault() : _textures.Get(value.Texture, MeshNeededScale(mesh, m, value.Texture)).Texture.Id;
+                    uint id = value.Texture == null ? Rlgl.GetTextureIdDefault() : _textures.Get(value.Texture, MeshNeededScale(mesh, m, value.Texture), whole: true).Texture.Id;
                     if (!mainChosen && (name == "_MainTex" || !material.HasProperty("_MainTex")))
                     {
                         mainChosen = true;

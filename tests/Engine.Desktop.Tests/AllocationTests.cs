@@ -10,7 +10,8 @@ public sealed class AllocationTests(RenderHost host)
         {
             var world = TestWorlds.Create();
             DemoSceneTests.Build(world, new AssetLibrary(host.Content.Root, world.Log));
-            for (int i = 0; i < 5; i++)
+            // Warm includes pictures drawn far smaller than they were made settling to their drawn size.
+            for (int i = 0; i < 12; i++)
             {
                 world.Tick(1f / 60f);
                 host.Renderer.Draw(world, host.Window.Size);

@@ -59,5 +59,18 @@ internal sealed unsafe class FramePixels
         return n;
     }
 
+    /// <summary>The largest difference of any channel of any pixel between two frames of one size.</summary>
+    public static int LargestDifference(FramePixels a, FramePixels b)
+    {
+        int largest = 0;
+        for (int i = 0; i < a._pixels.Length; i++)
+        {
+            var p = a._pixels[i];
+            var q = b._pixels[i];
+            largest = Math.Max(largest, Math.Max(Math.Max(Math.Abs(p.R - q.R), Math.Abs(p.G - q.G)), Math.Max(Math.Abs(p.B - q.B), Math.Abs(p.A - q.A))));
+        }
+        return largest;
+    }
+
     static bool Apart(RlColor p, RlColor q) => Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 24;
 }

@@ -33,6 +33,46 @@ public sealed class PictureLoadingTests(RenderHost host)
         });
     }
 
+    [WindowFact]
+    public void A_large_picture_that_settles_far_smaller_than_planned_is_made_again_at_its_size_with_mipmaps()
+    {
+        const string path = "art/settles-small.svg";
+        File.WriteAllText(Path.Combine(host.Content.Root, path),
+            """<svg xmlns="http://www.w3.org/2000/svg" width="2000" height="2000"><circle cx="1000" cy="1000" r="990" fill="#20c040"/></svg>""");
+        host.Run(() =>
+        {
+            var world = TestWorlds.Create();
+            var sprite = new Sprite(path, 2000, 2000);
+            var sr = TestWorlds.AddSprite(world, "ring", Vector3.Zero, Color.White, sprite: sprite);
+            var textures = host.Renderer.Textures;
+            host.Renderer.Draw(world, host.Window.Size);
+            int planned = textures.Get(sprite, 0.5f).Texture.Width;
+
+            // Growing back from a speck, it keeps its raster: it is on its way to the planned size.
+            for (int i = 0; i < 20; i++)
+            {
+                float s = 0.02f * MathF.Pow(1.2f, i);
+                sr.Owner.LocalScale = new Vector3(s, s, 1f);
+                host.Renderer.Draw(world, host.Window.Size);
+            }
+            Assert.Equal(planned, textures.Get(sprite, 0.5f).Texture.Width);
+
+            // Settled at a twentieth, it is made again small, off the main thread, with its mipmaps.
+            sr.Owner.LocalScale = new Vector3(0.05f, 0.05f, 1f);
+            SpriteTexture entry = null!;
+            for (int i = 0; i < 200 && !(entry = textures.Get(sprite, 0.025f)).HasMipmaps; i++)
+            {
+                host.Renderer.Draw(world, host.Window.Size);
+                Thread.Sleep(5);
+            }
+            Assert.True(entry.HasMipmaps);
+            Assert.True(entry.Texture.Width * 6 < planned, $"{entry.Texture.Width} of {planned}");
+            var frame = host.Draw(world);
+            var centre = TestWorlds.Pixel(0f, 0f);
+            Assert.True(TestWorlds.Near(frame[centre.X, centre.Y], new Raylib_cs.Color(32, 192, 64, 255)), TestWorlds.Describe(frame[centre.X, centre.Y]));
+        });
+    }
+
     [Theory]
     [InlineData("<svg/>", "<svg/> ")]                     // one byte longer
     [InlineData("<svg width='1'/>", "<svg width='2'/>")]  // one byte different

@@ -162,7 +162,7 @@ public sealed class SpriteRenderTests(RenderHost host)
             }
             Assert.Equal(start + 2, host.Renderer.Textures.RasterCount);
 
-            // Shrinking never re-rasterises: the larger picture is filtered down.
+            // Drawn smaller for a few frames it is not made again: the larger picture is filtered down.
             a.Owner.LocalScale = new Vector3(0.3f, 0.3f, 1);
             for (int i = 0; i < 5; i++) host.Renderer.Draw(world, host.Window.Size);
             Assert.Equal(start + 2, host.Renderer.Textures.RasterCount);

@@ -19,9 +19,9 @@ public sealed partial class SteadyPlayAllocationTests : IDisposable
 {
     const double RoutineStartsOnly = 1.0;
 
-    // In the window, pictures still rasterise at their first draw and at each new size (100 to 600 KB
-    // in a frame).
-    const string WindowOpen = "pictures rasterise on their first draw in the window";
+    // Pictures no longer rasterise after a level's load; what is left in the window is the photo
+    // desk's check, whose lambda captures the world and so is allocated on every call.
+    const string WindowOpen = "WorldPhoto.DevelopOrders allocates its lambda's closure (32 B) every frame, orders or not; with the lambda moved into a method of its own this case passes";
 
     readonly GameRun _game = new("salon-steady-alloc-");
 
@@ -99,6 +99,10 @@ public sealed partial class SteadyPlayAllocationTests : IDisposable
     [WindowFact(Skip = WindowOpen)]
     public void Level1_played_in_the_window_allocates_nothing_outside_its_load_frames()
     {
+        // The game runs inside the test process: what the runner allocated before it must not bring the
+        // first collection forward into the level.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         var (alloc, gc) = Play("--scene", "level1");
         Assert.True(alloc < RoutineStartsOnly, $"{alloc} bytes a frame");
         Assert.Equal("0/0/0", gc);

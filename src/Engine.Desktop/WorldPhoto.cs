@@ -23,8 +23,12 @@ internal sealed class WorldPhoto : IDisposable
     /// <summary>After the frame is drawn: develops whatever was ordered during its tick.</summary>
     public void DevelopOrders(World world)
     {
-        if (Desk.HasOrders) Desk.Develop(() => Shoot(world));
+        if (Desk.HasOrders) Develop(world);
     }
+
+    // Apart from the check above: a lambda capturing the world would allocate its closure on every
+    // frame, orders or not.
+    void Develop(World world) => Desk.Develop(() => Shoot(world));
 
     /// <summary>The world alone, as the frame drew it, at the design resolution, as PNG bytes.</summary>
     public byte[] Shoot(World world)

@@ -110,6 +110,7 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
         foreach (var c in area.Owner.Components)
             if (c is TriggerArea sibling && sibling != area && sibling.Tracked) { area.OwnerId = sibling.OwnerId; break; }
         area.ListenersStale = true;
+        area.ReserveListeners();
         if (_areaCount == _areas.Length)
         {
             Array.Resize(ref _areas, _areas.Length * 2);
@@ -135,7 +136,11 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
     static void ListenersChanged(SceneObject owner)
     {
         foreach (var c in owner.Components)
-            if (c is TriggerArea area) area.ListenersStale = true;
+            if (c is TriggerArea area)
+            {
+                area.ListenersStale = true;
+                area.ReserveListeners();
+            }
     }
 
     public void Untrack(Component component)

@@ -86,6 +86,16 @@ public abstract class TriggerArea : Component
     /// <summary>Fills the half extents, the radius and the bounds of <see cref="Shape"/> from the world scale.</summary>
     private protected abstract void SetExtents(float scaleX, float scaleY);
 
+    /// <summary>
+    /// Room for every component of the object as a listener. Called as components join, which is
+    /// while a scene loads, so gathering at the first delivery in play never allocates.
+    /// </summary>
+    internal void ReserveListeners()
+    {
+        int n = Owner.Components.Count;
+        if (Listeners.Length < n) Array.Resize(ref Listeners, n);
+    }
+
     internal void GatherListeners()
     {
         var components = Owner.Components;

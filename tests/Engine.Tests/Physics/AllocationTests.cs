@@ -57,4 +57,27 @@ public sealed class AllocationTests
         Assert.True(probes.Sum(p => p.Presses) > 0);
         Assert.True(world.Physics.ContactCount >= 150);
     }
+
+    /// <summary>
+    /// The first touch of a scene's area comes in play, long after the load: whatever it needs to
+    /// deliver must have been made when its components joined.
+    /// </summary>
+    [Fact]
+    public void The_first_contact_of_an_area_allocates_nothing()
+    {
+        var world = PhysicsWorld.Create();
+        var still = PhysicsWorld.Circle(world, "still", 0f, 0f);
+        var mover = PhysicsWorld.Circle(world, "mover", 10f, 0f);
+        var probe = mover.AddComponent<CountingProbe>();
+        still.AddComponent<CountingProbe>();
+        for (int f = 0; f < 5; f++) world.Tick(1f / 60f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        mover.Position = Vector3.Zero;
+        for (int f = 0; f < 5; f++) world.Tick(1f / 60f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, probe.Begins);
+        Assert.Equal(0, allocated);
+    }
 }

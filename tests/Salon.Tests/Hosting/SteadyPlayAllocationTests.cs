@@ -19,10 +19,6 @@ public sealed partial class SteadyPlayAllocationTests : IDisposable
 {
     const double RoutineStartsOnly = 1.0;
 
-    // Pictures no longer rasterise after a level's load; what is left in the window is the photo
-    // desk's check, whose lambda captures the world and so is allocated on every call.
-    const string WindowOpen = "WorldPhoto.DevelopOrders allocates its lambda's closure (32 B) every frame, orders or not; with the lambda moved into a method of its own this case passes";
-
     readonly GameRun _game = new("salon-steady-alloc-");
 
     public void Dispose() => _game.Dispose();
@@ -96,7 +92,7 @@ public sealed partial class SteadyPlayAllocationTests : IDisposable
         Assert.Equal(collections, Collections());
     }
 
-    [WindowFact(Skip = WindowOpen)]
+    [WindowFact]
     public void Level1_played_in_the_window_allocates_nothing_outside_its_load_frames()
     {
         // The game runs inside the test process: what the runner allocated before it must not bring the

@@ -39,6 +39,8 @@ internal sealed class SpriteTexture
     public float SmallFrom;
     /// <summary>The raster on its way is a smaller one, made because the picture is drawn small; drawing does not wait for it.</summary>
     public bool Shrinking;
+    /// <summary>The raster on its way is a larger one asked for in play; the one on the GPU serves until it comes.</summary>
+    public bool Growing;
     /// <summary>The scale of a raster planned but waiting for the workers to have room; 0 when none is.</summary>
     public float QueuedScale;
 }

@@ -170,6 +170,9 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
+    /// <summary>Waits for every raster on its way, and uploads it: a frame drawn after this draws from the finished rasters.</summary>
+    internal void FinishInFlight() => FinishAll();
+
     /// <summary>
     /// Uploads the scene's pictures in the order the workers finish them, so each one's pixels are
     /// freed as early as possible instead of the whole scene's waiting in memory for its turn.
@@ -222,14 +225,19 @@ internal sealed unsafe class TextureCache : IDisposable
     /// The texture for a sprite drawn at <paramref name="neededScale"/> texture pixels per picture pixel;
     /// <paramref name="whole"/> when it must hold the whole picture, margins and all (a mesh's UVs span it).
     /// </summary>
-    public SpriteTexture Get(Sprite sprite, float neededScale, bool whole = false)
+    /// <param name="growLater">
+    /// A picture already on the GPU and now drawn larger than its raster is made larger on a worker
+    /// while the smaller one serves, instead of before this draw. The world's sprites ask for that:
+    /// they are what grows in play.
+    /// </param>
+    public SpriteTexture Get(Sprite sprite, float neededScale, bool whole = false, bool growLater = false)
     {
         if (!_bySprite.TryGetValue(sprite, out var entry)) entry = EntryFor(sprite);
         if (whole && !entry.KeepWhole) KeepWhole(entry);
         bool small = neededScale < entry.Scale * MipmapBelow;
         if (!small) entry.SmallDraws = 0;
         // A smaller raster on its way is not waited for: the one on the GPU serves until it comes.
-        if (entry.Pending != null && !(entry.Shrinking && small && !entry.Pending.IsDone)) Finish(entry);
+        if (entry.Pending != null && !((entry.Shrinking && small || entry.Growing) && !entry.Pending.IsDone)) Finish(entry);
         if (entry.IsPlaceholder) return entry;
         if (entry.IsVector)
         {
@@ -240,9 +248,27 @@ internal sealed unsafe class TextureCache : IDisposable
             float wanted = MathF.Max(queued, entry.Scale > 0f && neededScale <= entry.Scale * StretchedUpTo ? 0f : Target(entry, neededScale));
             if (wanted > entry.Scale * 1.0001f)
             {
-                Start(entry, wanted, now: true);
-                Finish(entry);
-                if (entry.IsPlaceholder) return entry;
+                if (growLater && entry.Texture.Id != 0 && queued == 0f)
+                {
+                    // Grown in play past its raster (an item put on at a larger size than its button's):
+                    // made larger on a worker while the smaller one serves, so the frame neither waits
+                    // for the rasterise nor allocates for it.
+                    if (entry.Pending == null)
+                    {
+                        Launch(entry, wanted);
+                        entry.Growing = true;
+                    }
+                }
+                else
+                {
+                    if (entry.Pending != null) Finish(entry);
+                    if (wanted > entry.Scale * 1.0001f)
+                    {
+                        Start(entry, wanted, now: true);
+                        Finish(entry);
+                        if (entry.IsPlaceholder) return entry;
+                    }
+                }
             }
         }
         else if (entry.Texture.Id == 0) LoadBitmap(entry);
@@ -377,6 +403,7 @@ internal sealed unsafe class TextureCache : IDisposable
         entry.Pending = null;
         bool shrink = entry.Shrinking;
         entry.Shrinking = false;
+        entry.Growing = false;
         if (_inFlight.Remove(entry)) _inFlightBytes -= (long)job.Width * job.Height * 4;
         job.Work.Wait();
         // A folder that cannot be written fails for every picture; once is enough to say so.

@@ -146,7 +146,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (color.A == 0) return;
         var m = sr.Transform.WorldMatrix * _view;
         var (ax, ay) = HalfAxes(m, sprite.WorldSize * 0.5f);
-        var tex = _textures.Get(sprite, NeededScale(sprite, ax, ay));
+        var tex = _textures.Get(sprite, NeededScale(sprite, ax, ay), growLater: true);
         float u0 = 0f, u1 = 1f, v0 = 0f, v1 = 1f;
         if (sr.flipX) (u0, u1) = (u1, u0);
         if (sr.flipY) (v0, v1) = (v1, v0);

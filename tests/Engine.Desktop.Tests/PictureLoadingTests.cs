@@ -34,6 +34,39 @@ public sealed class PictureLoadingTests(RenderHost host)
     }
 
     [WindowFact]
+    public void A_picture_put_on_larger_in_play_is_drawn_at_once_from_its_raster_and_made_larger_on_a_worker()
+    {
+        const string path = "art/put-on.svg";
+        File.WriteAllText(Path.Combine(host.Content.Root, path),
+            """<svg xmlns="http://www.w3.org/2000/svg" width="400" height="300"><circle cx="200" cy="150" r="140" fill="#c040a0"/></svg>""");
+        host.Run(() =>
+        {
+            // An item button's picture, then the same picture worn four times larger, as a decoration slot does.
+            var world = TestWorlds.Create();
+            var sprite = new Sprite(path, 400, 300);
+            var worn = TestWorlds.AddSprite(world, "item", Vector3.Zero, Color.White, sprite: sprite);
+            worn.Owner.LocalScale = new Vector3(0.25f, 0.25f, 1f);
+            var textures = host.Renderer.Textures;
+            host.Renderer.Draw(world, host.Window.Size);
+            host.Renderer.Draw(world, host.Window.Size);
+            var entry = textures.Get(sprite, 0f);
+            int small = entry.Texture.Width, rasters = textures.RasterCount + textures.CacheLoadCount;
+
+            // Its first frame at the larger size draws the raster it has, and leaves the larger one to a worker.
+            worn.Owner.LocalScale = Vector3.One;
+            host.Renderer.Draw(world, host.Window.Size);
+            Assert.Equal(small, entry.Texture.Width);
+            Assert.NotNull(entry.Pending);
+
+            textures.FinishInFlight();
+            var frame = host.Draw(world);
+            Assert.True(frame.CountDifferent(0, 0, frame.Width, frame.Height, TestWorlds.BackgroundPixel) > 1000, "the grown picture was not drawn");
+            Assert.True(entry.Texture.Width > small * 3, $"{entry.Texture.Width} px against {small} before it grew");
+            Assert.Equal(rasters + 1, textures.RasterCount + textures.CacheLoadCount);
+        });
+    }
+
+    [WindowFact]
     public void A_large_picture_that_settles_far_smaller_than_planned_is_made_again_at_its_size_with_mipmaps()
     {
         const string path = "art/settles-small.svg";

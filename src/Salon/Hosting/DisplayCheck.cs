@@ -48,27 +48,27 @@ public static class DisplayCheck
 
     enum Handshake { Accepted, Refused, Silent, NotTried }
 
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    delegate nint OpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    delegate int CloseDisplay(nint display);
-
     static Handshake XHandshake(string display)
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out nint x11)
             || !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out nint open)
             || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out nint close))
             return Handshake.NotTried;
-        var attempt = Task.Factory.StartNew(() =>
-        {
-            nint connection = Marshal.GetDelegateForFunctionPointer<OpenDisplay>(open)(display);
-            if (connection == 0) return Handshake.Refused;
-            Marshal.GetDelegateForFunctionPointer<CloseDisplay>(close)(connection);
-            return Handshake.Accepted;
-        }, TaskCreationOptions.LongRunning);
+        // Called through plain function pointers over UTF-8 bytes: marshalled delegates made the
+        // runtime build and compile a stub for each at launch.
+        byte[] name = System.Text.Encoding.UTF8.GetBytes(display + "\0");
+        var attempt = Task.Factory.StartNew(() => OpenAndClose(open, close, name), TaskCreationOptions.LongRunning);
         // On a timeout the thread is left waiting; the run ends with the message anyway.
         return attempt.Wait(LongestHandshake) ? attempt.Result : Handshake.Silent;
+    }
+
+    static unsafe Handshake OpenAndClose(nint open, nint close, byte[] name)
+    {
+        nint connection;
+        fixed (byte* n = name) connection = ((delegate* unmanaged[Cdecl]<byte*, nint>)open)(n);
+        if (connection == 0) return Handshake.Refused;
+        _ = ((delegate* unmanaged[Cdecl]<nint, int>)close)(connection);
+        return Handshake.Accepted;
     }
 
     // DISPLAY is [host]:number[.screen]; no host (or "unix") is the local socket, else TCP port 6000 + number.

@@ -20,6 +20,20 @@ public static class DisplayCheck
     /// </summary>
     public static string? Problem(Func<string, string?> variable)
     {
+        string? problem = Problem(variable, out var connection);
+        connection?.Dispose();
+        return problem;
+    }
+
+    /// <summary>
+    /// As <see cref="Problem(Func{string, string?})"/>, but an X connection that let us in is handed
+    /// back open, for the caller to close once its window has connected. An X server resets itself
+    /// when its last client leaves, and a window opened during the reset waits for it: 40 ms under
+    /// Xvfb, where our check would otherwise have been that last client.
+    /// </summary>
+    public static string? Problem(Func<string, string?> variable, out IDisposable? connection)
+    {
+        connection = null;
         if (!OperatingSystem.IsLinux()) return null;
         string? x = variable("DISPLAY");
         string? wayland = variable("WAYLAND_DISPLAY");
@@ -36,7 +50,9 @@ public static class DisplayCheck
         if (!string.IsNullOrWhiteSpace(x))
         {
             if (!XDisplayAnswers(x)) return $"the X display '{x}' does not answer";
-            return XHandshake(x) switch
+            var (handshake, open) = XHandshake(x);
+            connection = open;
+            return handshake switch
             {
                 Handshake.Refused => $"the X display '{x}' refused the connection (check XAUTHORITY)",
                 Handshake.Silent => $"the X display '{x}' does not answer",
@@ -48,27 +64,37 @@ public static class DisplayCheck
 
     enum Handshake { Accepted, Refused, Silent, NotTried }
 
-    static Handshake XHandshake(string display)
+    static (Handshake, XConnection?) XHandshake(string display)
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out nint x11)
             || !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out nint open)
             || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out nint close))
-            return Handshake.NotTried;
+            return (Handshake.NotTried, null);
         // Called through plain function pointers over UTF-8 bytes: marshalled delegates made the
         // runtime build and compile a stub for each at launch.
         byte[] name = System.Text.Encoding.UTF8.GetBytes(display + "\0");
-        var attempt = Task.Factory.StartNew(() => OpenAndClose(open, close, name), TaskCreationOptions.LongRunning);
+        var attempt = Task.Factory.StartNew(() => Open(open, name), TaskCreationOptions.LongRunning);
         // On a timeout the thread is left waiting; the run ends with the message anyway.
-        return attempt.Wait(LongestHandshake) ? attempt.Result : Handshake.Silent;
+        if (!attempt.Wait(LongestHandshake)) return (Handshake.Silent, null);
+        return attempt.Result == 0 ? (Handshake.Refused, null) : (Handshake.Accepted, new XConnection(attempt.Result, close));
     }
 
-    static unsafe Handshake OpenAndClose(nint open, nint close, byte[] name)
+    static unsafe nint Open(nint open, byte[] name)
     {
-        nint connection;
-        fixed (byte* n = name) connection = ((delegate* unmanaged[Cdecl]<byte*, nint>)open)(n);
-        if (connection == 0) return Handshake.Refused;
-        _ = ((delegate* unmanaged[Cdecl]<nint, int>)close)(connection);
-        return Handshake.Accepted;
+        fixed (byte* n = name) return ((delegate* unmanaged[Cdecl]<byte*, nint>)open)(n);
+    }
+
+    /// <summary>The check's own X connection, closed once (Xlib allows it from any one thread at a time).</summary>
+    sealed class XConnection(nint display, nint close) : IDisposable
+    {
+        nint _display = display;
+
+        public unsafe void Dispose()
+        {
+            if (_display == 0) return;
+            _ = ((delegate* unmanaged[Cdecl]<nint, int>)close)(_display);
+            _display = 0;
+        }
     }
 
     // DISPLAY is [host]:number[.screen]; no host (or "unix") is the local socket, else TCP port 6000 + number.

@@ -32,11 +32,14 @@ public sealed class GameHost
     public int Run()
     {
         // Without a display the window library crashes the process before it can say a word.
-        if (!_options.Headless && DisplayCheck.Problem(_env.Variable) is { } noDisplay)
+        IDisposable? checkedDisplay = null;
+        if (!_options.Headless && DisplayCheck.Problem(_env.Variable, out checkedDisplay) is { } noDisplay)
         {
             Fail($"salon: cannot open a window: {noDisplay}; run under a display, or add --headless");
             return ExitCodes.BadInput;
         }
+        // Closed below once the window is open; this only covers the ways out before that.
+        using var displayUntilTheWindow = checkedDisplay;
 
         if (_options.Autoplay && _env.Autoplay == null)
         {
@@ -64,7 +67,10 @@ public sealed class GameHost
         // The window's parts are only named in the windowed methods below, so a headless run never
         // loads the desktop backend at all.
         IDisposable? ahead = null;
-        var (world, entered) = _options.Headless ? BuildAndEnter(assets) : BuildAndEnterWhileTheWindowOpens(assets, out ahead);
+        (World, bool) built;
+        // The check's connection stays open until the window has its own (see DisplayCheck).
+        using (checkedDisplay) built = _options.Headless ? BuildAndEnter(assets) : BuildAndEnterWhileTheWindowOpens(assets, out ahead);
+        var (world, entered) = built;
         // Once the loop has taken the window over this closes nothing; without a loop it closes the window.
         using var _ = ahead;
         World = world;

@@ -44,7 +44,7 @@ public static class DisplayCheck
         if (!string.IsNullOrWhiteSpace(wayland))
         {
             string path = wayland.StartsWith('/') ? wayland : Path.Combine(variable("XDG_RUNTIME_DIR") ?? "", wayland);
-            if (Answers(new UnixDomainSocketEndPoint(path))) return null;
+            if (Answers(path)) return null;
             problem = $"the Wayland display '{wayland}' does not answer";
         }
         if (!string.IsNullOrWhiteSpace(x))
@@ -112,24 +112,51 @@ public static class DisplayCheck
         {
             string socket = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
             // Servers listen on the file, on the abstract name of the same path, or both.
-            return Answers(new UnixDomainSocketEndPoint(socket)) || Answers(new UnixDomainSocketEndPoint("\0" + socket));
+            return Answers(socket) || Answers("\0" + socket);
         }
+        return TcpAnswers(host, 6000 + number);
+    }
+
+    // Apart, so that only a display on another machine loads the socket library.
+    static bool TcpAnswers(string host, int port)
+    {
         try
         {
             using var tcp = new TcpClient();
-            return tcp.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(2)) && tcp.Connected;
+            return tcp.ConnectAsync(host, port).Wait(TimeSpan.FromSeconds(2)) && tcp.Connected;
         }
         catch (Exception e) when (e is SocketException or AggregateException or ArgumentException) { return false; }
     }
 
-    static bool Answers(UnixDomainSocketEndPoint endPoint)
+    /// <summary>
+    /// Whether a stream socket at <paramref name="path"/> (a leading NUL: an abstract name) takes a
+    /// connection. Asked of libc itself: loading System.Net.Sockets for this one connect took 10 ms
+    /// of every windowed launch, before the window could start to open.
+    /// </summary>
+    internal static unsafe bool Answers(string path)
     {
-        try
-        {
-            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            socket.Connect(endPoint);
-            return true;
-        }
-        catch (Exception e) when (e is SocketException or AggregateException or ArgumentException) { return false; }
+        const int AfUnix = 1, SockStream = 1, SockCloexec = 0x80000, PathRoom = 108;
+        byte[] name = System.Text.Encoding.UTF8.GetBytes(path);
+        bool isAbstract = name.Length > 0 && name[0] == 0;
+        // A path is passed with its terminating NUL; an abstract name is exactly its bytes.
+        int length = name.Length + (isAbstract ? 0 : 1);
+        if (name.Length == 0 || length > PathRoom) return false;
+        byte* address = stackalloc byte[2 + PathRoom];
+        new Span<byte>(address, 2 + PathRoom).Clear();
+        *(ushort*)address = AfUnix; // sa_family, in the machine's own byte order
+        name.CopyTo(new Span<byte>(address + 2, PathRoom));
+        int fd = socket(AfUnix, SockStream | SockCloexec, 0);
+        if (fd < 0) return false;
+        try { return connect(fd, address, (uint)(2 + length)) == 0; }
+        finally { close(fd); }
     }
+
+    [DllImport("libc")]
+    static extern int socket(int domain, int type, int protocol);
+
+    [DllImport("libc")]
+    static extern unsafe int connect(int fd, byte* address, uint length);
+
+    [DllImport("libc")]
+    static extern int close(int fd);
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -165,7 +164,7 @@ public sealed class DesktopLoop : IDisposable
     {
         _renderer.Draw(_world, _window.Size);
         FramesDrawn++;
-        TimeToFirstFrame ??= DateTime.Now - Process.GetCurrentProcess().StartTime;
+        if (FramesDrawn == 1) TimeToFirstFrame = ProcessClock.SinceStart();
         _photo.DevelopOrders(_world);
         if (_pendingScreenshots.Count > 0)
         {

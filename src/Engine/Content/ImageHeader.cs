@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Globalization;
-using System.Xml;
 
 namespace Engine;
 
@@ -34,39 +33,41 @@ internal static class ImageHeader
 
     static (float, float) ReadSvg(Stream stream)
     {
-        // No DTD processing and no resolver: a scene's pictures may come from players, and an SVG must
-        // not make us fetch anything or expand entities.
-        var settings = new XmlReaderSettings
+        // Only the root element's start tag is read, by the small scanner below rather than an XML
+        // reader: loading the framework's XML stack cost launch milliseconds and 2.4 MB for three
+        // attributes. It never processes a DTD nor expands an entity (a scene's pictures may come
+        // from players, and an SVG must not make us fetch anything), and it stops at the root tag.
+        // The head is read a few KB at a time until the tag is whole.
+        using var text = new StreamReader(stream, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true, bufferSize: 4096);
+        var head = new System.Text.StringBuilder();
+        var chunk = new char[4096];
+        while (true)
         {
-            DtdProcessing = DtdProcessing.Ignore,
-            XmlResolver = null,
-            IgnoreComments = true,
-            IgnoreProcessingInstructions = true,
-        };
-        using var reader = XmlReader.Create(stream, settings);
-        try
-        {
-            if (reader.MoveToContent() != XmlNodeType.Element || reader.LocalName != "svg")
-                throw new FormatException("it is neither an SVG nor a PNG file");
-
-            float? width = Length(reader.GetAttribute("width"));
-            float? height = Length(reader.GetAttribute("height"));
-            if (width is > 0 && height is > 0) return (width.Value, height.Value);
-
-            var box = ViewBox(reader.GetAttribute("viewBox"));
-            if (box != null)
-            {
-                // One given side keeps the viewBox's proportions, as a browser would draw it.
-                if (width is > 0) return (width.Value, width.Value * box.Value.H / box.Value.W);
-                if (height is > 0) return (height.Value * box.Value.W / box.Value.H, height.Value);
-                return box.Value;
-            }
-            throw new FormatException("the <svg> element has neither width and height nor a viewBox");
+            int n = text.Read(chunk, 0, chunk.Length);
+            head.Append(chunk, 0, n);
+            var root = SvgRoot.Scan(head.ToString(), complete: n == 0);
+            if (root.Problem != null) throw new FormatException(root.Problem);
+            if (!root.NeedsMore) return SizeOf(root);
         }
-        catch (XmlException e)
+    }
+
+    static (float, float) SizeOf(SvgRoot root)
+    {
+        if (root.LocalName != "svg") throw new FormatException("it is neither an SVG nor a PNG file");
+
+        float? width = Length(root.Attribute("width"));
+        float? height = Length(root.Attribute("height"));
+        if (width is > 0 && height is > 0) return (width.Value, height.Value);
+
+        var box = ViewBox(root.Attribute("viewBox"));
+        if (box != null)
         {
-            throw new FormatException($"it is not well-formed XML (line {e.LineNumber}: {e.Message})");
+            // One given side keeps the viewBox's proportions, as a browser would draw it.
+            if (width is > 0) return (width.Value, width.Value * box.Value.H / box.Value.W);
+            if (height is > 0) return (height.Value * box.Value.W / box.Value.H, height.Value);
+            return box.Value;
         }
+        throw new FormatException("the <svg> element has neither width and height nor a viewBox");
     }
 
     /// <summary>An SVG length in CSS pixels; null for percentages and anything unreadable.</summary>

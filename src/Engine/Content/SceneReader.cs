@@ -88,11 +88,17 @@ internal sealed class SceneReader
 
     YamlNode? Parse(string text)
     {
-        if (!DepthWithinLimit(text)) return null;
         var stream = new YamlStream();
         try
         {
-            stream.Load(new StringReader(text));
+            // One pass: the depth is counted on the events as the model is built from them, so the
+            // text is scanned once (it was scanned twice, a third of the scene's reading time).
+            stream.Load(new DepthLimitedParser(new Parser(new StringReader(text))));
+        }
+        catch (NestedTooDeep e)
+        {
+            _errors.Add(e.Line, $"lists and mappings nest more than {MaxDepth} deep here; a scene is at most {MaxDepth} levels deep (is a 'children:' list nested by mistake?)");
+            return null;
         }
         catch (YamlException e) when (e.Message.StartsWith("Duplicate key", StringComparison.Ordinal))
         {
@@ -147,27 +153,30 @@ internal sealed class SceneReader
         catch (Exception e) when (e is InvalidOperationException or ArgumentException) { }
     }
 
-    /// <summary>Walks the events without building the model, so any depth is measured in constant stack.</summary>
-    bool DepthWithinLimit(string text)
+    sealed class NestedTooDeep(int line) : Exception
     {
-        var parser = new Parser(new StringReader(text));
-        int depth = 0;
-        try
+        public int Line { get; } = line;
+    }
+
+    /// <summary>
+    /// Hands the events on to the model and stops the read where lists and mappings open deeper than
+    /// <see cref="MaxDepth"/>: the model is built by recursion, and would overflow the stack on a file
+    /// nested thousands deep before it could say where.
+    /// </summary>
+    sealed class DepthLimitedParser(IParser inner) : IParser
+    {
+        int _depth;
+
+        public ParsingEvent? Current => inner.Current;
+
+        public bool MoveNext()
         {
-            while (parser.MoveNext())
-            {
-                var ev = parser.Current!;
-                if (ev is MappingEnd or SequenceEnd) depth--;
-                else if (ev is MappingStart or SequenceStart && ++depth > MaxDepth)
-                {
-                    _errors.Add((int)ev.Start.Line, $"lists and mappings nest more than {MaxDepth} deep here; a scene is at most {MaxDepth} levels deep (is a 'children:' list nested by mistake?)");
-                    return false;
-                }
-            }
+            if (!inner.MoveNext()) return false;
+            var ev = inner.Current!;
+            if (ev is MappingEnd or SequenceEnd) _depth--;
+            else if (ev is MappingStart or SequenceStart && ++_depth > MaxDepth) throw new NestedTooDeep((int)ev.Start.Line);
+            return true;
         }
-        // Bad YAML is reported by the full read, with its own message.
-        catch (Exception e) when (e is YamlException or InvalidOperationException or ArgumentException) { }
-        return true;
     }
 
     static int LastReadableLine(string text)

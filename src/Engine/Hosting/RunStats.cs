@@ -81,7 +81,7 @@ public sealed class RunStats
         double ms = Stopwatch.GetElapsedTime(_frameStart, end).TotalMilliseconds;
 
         Frames++;
-        if (Frames == 1) FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        if (Frames == 1) FirstFrameMs = ProcessClock.SinceStart()?.TotalMilliseconds ?? double.NaN;
         int bucket = (int)Math.Min(Buckets - 1, ms / BucketMs);
         _histogram[bucket]++;
         FrameMsMax = Math.Max(FrameMsMax, ms);

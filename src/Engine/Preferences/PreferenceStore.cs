@@ -82,6 +82,10 @@ public sealed class PreferenceStore
         // last good one, so the leftover is just litter.
         DeleteTemp();
         Load();
+        // The first save of a process set up the JSON writer (24 KB, once per process); done here, at
+        // load, a change made in play (a switch, a finished level) costs only the save itself, about
+        // 500 bytes. Until the reflection serializer left the launch, it had done this set-up for us.
+        Serialize();
     }
 
     /// <summary>The full path of the file the values live in.</summary>

@@ -20,6 +20,20 @@ public static class DisplayCheck
     /// </summary>
     public static string? Problem(Func<string, string?> variable)
     {
+        string? problem = Problem(variable, out var connection);
+        connection?.Dispose();
+        return problem;
+    }
+
+    /// <summary>
+    /// As <see cref="Problem(Func{string, string?})"/>, but an X connection that let us in is handed
+    /// back open, for the caller to close once its window has connected. An X server resets itself
+    /// when its last client leaves, and a window opened during the reset waits for it: 40 ms under
+    /// Xvfb, where our check would otherwise have been that last client.
+    /// </summary>
+    public static string? Problem(Func<string, string?> variable, out IDisposable? connection)
+    {
+        connection = null;
         if (!OperatingSystem.IsLinux()) return null;
         string? x = variable("DISPLAY");
         string? wayland = variable("WAYLAND_DISPLAY");
@@ -30,13 +44,15 @@ public static class DisplayCheck
         if (!string.IsNullOrWhiteSpace(wayland))
         {
             string path = wayland.StartsWith('/') ? wayland : Path.Combine(variable("XDG_RUNTIME_DIR") ?? "", wayland);
-            if (Answers(new UnixDomainSocketEndPoint(path))) return null;
+            if (Answers(path)) return null;
             problem = $"the Wayland display '{wayland}' does not answer";
         }
         if (!string.IsNullOrWhiteSpace(x))
         {
             if (!XDisplayAnswers(x)) return $"the X display '{x}' does not answer";
-            return XHandshake(x) switch
+            var (handshake, open) = XHandshake(x);
+            connection = open;
+            return handshake switch
             {
                 Handshake.Refused => $"the X display '{x}' refused the connection (check XAUTHORITY)",
                 Handshake.Silent => $"the X display '{x}' does not answer",
@@ -48,27 +64,37 @@ public static class DisplayCheck
 
     enum Handshake { Accepted, Refused, Silent, NotTried }
 
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    delegate nint OpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    delegate int CloseDisplay(nint display);
-
-    static Handshake XHandshake(string display)
+    static (Handshake, XConnection?) XHandshake(string display)
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out nint x11)
             || !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out nint open)
             || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out nint close))
-            return Handshake.NotTried;
-        var attempt = Task.Factory.StartNew(() =>
-        {
-            nint connection = Marshal.GetDelegateForFunctionPointer<OpenDisplay>(open)(display);
-            if (connection == 0) return Handshake.Refused;
-            Marshal.GetDelegateForFunctionPointer<CloseDisplay>(close)(connection);
-            return Handshake.Accepted;
-        }, TaskCreationOptions.LongRunning);
+            return (Handshake.NotTried, null);
+        // Called through plain function pointers over UTF-8 bytes: marshalled delegates made the
+        // runtime build and compile a stub for each at launch.
+        byte[] name = System.Text.Encoding.UTF8.GetBytes(display + "\0");
+        var attempt = Task.Factory.StartNew(() => Open(open, name), TaskCreationOptions.LongRunning);
         // On a timeout the thread is left waiting; the run ends with the message anyway.
-        return attempt.Wait(LongestHandshake) ? attempt.Result : Handshake.Silent;
+        if (!attempt.Wait(LongestHandshake)) return (Handshake.Silent, null);
+        return attempt.Result == 0 ? (Handshake.Refused, null) : (Handshake.Accepted, new XConnection(attempt.Result, close));
+    }
+
+    static unsafe nint Open(nint open, byte[] name)
+    {
+        fixed (byte* n = name) return ((delegate* unmanaged[Cdecl]<byte*, nint>)open)(n);
+    }
+
+    /// <summary>The check's own X connection, closed once (Xlib allows it from any one thread at a time).</summary>
+    sealed class XConnection(nint display, nint close) : IDisposable
+    {
+        nint _display = display;
+
+        public unsafe void Dispose()
+        {
+            if (_display == 0) return;
+            _ = ((delegate* unmanaged[Cdecl]<nint, int>)close)(_display);
+            _display = 0;
+        }
     }
 
     // DISPLAY is [host]:number[.screen]; no host (or "unix") is the local socket, else TCP port 6000 + number.
@@ -86,24 +112,51 @@ public static class DisplayCheck
         {
             string socket = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
             // Servers listen on the file, on the abstract name of the same path, or both.
-            return Answers(new UnixDomainSocketEndPoint(socket)) || Answers(new UnixDomainSocketEndPoint("\0" + socket));
+            return Answers(socket) || Answers("\0" + socket);
         }
+        return TcpAnswers(host, 6000 + number);
+    }
+
+    // Apart, so that only a display on another machine loads the socket library.
+    static bool TcpAnswers(string host, int port)
+    {
         try
         {
             using var tcp = new TcpClient();
-            return tcp.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(2)) && tcp.Connected;
+            return tcp.ConnectAsync(host, port).Wait(TimeSpan.FromSeconds(2)) && tcp.Connected;
         }
         catch (Exception e) when (e is SocketException or AggregateException or ArgumentException) { return false; }
     }
 
-    static bool Answers(UnixDomainSocketEndPoint endPoint)
+    /// <summary>
+    /// Whether a stream socket at <paramref name="path"/> (a leading NUL: an abstract name) takes a
+    /// connection. Asked of libc itself: loading System.Net.Sockets for this one connect took 10 ms
+    /// of every windowed launch, before the window could start to open.
+    /// </summary>
+    internal static unsafe bool Answers(string path)
     {
-        try
-        {
-            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            socket.Connect(endPoint);
-            return true;
-        }
-        catch (Exception e) when (e is SocketException or AggregateException or ArgumentException) { return false; }
+        const int AfUnix = 1, SockStream = 1, SockCloexec = 0x80000, PathRoom = 108;
+        byte[] name = System.Text.Encoding.UTF8.GetBytes(path);
+        bool isAbstract = name.Length > 0 && name[0] == 0;
+        // A path is passed with its terminating NUL; an abstract name is exactly its bytes.
+        int length = name.Length + (isAbstract ? 0 : 1);
+        if (name.Length == 0 || length > PathRoom) return false;
+        byte* address = stackalloc byte[2 + PathRoom];
+        new Span<byte>(address, 2 + PathRoom).Clear();
+        *(ushort*)address = AfUnix; // sa_family, in the machine's own byte order
+        name.CopyTo(new Span<byte>(address + 2, PathRoom));
+        int fd = socket(AfUnix, SockStream | SockCloexec, 0);
+        if (fd < 0) return false;
+        try { return connect(fd, address, (uint)(2 + length)) == 0; }
+        finally { close(fd); }
     }
+
+    [DllImport("libc")]
+    static extern int socket(int domain, int type, int protocol);
+
+    [DllImport("libc")]
+    static extern unsafe int connect(int fd, byte* address, uint length);
+
+    [DllImport("libc")]
+    static extern int close(int fd);
 }

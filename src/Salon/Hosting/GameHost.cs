@@ -32,11 +32,14 @@ public sealed class GameHost
     public int Run()
     {
         // Without a display the window library crashes the process before it can say a word.
-        if (!_options.Headless && DisplayCheck.Problem(_env.Variable) is { } noDisplay)
+        IDisposable? checkedDisplay = null;
+        if (!_options.Headless && DisplayCheck.Problem(_env.Variable, out checkedDisplay) is { } noDisplay)
         {
             Fail($"salon: cannot open a window: {noDisplay}; run under a display, or add --headless");
             return ExitCodes.BadInput;
         }
+        // Closed below once the window is open; this only covers the ways out before that.
+        using var displayUntilTheWindow = checkedDisplay;
 
         if (_options.Autoplay && _env.Autoplay == null)
         {
@@ -61,8 +64,13 @@ public sealed class GameHost
         }
 
         var assets = new AssetLibrary(ContentRoot, _log);
-        HeadStart? ahead = null;
-        var (world, entered) = _options.Headless ? BuildAndEnter(assets) : BuildAndEnterWhileTheWindowOpens(assets, out ahead);
+        // The window's parts are only named in the windowed methods below, so a headless run never
+        // loads the desktop backend at all.
+        IDisposable? ahead = null;
+        (World, bool) built;
+        // The check's connection stays open until the window has its own (see DisplayCheck).
+        using (checkedDisplay) built = _options.Headless ? BuildAndEnter(assets) : BuildAndEnterWhileTheWindowOpens(assets, out ahead);
+        var (world, entered) = built;
         // Once the loop has taken the window over this closes nothing; without a loop it closes the window.
         using var _ = ahead;
         World = world;
@@ -105,11 +113,12 @@ public sealed class GameHost
         return message.StartsWith(prefix, StringComparison.Ordinal) ? "salon: --autoplay " + message[prefix.Length..] : message;
     }
 
-    IFrameLoop CreateLoop(HeadStart? ahead)
+    IFrameLoop CreateLoop(IDisposable? ahead) => _options.Headless ? new HeadlessLoop() : WindowLoop(ahead);
+
+    IFrameLoop WindowLoop(IDisposable? ahead)
     {
         bool scripted = _options.ScriptFile != null || _options.Autoplay;
-        return _options.Headless ? new HeadlessLoop()
-            : new WindowFrameLoop(GameWorld.Title, devicePointer: !scripted) { RasterCacheFolder = _env.RasterCacheFolder, HeadStart = ahead };
+        return new WindowFrameLoop(GameWorld.Title, devicePointer: !scripted) { RasterCacheFolder = _env.RasterCacheFolder, HeadStart = (HeadStart?)ahead };
     }
 
     (World, bool) BuildAndEnter(AssetLibrary assets)
@@ -125,7 +134,7 @@ public sealed class GameHost
     /// in a buffer until the world is built, so the log is never written from two threads at once.
     /// </summary>
     /// <param name="assets">The library both share: the window finds its icon, font and sounds where the world finds its scenes.</param>
-    (World, bool) BuildAndEnterWhileTheWindowOpens(AssetLibrary assets, out HeadStart ahead)
+    (World, bool) BuildAndEnterWhileTheWindowOpens(AssetLibrary assets, out IDisposable ahead)
     {
         var building = Task.Run(() => BuildAndEnter(assets));
         var held = new HeldLines();

@@ -17,15 +17,6 @@ public static class HouseAdverts
     /// <summary>What the file gives the advert service.</summary>
     public sealed record Contents(IReadOnlyList<HouseAdvert> Adverts, AdvertLook Look);
 
-    sealed record Entry(string? Headline, string? Picture, string? BannerPicture);
-
-    static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     static readonly JsonDocumentOptions Document = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
@@ -65,21 +56,43 @@ public static class HouseAdverts
         }
     }
 
+    /// <summary>
+    /// An entry's three texts, names matched in any case; other fields are ignored. False when the
+    /// entry is not an object or one of the three holds something other than text. Read by hand:
+    /// the serializer would build its converters by reflection at launch for three strings.
+    /// </summary>
+    static bool TryReadEntry(JsonElement item, out string? headline, out string? picture, out string? banner)
+    {
+        headline = picture = banner = null;
+        if (item.ValueKind != JsonValueKind.Object) return false;
+        foreach (var field in item.EnumerateObject())
+        {
+            bool isHeadline = field.Name.Equals("headline", StringComparison.OrdinalIgnoreCase);
+            bool isPicture = !isHeadline && field.Name.Equals("picture", StringComparison.OrdinalIgnoreCase);
+            bool isBanner = !isHeadline && !isPicture && field.Name.Equals("bannerPicture", StringComparison.OrdinalIgnoreCase);
+            if (!isHeadline && !isPicture && !isBanner) continue;
+            if (field.Value.ValueKind is not (JsonValueKind.String or JsonValueKind.Null)) return false;
+            string? value = field.Value.GetString();
+            if (isHeadline) headline = value;
+            else if (isPicture) picture = value;
+            else banner = value;
+        }
+        return true;
+    }
+
     static List<HouseAdvert> Adverts(JsonElement list, AssetLibrary assets, Log log)
     {
         var adverts = new List<HouseAdvert>();
         int i = 0;
         foreach (var item in list.EnumerateArray())
         {
-            Entry? e = null;
-            try { e = item.Deserialize<Entry>(Json); }
-            catch (JsonException) { }
-            if (e == null || string.IsNullOrWhiteSpace(e.Headline) || string.IsNullOrWhiteSpace(e.Picture))
+            if (!TryReadEntry(item, out string? headline, out string? picture, out string? banner)
+                || string.IsNullOrWhiteSpace(headline) || string.IsNullOrWhiteSpace(picture))
                 log.Error($"{ContentPath}: adverts entry {i}: needs a headline and a picture; left out");
             else
-                adverts.Add(new HouseAdvert(e.Headline, assets.GetSprite(e.Picture))
+                adverts.Add(new HouseAdvert(headline, assets.GetSprite(picture))
                 {
-                    BannerPicture = string.IsNullOrWhiteSpace(e.BannerPicture) ? null : assets.GetSprite(e.BannerPicture),
+                    BannerPicture = string.IsNullOrWhiteSpace(banner) ? null : assets.GetSprite(banner),
                 });
             i++;
         }

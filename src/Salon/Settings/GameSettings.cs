@@ -1,6 +1,7 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using System.Text.Json.Serialization;
 using Engine;
 
 namespace Salon.Settings;
@@ -10,7 +11,7 @@ namespace Salon.Settings;
 /// the executable ships these defaults; <c>--settings</c> names another. A file that cannot be read
 /// is reported with its line and field, and the game goes on with the defaults.
 /// </summary>
-public sealed record GameSettings
+public sealed partial record GameSettings
 {
     public const string FileName = "settings.json";
 
@@ -41,13 +42,12 @@ public sealed record GameSettings
     /// <summary>The settings the host gave this world, or the defaults in a world built without them (a test's).</summary>
     public static GameSettings Of(World world) => world.Services.Get<GameSettings>() ?? Defaults;
 
-    static readonly JsonSerializerOptions Json = new()
+    // The file is read token by token rather than through the serializer: building the serializer's
+    // converters and emitted accessors by reflection cost 30 to 45 ms of every launch, for 8 fields.
+    static readonly JsonReaderOptions ReaderOptions = new()
     {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
+        CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        WriteIndented = true,
     };
 
     /// <summary>The settings in <paramref name="path"/>, or the defaults (with one clear error) when it cannot be used.</summary>
@@ -65,32 +65,139 @@ public sealed record GameSettings
             return Defaults;
         }
 
-        GameSettings? read;
         string text;
         try
         {
             text = File.ReadAllText(path);
-            read = JsonSerializer.Deserialize<GameSettings>(text, Json);
-        }
-        catch (JsonException e)
-        {
-            log.Error($"{path}{Where(e)}: {FirstSentence(e.Message)}; using the default settings");
-            return Defaults;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"{path}: cannot be read ({e.Message}); using the default settings");
             return Defaults;
         }
+        var read = Read(text, out string? problem);
         if (read == null)
         {
-            log.Error($"{path}: holds null rather than an object of settings; using the default settings");
+            log.Error($"{path}{problem}; using the default settings");
             return Defaults;
         }
         return read.Checked(path, text, log);
     }
 
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
+    /// <summary>
+    /// The settings a file's text sets over the defaults, or null and what is wrong, as
+    /// "[ line N][, field 'f']: what": a field the game does not know, a value of the wrong kind, or
+    /// text that is not JSON. Field names are the properties' in camelCase, matched exactly.
+    /// </summary>
+    static GameSettings? Read(string text, out string? problem)
+    {
+        byte[] bytes = Encoding.UTF8.GetBytes(text);
+        var reader = new Utf8JsonReader(bytes, ReaderOptions);
+        var s = Defaults;
+        string? field = null;
+        problem = null;
+        try
+        {
+            if (!reader.Read()) throw new JsonException("the file holds no settings");
+            if (reader.TokenType == JsonTokenType.Null)
+            {
+                problem = ": holds null rather than an object of settings";
+                return null;
+            }
+            if (reader.TokenType != JsonTokenType.StartObject)
+            {
+                problem = $"{LineAt(bytes, reader)}: holds {Describe(reader.TokenType)} rather than an object of settings";
+                return null;
+            }
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                field = reader.GetString()!;
+                long at = reader.TokenStartIndex;
+                reader.Read();
+                GameSettings? next = field switch
+                {
+                    "bannerUnitId" => Text(ref reader) is var (ok, v) && ok ? s with { BannerUnitId = v! } : null,
+                    "interstitialUnitId" => Text(ref reader) is var (ok, v) && ok ? s with { InterstitialUnitId = v! } : null,
+                    "storeScheme" => Text(ref reader) is var (ok, v) && ok ? s with { StoreScheme = v! } : null,
+                    "storeHost" => Text(ref reader) is var (ok, v) && ok ? s with { StoreHost = v! } : null,
+                    "applicationId" => Text(ref reader) is var (ok, v) && ok ? s with { ApplicationId = v! } : null,
+                    "moreGamesAddress" => Text(ref reader) is var (ok, v) && ok ? s with { MoreGamesAddress = v! } : null,
+                    "advertLoadSeconds" => Seconds(ref reader) is { } v ? s with { AdvertLoadSeconds = v } : null,
+                    "advertCloseSeconds" => Seconds(ref reader) is { } v ? s with { AdvertCloseSeconds = v } : null,
+                    _ => null,
+                };
+                if (next == null)
+                {
+                    bool known = field is "bannerUnitId" or "interstitialUnitId" or "storeScheme" or "storeHost" or "applicationId"
+                        or "moreGamesAddress" or "advertLoadSeconds" or "advertCloseSeconds";
+                    string what = !known ? "is not a setting of the game"
+                        : field.StartsWith("advert", StringComparison.Ordinal) ? "needs a number of seconds" : "needs a text value in quotes";
+                    problem = $"{LineAt(bytes, known ? reader.TokenStartIndex : at)}, field '{field}': {what}";
+                    return null;
+                }
+                s = next;
+                field = null;
+            }
+            // Anything after the object but comments is a mistake the reader reports itself.
+            if (reader.Read()) throw new JsonException("there is more after the object of settings");
+            return s;
+        }
+        catch (JsonException e)
+        {
+            string line = e.LineNumber is long n ? $" line {n + 1}" : LineAt(bytes, reader.TokenStartIndex);
+            problem = $"{line}{(field == null ? "" : $", field '{field}'")}: {FirstSentence(e.Message)}";
+            return null;
+        }
+    }
+
+    // A text field takes a string, or null for Checked to report with its own words.
+    static (bool Ok, string? Value) Text(ref Utf8JsonReader reader) => reader.TokenType switch
+    {
+        JsonTokenType.String => (true, reader.GetString()),
+        JsonTokenType.Null => (true, null),
+        _ => (false, null),
+    };
+
+    static float? Seconds(ref Utf8JsonReader reader) =>
+        reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out float v) && float.IsFinite(v) ? v : null;
+
+    static string LineAt(byte[] bytes, Utf8JsonReader reader) => LineAt(bytes, reader.TokenStartIndex);
+
+    static string LineAt(byte[] bytes, long offset)
+    {
+        int line = 1;
+        for (long i = 0; i < offset && i < bytes.Length; i++) if (bytes[i] == (byte)'\n') line++;
+        return $" line {line}";
+    }
+
+    static string Describe(JsonTokenType token) => token switch
+    {
+        JsonTokenType.StartArray => "a list",
+        JsonTokenType.String => "a text",
+        JsonTokenType.Number => "a number",
+        JsonTokenType.True or JsonTokenType.False => "a true or false",
+        _ => token.ToString(),
+    };
+
+    /// <summary>The settings as a file would hold them: indented, camelCase names, every field written.</summary>
+    public string ToJson()
+    {
+        var buffer = new ArrayBufferWriter<byte>(512);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteString("bannerUnitId", BannerUnitId);
+            w.WriteString("interstitialUnitId", InterstitialUnitId);
+            w.WriteString("storeScheme", StoreScheme);
+            w.WriteString("storeHost", StoreHost);
+            w.WriteString("applicationId", ApplicationId);
+            w.WriteString("moreGamesAddress", MoreGamesAddress);
+            w.WriteNumber("advertLoadSeconds", AdvertLoadSeconds);
+            w.WriteNumber("advertCloseSeconds", AdvertCloseSeconds);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
 
     /// <summary>Values that parse but cannot work fall back one by one, each with its own message.</summary>
     GameSettings Checked(string path, string text, Log log)
@@ -124,14 +231,15 @@ public sealed record GameSettings
     }
 
     // Labels of letters, digits and inner hyphens, joined by dots; then an optional port of 1 to 5 digits.
-    static readonly Regex HostName = new(
-        @"^[A-Za-z0-9](?:[A-Za-z0-9-]{0,61}[A-Za-z0-9])?(?:\.[A-Za-z0-9](?:[A-Za-z0-9-]{0,61}[A-Za-z0-9])?)*(?::(?<port>[0-9]{1,5}))?$",
-        RegexOptions.CultureInvariant);
+    // Generated at build time, so launch neither parses the pattern nor builds a matcher for it.
+    [GeneratedRegex(@"^[A-Za-z0-9](?:[A-Za-z0-9-]{0,61}[A-Za-z0-9])?(?:\.[A-Za-z0-9](?:[A-Za-z0-9-]{0,61}[A-Za-z0-9])?)*(?::(?<port>[0-9]{1,5}))?$",
+        RegexOptions.CultureInvariant)]
+    private static partial Regex HostName();
 
     static bool IsWebScheme(string scheme) => scheme is "http" or "https";
 
     internal static bool IsStoreHost(string host) =>
-        HostName.Match(host) is { Success: true } m && (!m.Groups["port"].Success || int.Parse(m.Groups["port"].Value) is >= 1 and <= 65535);
+        HostName().Match(host) is { Success: true } m && (!m.Groups["port"].Success || int.Parse(m.Groups["port"].Value) is >= 1 and <= 65535);
 
     static bool IsWebAddress(string address) =>
         address.Trim() == address && !address.Any(char.IsWhiteSpace)
@@ -148,21 +256,10 @@ public sealed record GameSettings
         return $" line {line}";
     }
 
-    static string Where(JsonException e)
-    {
-        string line = e.LineNumber is long n ? $" line {n + 1}" : "";
-        string field = string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "" : $", field '{e.Path.TrimStart('$', '.')}'";
-        return line + field;
-    }
-
     static string FirstSentence(string message)
     {
-        // The serializer's wording names .NET types; a player editing the file wants it in its own terms.
-        if (message.Contains("could not be mapped", StringComparison.Ordinal)) return "is not a setting of the game";
-        if (message.Contains("could not be converted to System.String", StringComparison.Ordinal)) return "needs a text value in quotes";
-        if (message.Contains("could not be converted to System.Single", StringComparison.Ordinal)) return "needs a number of seconds";
-        // The serializer appends "Path: $.x | LineNumber: ..." which Where() already says better.
-        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return (cut > 0 ? message[..cut] : message).TrimEnd('.', ' ');
+        // The reader appends "LineNumber: ..." which the line in front already says better.
+        int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return (cut > 0 ? message[..cut] : message).TrimEnd('.', ' ', '|');
     }
 }

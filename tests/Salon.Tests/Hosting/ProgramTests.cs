@@ -278,6 +278,31 @@ public sealed class ProgramTests : IDisposable
         Assert.Single(lines, l => l.StartsWith("salon:", StringComparison.Ordinal));
     }
 
+    // Servers listen on a socket file, on the abstract name of the same path, or both: the probe knocks on either.
+    [Theory]
+    [InlineData("file", true)]
+    [InlineData("abstract", true)]
+    [InlineData("nobody", false)]
+    [InlineData("too long", false)]
+    public void The_socket_probe_reaches_a_listener_at_a_path_or_an_abstract_name(string where, bool answers)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string path = where switch
+        {
+            "file" or "nobody" => Path.Combine(_folder, "probe-" + where),
+            "abstract" => "\0" + Path.Combine(_folder, "probe-abstract"),
+            _ => "/" + new string('x', 200),
+        };
+        using var listener = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        if (answers)
+        {
+            listener.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+            listener.Listen(1);
+        }
+
+        Assert.Equal(answers, DisplayCheck.Answers(path));
+    }
+
     [Fact]
     public void A_display_whose_socket_answers_is_usable()
     {

@@ -43,6 +43,10 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("{\n  \"bannerUnitId\": \"a/1\",\n  \"advertLoadSeconds\": \"soon\"\n}", "line 3, field 'advertLoadSeconds'")]
     [InlineData("{ \"storeHots\": \"x\" }", "storeHots")]
     [InlineData("{ \"storeHost\": \"x\" ", "line 1")]
+    [InlineData("{\n  \"advertCloseSeconds\": true\n}", "line 2, field 'advertCloseSeconds': needs a number of seconds")]
+    [InlineData("{\n  \"StoreHost\": \"x\"\n}", "line 2, field 'StoreHost': is not a setting of the game")]
+    [InlineData("[ { \"storeHost\": \"x\" } ]", "line 1: holds a list rather than an object")]
+    [InlineData("{ }\n{ }", "line 2")]
     public void A_malformed_file_names_its_line_and_field_and_every_default_is_used(string json, string named)
     {
         var s = Load(json);
@@ -51,6 +55,21 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Contains("settings.json", line);
         Assert.Contains(named, line);
         Assert.Contains("using the default settings", line);
+    }
+
+    // Every field the game has is one the file can set: a field missing from the reader would come back as its default.
+    [Fact]
+    public void Settings_written_out_read_back_the_same_with_every_field_changed()
+    {
+        var changed = new GameSettings
+        {
+            BannerUnitId = "pub-1/2", InterstitialUnitId = "pub-1/3", StoreScheme = "http", StoreHost = "apps.example.org:8080",
+            ApplicationId = "org.example.game", MoreGamesAddress = "https://example.org/more", AdvertLoadSeconds = 0.5f, AdvertCloseSeconds = 4f,
+        };
+        Assert.All(typeof(GameSettings).GetProperties().Where(p => p.CanWrite),
+            p => Assert.NotEqual(p.GetValue(GameSettings.Defaults), p.GetValue(changed)));
+        Assert.Equal(changed, Load(changed.ToJson()));
+        Assert.Empty(_logged.Lines);
     }
 
     [Theory]

@@ -1,7 +1,7 @@
 namespace Engine.Desktop;
 
 /// <summary>The windowed frame loop: the desktop backend draws, plays and reads the device.</summary>
-public sealed class WindowFrameLoop : IFrameLoop
+public sealed class WindowFrameLoop : IFrameLoop, IDisposable
 {
     readonly string _title;
     readonly bool _devicePointer;
@@ -24,8 +24,8 @@ public sealed class WindowFrameLoop : IFrameLoop
     /// </summary>
     public HeadStart? HeadStart { get; init; }
 
-    // A script's screenshot is of the frame just drawn; the window stays open until the process ends,
-    // so a --screenshot taken after the run still has that frame.
+    // A script's screenshot is of the frame just drawn; the window stays open until the loop is
+    // disposed, so a --screenshot taken after the run still has that frame.
     public Action<string>? Screenshot => path =>
     {
         if (_desktop == null) throw new InvalidOperationException("no frame has been drawn yet");
@@ -38,5 +38,15 @@ public sealed class WindowFrameLoop : IFrameLoop
         _desktop = new DesktopLoop(world, new DesktopOptions { Title = _title, RasterCacheFolder = RasterCacheFolder, ReadsDevicePointer = _devicePointer }, ahead: HeadStart);
         _desktop.Run(beforeFrame);
         if (_desktop.Window.CloseRequested) world.Quit();
+    }
+
+    /// <summary>
+    /// Closes the window. raylib has one window per process: a run inside a longer-lived process (a
+    /// test, a tool) must give it back, or the next run cannot open its own.
+    /// </summary>
+    public void Dispose()
+    {
+        _desktop?.Dispose();
+        _desktop = null;
     }
 }

@@ -75,6 +75,8 @@ public sealed class GameHost
         using var _ = ahead;
         World = world;
         loop = CreateLoop(ahead);
+        // The window goes when the run is over, after any --screenshot of its last frame.
+        using var closing = loop as IDisposable;
         if (!entered)
         {
             // The loader has logged the reasons, with file and line.

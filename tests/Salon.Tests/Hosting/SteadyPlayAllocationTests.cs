@@ -102,5 +102,7 @@ public sealed partial class SteadyPlayAllocationTests : IDisposable
         var (alloc, gc) = Play("--scene", "level1");
         Assert.True(alloc < RoutineStartsOnly, $"{alloc} bytes a frame");
         Assert.Equal("0/0/0", gc);
+        // One window per process: the run gives it back, so the next run in this process can open its own.
+        Assert.False(Raylib_cs.Raylib.IsWindowReady());
     }
 }

@@ -128,13 +128,17 @@ internal sealed unsafe class ParticleShapes : IDisposable
         }
     }
 
-    /// <summary>Puts painted pixels on the GPU with mipmaps: particles shrink to specks.</summary>
+    /// <summary>
+    /// Puts painted pixels on the GPU with mipmaps, since particles shrink to specks. The mipmaps are
+    /// made here: the GPU's first mipmap pass costs 90-100 ms under software GL, and this runs at launch.
+    /// </summary>
     internal static Texture2D Upload(byte[] pixels, int w, int h)
     {
-        uint id;
-        fixed (byte* data = pixels) id = Rlgl.LoadTexture(data, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-        var texture = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib.GenTextureMipmaps(ref texture);
+        using var single = new RasterPixels(w, h);
+        pixels.CopyTo(single.Bytes);
+        using var chain = single.WithMipmaps();
+        uint id = Rlgl.LoadTexture(chain.Data, w, h, PixelFormat.UncompressedR8G8B8A8, chain.Levels);
+        var texture = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = chain.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;

@@ -6,8 +6,9 @@ namespace Engine;
 /// <summary>
 /// What <c>--stats</c> measures over a run: whole frames (input, world tick and, in a window, the
 /// draw), from one call of the frame gate to the next, so whatever a frame does is inside one
-/// interval; its allocation is counted from after the gate's own turn. Frames in which a scene was entered are set apart: their picture work and their
-/// garbage are the price of a scene change, not of play.
+/// interval; its allocation is counted from after the gate's own turn. Frames in which a scene was
+/// entered, and the frame after, in which its components start, are set apart: their picture work
+/// and their garbage are the price of a scene change, not of play.
 ///
 /// Recording a frame allocates nothing: frame times go into a preallocated histogram, not a list
 /// that would grow under the frames it measures.
@@ -26,7 +27,9 @@ public sealed class RunStats
     long _frameStart;
     long _allocAtFrameStart;
     bool _inFrame;
-    bool _frameLoadedScene;
+    // Frames still to count as loading: the one that enters a scene, and, when it was entered at the
+    // end of a frame's tick, the next, in which the scene's components start.
+    int _loadFramesLeft;
     double _settleUntil = double.NegativeInfinity;
 
     public RunStats(World world, Func<bool> gate)
@@ -34,9 +37,9 @@ public sealed class RunStats
         _world = world;
         _gate = gate;
         for (int g = 0; g < 3; g++) _gcAtStart[g] = GC.CollectionCount(g);
-        world.SceneEntered += _ => _frameLoadedScene = true;
+        world.SceneEntered += _ => _loadFramesLeft = 2;
         // The start scene was entered before the loop; its pictures are made in the first frame.
-        _frameLoadedScene = true;
+        _loadFramesLeft = 1;
         BeforeFrame = Boundary;
     }
 
@@ -89,7 +92,7 @@ public sealed class RunStats
         // The settling time is game time, so headless and windowed runs judge the same frames.
         double now = _world.Clock.UnscaledTime;
         bool settling = now <= _settleUntil;
-        if (_frameLoadedScene)
+        if (_loadFramesLeft > 0)
         {
             LoadFrames++;
             _settleUntil = now + SettleSeconds;
@@ -101,7 +104,7 @@ public sealed class RunStats
             SteadyAllocatedBytes += allocated;
             if (settling) SceneChangeMsMax = Math.Max(SceneChangeMsMax, ms);
         }
-        _frameLoadedScene = false;
+        if (_loadFramesLeft > 0) _loadFramesLeft--;
     }
 
     public double FrameMsMedian

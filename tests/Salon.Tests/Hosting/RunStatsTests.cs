@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Engine;
 using Salon.Hosting;
 
 namespace Salon.Tests.Hosting;
@@ -49,5 +50,28 @@ public sealed partial class RunStatsTests : IDisposable
         _game.Out.GetStringBuilder().Clear();
         Assert.Equal(ExitCodes.Ok, _game.Run("--headless", "--frames", "5"));
         Assert.DoesNotContain("stats:", _game.Out.ToString());
+    }
+
+    /// <summary>
+    /// A scene asked for in play is entered at the end of its frame's tick; its components start in
+    /// the next. Both belong to the scene change, beside the first frame of the run.
+    /// </summary>
+    [Fact]
+    public void A_scene_entered_in_play_counts_its_frame_and_the_next_as_loading()
+    {
+        var world = GameWorld.Build(GameWorld.ShippedContentRoot, _game.Prefs, new Log().AddSink(new MemorySink()), seed: 1).World;
+        Assert.True(world.LoadSceneNow("MainScene"));
+        int frame = 0;
+        var stats = new RunStats(world, () =>
+        {
+            if (frame == 30) world.LoadScene("girlSelection");
+            return frame++ < 90;
+        });
+        new HeadlessLoop().Run(world, stats.BeforeFrame);
+        stats.EndFrame();
+
+        Assert.Equal("girlSelection", world.ActiveSceneName);
+        Assert.Equal(90, stats.Frames);
+        Assert.Equal(3, stats.LoadFrames);
     }
 }

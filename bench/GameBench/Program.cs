@@ -3,8 +3,9 @@
 // The game is the build players get: the ReadyToRun publish (dotnet publish src/Salon -c Release -r
 // linux-x64), made into a temporary folder; --plain measures the ordinary Release build instead.
 // Windowed runs use the current DISPLAY (under Xvfb: xvfb-run -a -s "-screen 0 1920x1080x24" ...);
-// without one only the headless figures are measured. The first launch of each program warms the
-// disk caches and is left out of the launch figures. Peak memory is measured in every level.
+// without one only the headless figures are measured. The game gets a raster cache of its own, empty
+// at the start: the first launch of each scene fills it, as a player's first launch does, and is
+// reported apart; every other figure is of warm launches. Peak memory is measured in every level.
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
@@ -27,6 +28,7 @@ Build(Path.Combine(root, "bench", "BareLoop"));
 string game = published != null ? Path.Combine(published, "salon") : Path.Combine(root, "src", "Salon", "bin", "Release", "net10.0", "salon");
 string bare = Path.Combine(root, "bench", "BareLoop", "bin", "Release", "net10.0", "BareLoop");
 string prefs = Path.Combine(Path.GetTempPath(), "gamebench-prefs-" + Environment.ProcessId + ".json");
+string cache = Path.Combine(Path.GetTempPath(), "gamebench-cache-" + Environment.ProcessId);
 bool windowed = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
 var rows = new List<(string what, string game, string bare, string ratio, string target)>();
@@ -38,19 +40,30 @@ if (windowed)
     double bareFirst = Median(bareRuns.Skip(1).Select(r => r.Field("first_frame_ms")));
     double gameFirst = Median(menuRuns.Skip(1).Select(r => r.Field("first_frame_ms")));
     rows.Add(("launch to first frame, ms (median of runs 2+)", F(gameFirst), F(bareFirst), R(gameFirst / bareFirst), "<= 2x"));
-
-    var levelRuns = Enumerable.Range(0, runs).Select(_ => Launch(game, "--scene", "level1", "--autoplay", "--seed", "1", "--stats", "--prefs", prefs)).ToList();
-    // Memory does not need a median: each other level is played once, from launch to its end.
-    var otherLevels = levels.Skip(1).Select(level => (level, run: Launch(game, "--scene", level, "--autoplay", "--seed", "1", "--stats", "--prefs", prefs))).ToList();
     double bareHwm = bareRuns.Max(r => r.PeakKb) / 1024.0;
+
+    // Each level's first launch, with nothing of it in the cache yet: its pictures are rasterised then.
+    var firstLaunches = levels.Select(level => Launch(game, "--scene", level, "--autoplay", "--seed", "1", "--stats", "--prefs", prefs)).ToList();
+    var levelRuns = Enumerable.Range(0, runs - 1).Select(_ => Launch(game, "--scene", "level1", "--autoplay", "--seed", "1", "--stats", "--prefs", prefs)).ToList();
+    var otherLevels = levels.Skip(1).Select(level => (level, run: Launch(game, "--scene", level, "--autoplay", "--seed", "1", "--stats", "--prefs", prefs))).ToList();
+    // From the main menu through the girl and level screens into level1 and to its end, as a child plays.
+    var walkRuns = Enumerable.Range(0, runs - 1).Select(_ => Launch(game, "--autoplay", "--seed", "1", "--stats", "--prefs", prefs)).ToList();
+
     rows.Add(("worst scene-change frame, ms (level1, windowed)", F(levelRuns.Max(r => r.Field("scene_change_ms_max"))), "", "", "<= 100"));
+    rows.Add(("worst scene-change frame, ms (levels 2-5)", F(otherLevels.Max(l => l.run.Field("scene_change_ms_max"))), "", "", "<= 100"));
+    rows.Add(("worst scene-change frame, ms (menus to level1)", F(walkRuns.Max(r => r.Field("scene_change_ms_max"))), "", "", "<= 100"));
     rows.Add(("worst frame, ms (level1, windowed)", F(levelRuns.Max(r => r.Field("frame_ms_max"))), "", "", ""));
-    var peaks = new List<(string, double)> { ("main menu", menuRuns.Max(r => r.PeakKb) / 1024.0), ("level1", levelRuns.Max(r => r.PeakKb) / 1024.0) };
+    var peaks = new List<(string, double)> { ("main menu", menuRuns.Skip(1).Max(r => r.PeakKb) / 1024.0), ("level1", levelRuns.Max(r => r.PeakKb) / 1024.0) };
     peaks.AddRange(otherLevels.Select(l => (l.level, l.run.PeakKb / 1024.0)));
     foreach (var (where, mb) in peaks)
         rows.Add(($"peak resident memory, MB (VmHWM, {where})", F(mb), F(bareHwm), R(mb / bareHwm), "<= 1.5x"));
+    double firstPeak = firstLaunches.Max(r => r.PeakKb) / 1024.0;
+    rows.Add(("peak memory, MB, a level's first launch (cold cache)", F(firstPeak), F(bareHwm), R(firstPeak / bareHwm), ""));
     rows.Add(("alloc bytes per frame (level1, windowed)", F(levelRuns.Max(r => r.Field("alloc_bytes_per_frame"))), "", "", "0"));
-    rows.Add(("gc gen0/gen1/gen2 (level1, windowed, worst run)", levelRuns.Select(r => r.Gc).MaxBy(g => g.Item3 * 1_000_000 + g.Item2 * 1000 + g.Item1).ToString(), "", "", "gen2 = 0"));
+    rows.Add(("alloc bytes per frame (levels 2-5, windowed)", F(otherLevels.Max(l => l.run.Field("alloc_bytes_per_frame"))), "", "", "0"));
+    rows.Add(("alloc bytes per frame (menus to level1)", F(walkRuns.Max(r => r.Field("alloc_bytes_per_frame"))), "", "", ""));
+    var windowedGc = levelRuns.Concat(otherLevels.Select(l => l.run)).Concat(walkRuns).Select(r => r.Gc);
+    rows.Add(("gc gen0/gen1/gen2 (all warm windowed runs, worst)", windowedGc.MaxBy(g => g.Item3 * 1_000_000 + g.Item2 * 1000 + g.Item1).ToString(), "", "", "gen2 = 0"));
 }
 else Console.Error.WriteLine("no DISPLAY: windowed figures left out");
 
@@ -60,6 +73,7 @@ rows.Add(("headless level1, game s / wall s (launch to end)", F(speedUp), "", ""
 rows.Add(("alloc bytes per frame (level1, headless)", F(headless.Max(r => r.Field("alloc_bytes_per_frame"))), "", "", "0"));
 rows.Add(("gc gen0/gen1/gen2 (level1, headless, worst run)", headless.Select(r => r.Gc).MaxBy(g => g.Item3 * 1_000_000 + g.Item2 * 1000 + g.Item1).ToString(), "", "", "gen2 = 0"));
 try { File.Delete(prefs); } catch (IOException) { }
+try { Directory.Delete(cache, recursive: true); } catch (IOException) { }
 // A self-contained publish is over 100 MB: it goes as soon as it has been measured.
 if (published != null) try { Directory.Delete(published, recursive: true); } catch (IOException) { }
 
@@ -82,6 +96,7 @@ Run Launch(string exe, params string[] arguments)
 {
     var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
     foreach (var a in arguments) info.ArgumentList.Add(a);
+    info.Environment["XDG_CACHE_HOME"] = cache;
     var watch = Stopwatch.StartNew();
     using var p = Process.Start(info)!;
     var stdout = p.StandardOutput.ReadToEndAsync();

@@ -56,6 +56,9 @@ internal static class ScenePictures
                 }
             }
         }
+        // Adverts are no scene's objects, but they show over every scene.
+        if (world.GetSystem<AdvertService>() is { } adverts)
+            foreach (var (picture, scale) in adverts.HousePictures(design)) Want(wanted, picture, scale);
         return wanted;
     }
 

@@ -108,6 +108,34 @@ public sealed class AdvertRenderTests(RenderHost host)
     }
 
     [WindowFact]
+    public void A_banner_and_an_interstitial_shown_in_play_find_their_pictures_made_with_the_scene()
+    {
+        host.Run(() =>
+        {
+            var (world, adverts) = Build(withStripArt: true);
+            var textures = host.Renderer.Textures;
+            host.Renderer.Draw(world, host.Window.Size);
+            int made = textures.RasterCount + textures.CacheLoadCount;
+            Assert.All(adverts.HouseAdverts, a => Assert.True(textures.IsOnGpu(a.Picture.Path), $"{a.Picture.Path} was not made with the scene"));
+
+            var banner = adverts.CreateBanner(Unit, BannerSize.FullWidth, BannerEdge.Top);
+            banner.Load(new AdvertRequest());
+            banner.Show();
+            var ad = adverts.CreateInterstitial(Unit);
+            ad.Load(new AdvertRequest());
+            Run(world, 1.1f);
+            ad.Show();
+            for (int i = 0; i < 5; i++)
+            {
+                world.Tick(Frame);
+                host.Renderer.Draw(world, host.Window.Size);
+            }
+            Assert.True(ad.IsShowing && banner.IsOnScreen);
+            Assert.Equal(made, textures.RasterCount + textures.CacheLoadCount);
+        });
+    }
+
+    [WindowFact]
     public void Drawing_a_banner_and_a_counting_down_interstitial_allocates_nothing_and_rasterises_each_picture_once()
     {
         host.Run(() =>

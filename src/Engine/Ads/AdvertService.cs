@@ -80,6 +80,27 @@ public sealed class AdvertService : IWorldSystem, IPointerSystem, IPointerPriori
     /// <summary>The close delay in force: the setting, cut to at most <see cref="AdvertSettings.MaxCloseDelaySeconds"/>.</summary>
     public float CloseDelaySeconds { get; }
     public IReadOnlyList<HouseAdvert> HouseAdverts => _houseAdverts;
+
+    /// <summary>
+    /// Every picture the house adverts can draw, with the largest scale (design pixels per picture
+    /// pixel) they are drawn at: the card's picture, the strip's thumbnail and the strip art. A
+    /// renderer makes them with the scene's own, so an advert showing in play rasterises nothing.
+    /// </summary>
+    public IEnumerable<(Sprite Picture, float Scale)> HousePictures(Vector2 design)
+    {
+        var card = AdvertLayout.CardPictureArea(AdvertLayout.Card(design), design);
+        var strip = AdvertLayout.Strip(design, BannerSize.FullWidth, BannerEdge.Bottom);
+        var thumbnail = AdvertLayout.StripPictureArea(strip);
+        foreach (var advert in _houseAdverts)
+        {
+            var picture = advert.Picture;
+            yield return (picture, MathF.Max(ScaleIn(AdvertLayout.Fit(card, picture), picture), ScaleIn(AdvertLayout.Fit(thumbnail, picture), picture)));
+            if (advert.BannerPicture is { } art) yield return (art, ScaleIn(strip, art));
+        }
+    }
+
+    static float ScaleIn(Rect rect, Sprite picture) =>
+        MathF.Max(rect.width / MathF.Max(1f, picture.PixelWidth), rect.height / MathF.Max(1f, picture.PixelHeight));
     /// <summary>What the backend dresses the adverts in.</summary>
     public AdvertLook Look { get; }
 

@@ -44,6 +44,7 @@ if (windowed)
 
     // Each level's first launch, with nothing of it in the cache yet: its pictures are rasterised then.
     var firstLaunches = levels.Select(level => Launch(game, "--scene", level, "--autoplay", "--seed", "1", "--stats", "--prefs", prefs)).ToList();
+    firstLaunches.Add(Launch(game, "--autoplay", "--seed", "1", "--stats", "--prefs", prefs));
     var levelRuns = Enumerable.Range(0, runs - 1).Select(_ => Launch(game, "--scene", "level1", "--autoplay", "--seed", "1", "--stats", "--prefs", prefs)).ToList();
     var otherLevels = levels.Skip(1).Select(level => (level, run: Launch(game, "--scene", level, "--autoplay", "--seed", "1", "--stats", "--prefs", prefs))).ToList();
     // From the main menu through the girl and level screens into level1 and to its end, as a child plays.

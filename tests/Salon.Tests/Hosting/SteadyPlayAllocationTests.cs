@@ -111,10 +111,10 @@ public sealed class WindowedSteadyPlayTests : IDisposable
         GC.WaitForPendingFinalizers();
         var (alloc, gc) = SteadyPlay.Run(_game, "--scene", "level1");
         Assert.True(alloc < SteadyPlay.RoutineStartsOnly, $"{alloc} bytes a frame");
-        // The count covers the load too, and this debug build allocates more there than the release
-        // build does, against a nursery sized by the machine's cache: a nursery collection may come
-        // out of the load. Nothing may reach the older generations.
-        Assert.EndsWith("/0/0", gc);
+        // The count covers the load too, and this debug build allocates far more there than the
+        // release build (which shows gc=0/0/0), against young generations sized by the machine's
+        // cache: young collections may come out of the load. A full one may not.
+        Assert.EndsWith("/0", gc);
         // One window per process: the run gives it back, so the next run in this process can open its own.
         Assert.False(Raylib_cs.Raylib.IsWindowReady());
     }

@@ -154,7 +154,6 @@ internal sealed unsafe class TextureCache : IDisposable
         StartQueued();
     }
 
-
     /// <summary>Starts the waiting rasters that fit in the budget now.</summary>
     void StartQueued()
     {
@@ -170,14 +169,11 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
-    /// <summary>Waits for every raster on its way, and uploads it: a frame drawn after this draws from the finished rasters.</summary>
-    internal void FinishInFlight() => FinishAll();
-
     /// <summary>
     /// Uploads the scene's pictures in the order the workers finish them, so each one's pixels are
     /// freed as early as possible instead of the whole scene's waiting in memory for its turn.
     /// </summary>
-    void FinishAll()
+    internal void FinishAll()
     {
         StartQueued();
         while (_inFlight.Count > 0)
@@ -236,7 +232,8 @@ internal sealed unsafe class TextureCache : IDisposable
         if (whole && !entry.KeepWhole) KeepWhole(entry);
         bool small = neededScale < entry.Scale * MipmapBelow;
         if (!small) entry.SmallDraws = 0;
-        // A smaller raster on its way is not waited for: the one on the GPU serves until it comes.
+        // A smaller raster on its way (drawn small) or a larger one (grown in play) is not waited for:
+        // the one on the GPU serves until it comes.
         if (entry.Pending != null && !((entry.Shrinking && small || entry.Growing) && !entry.Pending.IsDone)) Finish(entry);
         if (entry.IsPlaceholder) return entry;
         if (entry.IsVector)

@@ -99,7 +99,7 @@ public sealed class MarginCutTests(RenderHost host)
             // The first frame may find the picture drawn larger than planned and make it larger on a
             // worker; the frames compared are both drawn from the finished raster.
             host.Draw(world);
-            textures.FinishInFlight();
+            textures.FinishAll();
             var cut = host.Draw(world);
             // Asked at half the frame's scale: smaller would give it mipmaps, which the frames then differ by.
             var entry = textures.Get(sprite, 0.5f);

@@ -58,7 +58,7 @@ public sealed class PictureLoadingTests(RenderHost host)
             Assert.Equal(small, entry.Texture.Width);
             Assert.NotNull(entry.Pending);
 
-            textures.FinishInFlight();
+            textures.FinishAll();
             var frame = host.Draw(world);
             Assert.True(frame.CountDifferent(0, 0, frame.Width, frame.Height, TestWorlds.BackgroundPixel) > 1000, "the grown picture was not drawn");
             Assert.True(entry.Texture.Width > small * 3, $"{entry.Texture.Width} px against {small} before it grew");

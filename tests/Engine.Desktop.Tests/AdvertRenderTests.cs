@@ -118,18 +118,7 @@ public sealed class AdvertRenderTests(RenderHost host)
             int made = textures.RasterCount + textures.CacheLoadCount;
             Assert.All(adverts.HouseAdverts, a => Assert.True(textures.IsOnGpu(a.Picture.Path), $"{a.Picture.Path} was not made with the scene"));
 
-            var banner = adverts.CreateBanner(Unit, BannerSize.FullWidth, BannerEdge.Top);
-            banner.Load(new AdvertRequest());
-            banner.Show();
-            var ad = adverts.CreateInterstitial(Unit);
-            ad.Load(new AdvertRequest());
-            Run(world, 1.1f);
-            ad.Show();
-            for (int i = 0; i < 5; i++)
-            {
-                world.Tick(Frame);
-                host.Renderer.Draw(world, host.Window.Size);
-            }
+            var (banner, ad) = ShowBannerAndInterstitial(world, adverts);
             Assert.True(ad.IsShowing && banner.IsOnScreen);
             Assert.Equal(made, textures.RasterCount + textures.CacheLoadCount);
         });
@@ -141,18 +130,7 @@ public sealed class AdvertRenderTests(RenderHost host)
         host.Run(() =>
         {
             var (world, adverts) = Build(withStripArt: true);
-            var banner = adverts.CreateBanner(Unit, BannerSize.FullWidth, BannerEdge.Top);
-            banner.Load(new AdvertRequest());
-            banner.Show();
-            var ad = adverts.CreateInterstitial(Unit);
-            ad.Load(new AdvertRequest());
-            Run(world, 1.1f);
-            ad.Show();
-            for (int i = 0; i < 5; i++)
-            {
-                world.Tick(Frame);
-                host.Renderer.Draw(world, host.Window.Size);
-            }
+            var (banner, ad) = ShowBannerAndInterstitial(world, adverts);
             int rasters = host.Renderer.Textures.RasterCount;
             long total = 0;
             for (int i = 0; i < 60; i++)
@@ -213,6 +191,24 @@ public sealed class AdvertRenderTests(RenderHost host)
         };
         var adverts = world.AddSystem(new AdvertService(world, new AdvertSettings { HouseAdverts = [advert], Look = look ?? GameLook(world.Log) }));
         return (world, adverts);
+    }
+
+    /// <summary>A banner up and an interstitial counting down, drawn for a few frames.</summary>
+    (AdvertBanner, Interstitial) ShowBannerAndInterstitial(World world, AdvertService adverts)
+    {
+        var banner = adverts.CreateBanner(Unit, BannerSize.FullWidth, BannerEdge.Top);
+        banner.Load(new AdvertRequest());
+        banner.Show();
+        var ad = adverts.CreateInterstitial(Unit);
+        ad.Load(new AdvertRequest());
+        Run(world, 1.1f);
+        ad.Show();
+        for (int i = 0; i < 5; i++)
+        {
+            world.Tick(Frame);
+            host.Renderer.Draw(world, host.Window.Size);
+        }
+        return (banner, ad);
     }
 
     static void Run(World world, float seconds)

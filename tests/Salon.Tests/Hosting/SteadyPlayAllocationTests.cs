@@ -24,14 +24,12 @@ public sealed class SteadyPlayAllocationTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
+    public static TheoryData<string> Levels => new("level1", "level2", "level3", "level4", "level5");
+
     (double alloc, string gc) Play(params string[] args) => SteadyPlay.Run(_game, args);
 
     [Theory]
-    [InlineData("level1")]
-    [InlineData("level2")]
-    [InlineData("level3")]
-    [InlineData("level4")]
-    [InlineData("level5")]
+    [MemberData(nameof(Levels))]
     public void A_level_played_headless_to_its_end_never_collects_and_allocates_only_its_routine_starts(string level)
     {
         var (alloc, gc) = Play("--headless", "--scene", level);
@@ -48,11 +46,7 @@ public sealed class SteadyPlayAllocationTests : IDisposable
     /// mean over two thousand frames; it cannot hide here.
     /// </summary>
     [Theory]
-    [InlineData("level1")]
-    [InlineData("level2")]
-    [InlineData("level3")]
-    [InlineData("level4")]
-    [InlineData("level5")]
+    [MemberData(nameof(Levels))]
     public void Every_allocating_frame_of_a_played_level_is_one_that_started_routines(string level)
     {
         var sink = new MemorySink();

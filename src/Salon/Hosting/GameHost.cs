@@ -126,7 +126,11 @@ public sealed class GameHost
     (World, bool) BuildAndEnter(AssetLibrary assets)
     {
         var world = BuildWorld(assets);
-        return (world, world.LoadSceneNow(_options.Scene));
+        bool entered = world.LoadSceneNow(_options.Scene);
+        // After the scene, whose types are then loaded anyway; in a windowed run this is still the
+        // worker that builds while the window opens.
+        CastTable.FillOnce(typeof(GameHost).Assembly, typeof(World).Assembly);
+        return (world, entered);
     }
 
     /// <summary>

@@ -42,6 +42,41 @@ public sealed class SteadyPlayAllocationTests : IDisposable
         Assert.EndsWith("/0", gc);
     }
 
+    /// <summary>
+    /// The runtime's own tables start small in a new process and grow as play asks new things of them:
+    /// its table of type tests grew by 24 KB at a random frame of level1 in about one run in five, as
+    /// the pairs it hashes by type address happened to fall. Only fresh processes show that, and only
+    /// some of them, so level1 is played in twelve.
+    /// </summary>
+    [Fact]
+    public void Level1_played_in_fresh_processes_allocates_only_its_routine_starts_in_every_one()
+    {
+        var runs = new string[12];
+        Parallel.For(0, runs.Length, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
+        {
+            var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+            {
+                ArgumentList =
+                {
+                    Path.Combine(AppContext.BaseDirectory, "salon.dll"), "--headless", "--scene", "level1", "--autoplay",
+                    "--seed", (i + 1).ToString(CultureInfo.InvariantCulture), "--stats", "--prefs", _game.Prefs + "." + i,
+                },
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            // Its log and any cache go to the test's folder, not the user's.
+            foreach (var folder in new[] { "XDG_DATA_HOME", "XDG_CACHE_HOME", "XDG_STATE_HOME", "XDG_CONFIG_HOME" })
+                start.Environment[folder] = _game.Folder;
+            using var child = System.Diagnostics.Process.Start(start)!;
+            var errors = child.StandardError.ReadToEndAsync();
+            string output = child.StandardOutput.ReadToEnd();
+            Assert.True(child.WaitForExit(120_000), "the game did not end");
+            runs[i] = $"seed {i + 1}, exit {child.ExitCode}: {output.Trim()} {errors.Result.Trim()}";
+        });
+        var over = runs.Where(r => !r.Contains("exit 0:") || !(SteadyPlay.Alloc(r) < RoutineStartsOnly) || !r.Contains("gc=0/0/0")).ToList();
+        Assert.True(over.Count == 0, string.Join("\n", over));
+    }
+
     // A started routine's iterator and its captured state: the largest of the game's is well under this.
     const long BytesPerRoutineStart = 160;
 
@@ -126,6 +161,10 @@ static partial class SteadyPlay
 
     [GeneratedRegex(@"alloc_bytes_per_frame=([\d.]+) gc=(\d+)/(\d+)/(\d+)")]
     private static partial Regex Figures();
+
+    /// <summary>The bytes a frame in a <c>--stats</c> line, or NaN when there is none.</summary>
+    public static double Alloc(string output) =>
+        Figures().Match(output) is { Success: true } m ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
 
     public static (double alloc, string gc) Run(GameRun game, params string[] args)
     {

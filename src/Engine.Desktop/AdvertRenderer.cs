@@ -9,8 +9,9 @@ namespace Engine.Desktop;
 /// Draws the advert service's banners and interstitial above every scene and the UI, exactly where
 /// its model puts them: the strips, then the overlay with its dimmed backdrop, card, picture,
 /// headline, badge and close button (or the countdown to it). Colours and badge words come from the
-/// service's <see cref="AdvertLook"/>, so the game styles its adverts in content. Headlines and badge
-/// words are encoded and measured the first time they are seen, so steady frames allocate nothing.
+/// service's <see cref="AdvertLook"/>, so the game styles its adverts in content. Every headline and
+/// word an advert can show is encoded and measured in the first frame of a scene, so no frame of play
+/// allocates for a banner that comes in.
 /// </summary>
 internal sealed unsafe class AdvertRenderer : IDisposable
 {
@@ -37,7 +38,8 @@ internal sealed unsafe class AdvertRenderer : IDisposable
     readonly RoundedRects _rounded = new();
     readonly Dictionary<string, Line> _lines = new(ReferenceEqualityComparer.Instance);
     float _frameScale = 1f;
-    bool _digitsReady;
+    Scene? _wordsReadyFor;
+    bool _wordsReady;
     // The look of the frame being drawn: read once per frame from the service, never per piece.
     AdvertLook _look = new();
 
@@ -53,6 +55,12 @@ internal sealed unsafe class AdvertRenderer : IDisposable
         if (service == null) return;
         _frameScale = frameScale;
         _look = service.Look;
+        if (!_wordsReady || !ReferenceEquals(world.ActiveScene, _wordsReadyFor))
+        {
+            _wordsReady = true;
+            _wordsReadyFor = world.ActiveScene;
+            PrepareWords(service);
+        }
         var banners = service.Banners;
         for (int i = 0; i < banners.Count; i++)
             if (banners[i].IsOnScreen) DrawBanner(banners[i]);
@@ -194,15 +202,17 @@ internal sealed unsafe class AdvertRenderer : IDisposable
         float outer = face.width * 0.46f, inner = face.width * 0.34f;
         Ring(c, outer, inner, 0f, 1f, ColorMath.Premultiplied(_look.Accent, 0.25f * alpha));
         Ring(c, outer, inner, 0f, progress, ColorMath.Premultiplied(_look.Progress, alpha));
-        if (!_digitsReady) PrepareDigits();
         int left = Math.Clamp((int)MathF.Ceiling(delay - ad.ShownSeconds - 1e-4f), 0, Digits.Length - 1);
         DrawCentred(Digits[left], disc, d * 0.4f, _look.Ink, alpha);
     }
 
-    // Every digit is encoded the first time any is needed, so the count going down costs nothing.
-    void PrepareDigits()
+    // A scene's adverts are known when it is entered; the look may have changed with it.
+    void PrepareWords(AdvertService service)
     {
-        _digitsReady = true;
+        foreach (var advert in service.HouseAdverts) LineOf(advert.Headline);
+        LineOf(_look.BannerBadge);
+        LineOf(_look.CardBadge);
+        if (_look.StripSignature.Length > 0) LineOf(_look.StripSignature);
         foreach (var digit in Digits) LineOf(digit);
     }
 

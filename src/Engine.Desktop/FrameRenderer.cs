@@ -68,6 +68,7 @@ internal sealed class FrameRenderer : IDisposable
     void DrawOffScreen(World world, FrameTarget target)
     {
         Textures.BeginFrame(world, target.Scale);
+        Text.PrepareFor(world);
         DrawPasses(world, target, withInterface: true);
     }
 

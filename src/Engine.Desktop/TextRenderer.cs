@@ -28,6 +28,8 @@ internal sealed unsafe class TextRenderer : IDisposable
     readonly Log _log;
     readonly string? _fontPath;
     readonly Dictionary<UiText, Layout> _layouts = new(ReferenceEqualityComparer.Instance);
+    Scene? _preparedFor;
+    bool _prepared;
     /// <summary>The glyphs being rasterised and packed on a worker; null once taken (or when there is no font file).</summary>
     Task<PreparedGlyphs?>? _preparing;
     Font _font;
@@ -294,6 +296,20 @@ internal sealed unsafe class TextRenderer : IDisposable
             }
         }
         return layout;
+    }
+
+    /// <summary>
+    /// Lays out, in the first frame of a scene, every label it holds, hidden ones too: a caption that
+    /// shows in play (a stage's hint) was laid out in the frame it came in, 80 bytes of play.
+    /// </summary>
+    public void PrepareFor(World world)
+    {
+        if (_prepared && ReferenceEquals(world.ActiveScene, _preparedFor)) return;
+        _prepared = true;
+        _preparedFor = world.ActiveScene;
+        foreach (var o in world.AllObjects())
+            foreach (var c in o.Components)
+                if (c is UiText label) LayoutOf(label);
     }
 
     /// <summary>Forgets labels that are gone, so a long run does not keep every label it ever drew.</summary>

@@ -102,4 +102,35 @@ public sealed class UiRenderTests(RenderHost host)
             Assert.True(host.Renderer.Text.Font.Texture.Id != Raylib_cs.Raylib.GetFontDefault().Texture.Id);
         });
     }
+
+    [WindowFact]
+    public void A_caption_hidden_when_the_world_was_first_drawn_shows_later_without_allocating()
+    {
+        host.Run(() =>
+        {
+            var world = TestWorlds.Create();
+            var canvas = TestWorlds.AddCanvas(world);
+            // A caption on screen from the start, as a scene's title is.
+            var title = TestWorlds.AddUi(world, canvas, "title", new Vector2(960, 150), new Vector2(600, 120)).AddComponent<UiText>();
+            title.text = "Hair Wash";
+            title.fontSize = 60;
+            var hint = TestWorlds.AddUi(world, canvas, "hint", new Vector2(960, 540), new Vector2(600, 120));
+            var text = hint.AddComponent<UiText>();
+            text.text = "Rub the foam";
+            text.fontSize = 80;
+            text.color = new Color(1, 0, 0, 1);
+            hint.SetActive(false);
+            host.Draw(world);
+            host.Draw(world);
+
+            hint.SetActive(true);
+            world.Tick(1 / 60f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Renderer.Draw(world, host.Window.Size);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(0, allocated);
+            Assert.True(host.Draw(world).CountDifferent(660, 480, 1260, 600, TestWorlds.BackgroundPixel) > 3000);
+        });
+    }
 }

@@ -3,6 +3,9 @@ using System.Reflection;
 
 namespace Engine;
 
+/// <summary>A routine that can be started by name and whose body does nothing until its first step.</summary>
+internal readonly record struct StartableRoutine(string Name, Func<Component, IEnumerator<Wait>> Factory);
+
 /// <summary>What a method named in content must take (and, for a routine, return).</summary>
 internal enum CallShape : byte
 {
@@ -37,8 +40,8 @@ internal sealed class MethodCalls
     // miss (a tween re-requested every frame, say) costs a set lookup and builds no text.
     readonly HashSet<(string, Type, string)> _warned = new();
 
-    // Types whose routines are already compiled; see PrepareRoutines.
-    readonly HashSet<Type> _prepared = new();
+    // Types whose routines are already compiled, with those of them a spare body can be made for; see PrepareRoutines.
+    readonly Dictionary<Type, StartableRoutine[]> _prepared = new();
 
     public MethodCalls(Log log) { _log = log; }
 
@@ -49,13 +52,25 @@ internal sealed class MethodCalls
     /// </summary>
     public void PrepareRoutines(Type type)
     {
-        if (!_prepared.Add(type)) return;
+        if (_prepared.ContainsKey(type)) return;
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var startable = new List<StartableRoutine>();
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
             foreach (var m in t.GetMethods(all | BindingFlags.DeclaredOnly))
-                if (m.GetParameters().Length == 0 && !m.IsGenericMethodDefinition && typeof(IEnumerator<Wait>).IsAssignableFrom(m.ReturnType))
-                    Find(type, m.Name, CallShape.Routine);
+            {
+                if (m.GetParameters().Length != 0 || m.IsGenericMethodDefinition || !typeof(IEnumerator<Wait>).IsAssignableFrom(m.ReturnType)) continue;
+                var factory = Routine(type, m.Name);
+                // Only a compiler-made iterator does nothing until its first step, so only its body
+                // can be made ahead of its start; and only if the name reaches this very method.
+                if (factory != null && m.IsDefined(typeof(System.Runtime.CompilerServices.IteratorStateMachineAttribute), false)
+                    && MethodLookup.Find(type, m.Name, Type.EmptyTypes) == m && !startable.Exists(r => r.Name == m.Name))
+                    startable.Add(new StartableRoutine(m.Name, factory));
+            }
+        _prepared[type] = startable.ToArray();
     }
+
+    /// <summary>The type's routines whose bodies may be made before they start, in a fixed order; empty before <see cref="PrepareRoutines"/>.</summary>
+    public StartableRoutine[] StartableRoutines(Type type) => _prepared.TryGetValue(type, out var list) ? list : [];
 
     public Action<Component>? Plain(Type type, string name) => (Action<Component>?)Find(type, name, CallShape.Plain);
     public Action<Component, string>? WithText(Type type, string name) => (Action<Component, string>?)Find(type, name, CallShape.Text);

@@ -55,6 +55,8 @@ public abstract class Component
     internal bool Created;
     internal bool FirstFrameDone;
     internal bool ReportedEnabled;
+    /// <summary>Routine bodies made at scene load for starts by name in play; see RoutineScheduler.</summary>
+    internal IEnumerator<Wait>?[]? SpareRoutines;
 
     public SceneObject Owner { get; internal set; } = null!;
     public World World => Owner.World;

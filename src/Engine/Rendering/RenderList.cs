@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>
@@ -26,6 +28,8 @@ public sealed class RenderList
     int _scopeCount;
     int _treeIndex;
     Log? _log;
+    Scene? _sizedFor;
+    bool _sized;
 
     public ReadOnlySpan<DrawItem> Items => _items.AsSpan(0, _count);
     public int Count => _count;
@@ -43,6 +47,12 @@ public sealed class RenderList
 
     public void Build(World world)
     {
+        if (!_sized || !ReferenceEquals(world.ActiveScene, _sizedFor))
+        {
+            _sized = true;
+            _sizedFor = world.ActiveScene;
+            Reserve(world);
+        }
         Array.Clear(_items, 0, _count);
         Array.Clear(_masks, 0, _maskCount);
         _count = 0;
@@ -54,6 +64,28 @@ public sealed class RenderList
         for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
         _items.AsSpan(0, _count).Sort();
         _log = null;
+    }
+
+    /// <summary>
+    /// Makes room, in the first frame of a scene, for everything the scene could draw, hidden parts
+    /// included: masks and sprites switched on one by one in play (a rub's foam) grew the buffers
+    /// there, in the middle of a stroke.
+    /// </summary>
+    void Reserve(World world)
+    {
+        int drawables = 0, masks = 0;
+        foreach (var o in world.AllObjects())
+            foreach (var c in o.Components)
+            {
+                if (c is SpriteRenderer or MeshRenderer or ParticleEmitter) drawables++;
+                else if (c is SpriteMask) masks++;
+            }
+        if (_items.Length < drawables) Array.Resize(ref _items, (int)BitOperations.RoundUpToPowerOf2((uint)drawables));
+        if (_masks.Length < masks)
+        {
+            Array.Resize(ref _masks, (int)BitOperations.RoundUpToPowerOf2((uint)masks));
+            Array.Resize(ref _maskChannels, _masks.Length);
+        }
     }
 
     /// <summary>Whether this mask cuts this draw item: the item must be a sprite that reacts to masks, within the mask's scope.</summary>

@@ -18,10 +18,64 @@ public sealed class RoutineScheduler
         _world = world;
         // A scene's load is where a hitch is expected: make room there for the routines its play runs
         // at once, so the first routine that starts another during play does not grow the lists.
-        world.SceneEntered += _ => Reserve(ReservedRoutines);
+        world.SceneEntered += _ =>
+        {
+            Reserve(ReservedRoutines);
+            MakeSpares();
+        };
     }
 
     const int ReservedRoutines = 64;
+
+    /// <summary>
+    /// Bodies made ahead for each routine a component can start by name. A stage's prompt runs once
+    /// per pass of its stage, and a stage is passed at most twice in a level (the conditioner runs
+    /// the washing again), so two cover every start in play; a third start makes its own.
+    /// </summary>
+    /// <remarks>
+    /// A routine's body is a new C# iterator each time it starts: 40 to 100 bytes, in the frame of a
+    /// tap. Made at load instead, each is a fresh iterator all the same: the compiler's iterators
+    /// run nothing of their body, and read nothing, until their first step.
+    /// </remarks>
+    public const int SparesPerRoutine = 2;
+
+    /// <summary>Tops up the spare bodies of every component in the world; the world calls it as a scene is entered.</summary>
+    internal void MakeSpares()
+    {
+        foreach (var o in _world.AllObjects())
+            foreach (var c in o.Components)
+            {
+                var routines = _world.MethodCalls.StartableRoutines(c.GetType());
+                if (routines.Length == 0) continue;
+                var spares = c.SpareRoutines ??= new IEnumerator<Wait>?[routines.Length * SparesPerRoutine];
+                for (int i = 0; i < spares.Length; i++)
+                {
+                    if (spares[i] != null) continue;
+                    try { spares[i] = routines[i / SparesPerRoutine].Factory(c); }
+                    catch (Exception e) { _world.Failures.Report(c, routines[i / SparesPerRoutine].Name, e); }
+                }
+            }
+    }
+
+    /// <summary>A body made ahead for this start, taken out of the spares; null when there is none left.</summary>
+    IEnumerator<Wait>? TakeSpare(Component owner, string methodName)
+    {
+        var spares = owner.SpareRoutines;
+        if (spares == null) return null;
+        var routines = _world.MethodCalls.StartableRoutines(owner.GetType());
+        for (int r = 0; r < routines.Length; r++)
+        {
+            if (!string.Equals(routines[r].Name, methodName, StringComparison.Ordinal)) continue;
+            for (int i = r * SparesPerRoutine; i < (r + 1) * SparesPerRoutine; i++)
+                if (spares[i] is { } body)
+                {
+                    spares[i] = null;
+                    return body;
+                }
+            return null;
+        }
+        return null;
+    }
 
     /// <summary>Makes sure this many routines can run at once without allocating their records.</summary>
     public void Reserve(int routines)
@@ -37,18 +91,14 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>
-    /// Routines started since the world was made. A routine's body is a new C# iterator each time it
-    /// starts, so this is how a steady-play measure tells those few bytes from a real leak.
+    /// Routines started since the world was made: a steady-play measure names them beside a frame
+    /// that allocated, since a start past its spares makes its own body.
     /// </summary>
     public long StartedCount { get; private set; }
 
     public RoutineHandle Start(Component owner, IEnumerator<Wait> body, string? name)
     {
-        if (owner.Owner == null || !owner.Owner.ActiveInHierarchy)
-        {
-            _world.Log.Warning($"routine of {owner.GetType().Name} on {owner.Owner?.Path ?? "(detached)"} not started: its object is inactive");
-            return default;
-        }
+        if (!CanStart(owner)) return default;
         StartedCount++;
         var r = _pool.Count > 0 ? _pool.Pop() : new Routine();
         r.Owner = owner;
@@ -62,12 +112,21 @@ public sealed class RoutineScheduler
         return handle;
     }
 
+    bool CanStart(Component owner)
+    {
+        if (owner.Owner != null && owner.Owner.ActiveInHierarchy) return true;
+        _world.Log.Warning($"routine of {owner.GetType().Name} on {owner.Owner?.Path ?? "(detached)"} not started: its object is inactive");
+        return false;
+    }
+
     public RoutineHandle StartByName(Component owner, string methodName)
     {
+        // Checked before a spare body is taken, so a refused start does not use one up.
+        if (!CanStart(owner)) return default;
         var factory = Resolve(owner, methodName);
         if (factory == null) return default;
         IEnumerator<Wait> body;
-        try { body = factory(owner); }
+        try { body = TakeSpare(owner, methodName) ?? factory(owner); }
         catch (Exception e) { _world.Failures.Report(owner, methodName, e); return default; }
         return Start(owner, body, methodName);
     }

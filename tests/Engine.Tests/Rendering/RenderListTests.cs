@@ -185,4 +185,49 @@ public sealed class RenderListTests
         Assert.True(list.MaskChannelsShared);
         Assert.Equal(0b1111, reads);
     }
+
+    [Fact]
+    public void Masks_and_sprites_switched_on_one_by_one_in_play_find_room_made_when_the_scene_was_entered()
+    {
+        // A rub's foam: forty masks and their sprites, hidden at the start, shown a dot at a time.
+        const int Dots = 40;
+        var scenes = new Engine.Tests.Core.CodeScenes().Add("foam", w =>
+        {
+            var root = w.CreateDetached("foam");
+            // Something on screen from the start, as every scene has: the list sorts from the first frame.
+            var hair = w.CreateDetached("hair");
+            hair.AddComponent<SpriteRenderer>().sprite = new Sprite("art/hair.svg", 100, 100);
+            var head = w.CreateDetached("head");
+            head.AddComponent<SpriteRenderer>().sprite = new Sprite("art/head.svg", 100, 100);
+            for (int i = 0; i < Dots; i++)
+            {
+                var dot = w.CreateObject($"dot{i}", root);
+                dot.AddComponent<SpriteMask>().Enabled = false;
+                var sr = dot.AddComponent<SpriteRenderer>();
+                sr.sprite = new Sprite("art/dot.svg", 10, 10);
+                dot.SetActive(false);
+            }
+            return new[] { head, hair, root };
+        });
+        var world = new World(scenes: scenes);
+        Assert.True(world.LoadSceneNow("foam"));
+        var list = new RenderList();
+        list.Build(world);
+
+        var foam = world.Find("foam")!;
+        long allocated = 0;
+        for (int i = 0; i < Dots; i++)
+        {
+            var dot = foam.GetChild(i);
+            dot.SetActive(true);
+            dot.GetComponent<SpriteMask>()!.Enabled = true;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            list.Build(world);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(Dots, list.Masks.Length);
+        Assert.Equal(Dots + 2, list.Count);
+        Assert.Equal(0, allocated);
+    }
 }

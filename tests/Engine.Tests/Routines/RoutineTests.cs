@@ -123,3 +123,102 @@ public class RoutineTests
         Assert.Single(s.Steps);
     }
 }
+
+/// <summary>Routines started by name in play take bodies made when their scene was entered.</summary>
+public class RoutineSpareTests
+{
+    sealed class Prompter : Component
+    {
+        public int Began, Finished, Made;
+
+        public IEnumerator<Wait> Blink()
+        {
+            Began++;
+            yield return Wait.Seconds(0.1f);
+            Finished++;
+        }
+
+        public IEnumerator<Wait> Pulse()
+        {
+            yield return Wait.NextFrame;
+        }
+
+        // Not an iterator: calling it does work at once, so its body is never made ahead.
+        public IEnumerator<Wait> Counted()
+        {
+            Made++;
+            return Pulse();
+        }
+    }
+
+    static (World world, Prompter p, MemorySink sink) Enter()
+    {
+        var sink = new MemorySink();
+        var scenes = new Engine.Tests.Core.CodeScenes().Add("stage", w =>
+        {
+            var o = w.CreateDetached("prompter");
+            o.AddComponent<Prompter>();
+            return new[] { o };
+        });
+        var world = new World(log: new Log().AddSink(sink), scenes: scenes);
+        Assert.True(world.LoadSceneNow("stage"));
+        world.Tick(1 / 60f);
+        var p = world.Find("prompter")!.GetComponent<Prompter>()!;
+        return (world, p, sink);
+    }
+
+    static long Allocated(Action start)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        start();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    static void Frames(World w, int n) { for (int i = 0; i < n; i++) w.Tick(1 / 60f); }
+
+    [Fact]
+    public void The_first_starts_of_a_routine_in_play_allocate_nothing_and_each_runs_from_its_beginning()
+    {
+        var (world, p, _) = Enter();
+        Assert.Equal(0, p.Made);
+        // The start path itself, once, on another routine's spares.
+        p.StartRoutine(nameof(Prompter.Pulse));
+        Frames(world, 2);
+
+        var starts = new List<long>(RoutineScheduler.SparesPerRoutine + 1);
+        for (int i = 0; i <= RoutineScheduler.SparesPerRoutine; i++)
+        {
+            starts.Add(Allocated(() => p.StartRoutine(nameof(Prompter.Blink))));
+            Assert.Equal(i + 1, p.Began);
+            Frames(world, 10);
+            Assert.Equal(i + 1, p.Finished);
+        }
+
+        Assert.All(starts.Take(RoutineScheduler.SparesPerRoutine), bytes => Assert.Equal(0, bytes));
+        Assert.True(starts[^1] > 0, "a start past the spares makes its own body");
+        Assert.Equal(0, world.Routines.RunningCount);
+    }
+
+    [Fact]
+    public void A_start_refused_on_an_inactive_object_keeps_its_spare_and_a_plain_method_is_only_called_at_its_start()
+    {
+        var (world, p, sink) = Enter();
+        p.StartRoutine(nameof(Prompter.Pulse));
+        Frames(world, 2);
+        p.Owner.SetActive(false);
+        p.StartRoutine(nameof(Prompter.Blink));
+        p.StartRoutine(nameof(Prompter.Blink));
+        Assert.Equal(2, sink.Count("not started: its object is inactive"));
+        p.Owner.SetActive(true);
+
+        for (int i = 0; i < RoutineScheduler.SparesPerRoutine; i++)
+        {
+            Assert.Equal(0, Allocated(() => p.StartRoutine(nameof(Prompter.Blink))));
+            Frames(world, 10);
+        }
+        Assert.Equal(RoutineScheduler.SparesPerRoutine, p.Finished);
+
+        p.StartRoutine(nameof(Prompter.Counted));
+        Assert.Equal(1, p.Made);
+    }
+}

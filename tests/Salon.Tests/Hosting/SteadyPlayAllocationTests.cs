@@ -10,16 +10,13 @@ namespace Salon.Tests.Hosting;
 /// frames that do not load a scene, and never collects: a collection in play is a hitch the child sees.
 /// </summary>
 /// <remarks>
-/// What is left headless is the routines started in play: each is a new C# iterator (about 100 B), and
-/// a level's stage prompts start five to ten, well under a byte a frame over the level. Anything that
-/// allocates every frame, even a few bytes, breaks the bound.
+/// The bound is zero: a single allocation anywhere in a level's two thousand frames shows as a
+/// hundredth of a byte a frame, which --stats prints.
 /// </remarks>
 // Collection counts are the whole process's: these run alone, after the other tests.
 [Collection(PlayedAlone.Name)]
 public sealed class SteadyPlayAllocationTests : IDisposable
 {
-    const double RoutineStartsOnly = SteadyPlay.RoutineStartsOnly;
-
     readonly GameRun _game = new("salon-steady-alloc-");
 
     public void Dispose() => _game.Dispose();
@@ -30,7 +27,7 @@ public sealed class SteadyPlayAllocationTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void A_level_played_headless_to_its_end_never_collects_and_allocates_only_its_routine_starts(string level)
+    public void A_level_played_headless_to_its_end_never_collects_and_allocates_nothing(string level)
     {
         // As in the window: the count covers this debug build's load, after the tests before it, so a
         // young collection may come out of the load. The played frames alone are held to none at all
@@ -38,7 +35,7 @@ public sealed class SteadyPlayAllocationTests : IDisposable
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var (alloc, gc) = Play("--headless", "--scene", level);
-        Assert.True(alloc < RoutineStartsOnly, $"{alloc} bytes a frame");
+        Assert.Equal(0, alloc);
         Assert.EndsWith("/0", gc);
     }
 
@@ -49,7 +46,7 @@ public sealed class SteadyPlayAllocationTests : IDisposable
     /// some of them, so level1 is played in twelve.
     /// </summary>
     [Fact]
-    public void Level1_played_in_fresh_processes_allocates_only_its_routine_starts_in_every_one()
+    public void Level1_played_in_fresh_processes_allocates_nothing_in_any_of_them()
     {
         var runs = new string[12];
         Parallel.For(0, runs.Length, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
@@ -73,21 +70,17 @@ public sealed class SteadyPlayAllocationTests : IDisposable
             Assert.True(child.WaitForExit(120_000), "the game did not end");
             runs[i] = $"seed {i + 1}, exit {child.ExitCode}: {output.Trim()} {errors.Result.Trim()}";
         });
-        var over = runs.Where(r => !r.Contains("exit 0:") || !(SteadyPlay.Alloc(r) < RoutineStartsOnly) || !r.Contains("gc=0/0/0")).ToList();
+        var over = runs.Where(r => !r.Contains("exit 0:") || SteadyPlay.Alloc(r) != 0 || !r.Contains("gc=0/0/0")).ToList();
         Assert.True(over.Count == 0, string.Join("\n", over));
     }
 
-    // A started routine's iterator and its captured state: the largest of the game's is well under this.
-    const long BytesPerRoutineStart = 160;
-
     /// <summary>
-    /// Frame by frame, in-process: every frame that allocates, outside the frames that enter a scene,
-    /// is one that started routines, and by no more than their iterators. A per-frame leak hides in a
-    /// mean over two thousand frames; it cannot hide here.
+    /// Frame by frame, in-process: no frame outside the frames that enter a scene allocates at all.
+    /// Each stray is named with its frame and the routines it started, the usual suspects.
     /// </summary>
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Every_allocating_frame_of_a_played_level_is_one_that_started_routines(string level)
+    public void No_frame_of_a_played_level_allocates_outside_its_load(string level)
     {
         var sink = new MemorySink();
         var world = GameWorld.Build(GameWorld.ShippedContentRoot, _game.Prefs, new Log().AddSink(sink), seed: 1).World;
@@ -102,13 +95,14 @@ public sealed class SteadyPlayAllocationTests : IDisposable
         int frame = 0;
         for (; frame < 60 * 120; frame++)
         {
+            // The bot's turn is the player's hand, outside the frame's measure as in --stats.
+            if (!bot.BeforeFrame(world)) break;
             long started = world.Routines.StartedCount;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            if (!bot.BeforeFrame(world)) break;
             world.Tick(HeadlessLoop.FrameTime);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             long starts = world.Routines.StartedCount - started;
-            if (!entered && bytes > starts * BytesPerRoutineStart)
+            if (!entered && bytes > 0)
                 strays.Add($"frame {frame}: {bytes} B with {starts} routine starts");
             entered = false;
         }
@@ -144,7 +138,7 @@ public sealed class WindowedSteadyPlayTests : IDisposable
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var (alloc, gc) = SteadyPlay.Run(_game, "--scene", "level1");
-        Assert.True(alloc < SteadyPlay.RoutineStartsOnly, $"{alloc} bytes a frame");
+        Assert.Equal(0, alloc);
         // The count covers the load too, and this debug build allocates far more there than the
         // release build (which shows gc=0/0/0), against young generations sized by the machine's
         // cache: young collections may come out of the load. A full one may not.
@@ -157,8 +151,6 @@ public sealed class WindowedSteadyPlayTests : IDisposable
 /// <summary>Plays the real entry point with <c>--stats</c> and reads its allocation and collections.</summary>
 static partial class SteadyPlay
 {
-    public const double RoutineStartsOnly = 1.0;
-
     [GeneratedRegex(@"alloc_bytes_per_frame=([\d.]+) gc=(\d+)/(\d+)/(\d+)")]
     private static partial Regex Figures();
 

@@ -164,7 +164,12 @@ public sealed class DesktopLoop : IDisposable
     {
         _renderer.Draw(_world, _window.Size);
         FramesDrawn++;
-        if (FramesDrawn == 1) TimeToFirstFrame = ProcessClock.SinceStart();
+        if (FramesDrawn == 1)
+        {
+            TimeToFirstFrame = ProcessClock.SinceStart();
+            // After the first frame, not before: launch was busy enough, and what that frame drew is bound.
+            NativeEntries.BindInBackground();
+        }
         _photo.DevelopOrders(_world);
         if (_pendingScreenshots.Count > 0)
         {

@@ -35,9 +35,12 @@ public sealed class AdvertService : IWorldSystem, IPointerSystem, IPointerPriori
 
     readonly World _world;
     readonly HouseAdvert[] _houseAdverts;
-    readonly List<AdvertBanner> _banners = new();
-    readonly List<PendingLoad> _pending = new();
-    readonly List<PendingLoad> _due = new();
+    // Sized for what a game holds at once (a banner or two, an interstitial loading beside the one
+    // showing): a list that first grows when the first load comes due does so in the middle of play.
+    const int UsualUnits = 8;
+    readonly List<AdvertBanner> _banners = new(UsualUnits);
+    readonly List<PendingLoad> _pending = new(UsualUnits);
+    readonly List<PendingLoad> _due = new(UsualUnits);
     readonly bool _uiWasThere;
     bool _orderChecked;
     int _nextAdvert;

@@ -33,6 +33,8 @@ public sealed class TweenFacility
     readonly Stack<Tween> _pool = new();
     readonly TweenCallbackBinder _binder;
     int _live;
+    // Every tween record this facility has made: the live ones, the pooled ones and those ended this step.
+    int _made;
     int _immediateDepth;
     bool _needsCompaction;
 
@@ -53,7 +55,11 @@ public sealed class TweenFacility
     public void Reserve(int tweens)
     {
         if (_active.Length < tweens) Array.Resize(ref _active, tweens);
-        for (int spare = tweens - _live - _pool.Count; spare > 0; spare--) _pool.Push(new Tween());
+        // Counted by records made, not by those live or pooled: a scene is entered while the tweens
+        // of the one it replaces have ended but are not back in the pool yet, and counting only the
+        // others made spare records the pool then had to grow for, in the next scene's first step.
+        _pool.EnsureCapacity(tweens);
+        for (; _made < tweens; _made++) _pool.Push(new Tween());
     }
 
     /// <summary>Tweens held by objects, running or paused.</summary>
@@ -77,7 +83,13 @@ public sealed class TweenFacility
             Retire(held);
         }
 
-        var t = _pool.Count > 0 ? _pool.Pop() : new Tween();
+        Tween t;
+        if (_pool.Count > 0) t = _pool.Pop();
+        else
+        {
+            t = new Tween();
+            _made++;
+        }
         t.Request = request;
         t.Target = o;
         t.Transform = o.Transform;

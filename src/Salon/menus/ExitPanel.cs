@@ -36,6 +36,13 @@ public sealed class ExitPanel : Component, IEveryFrame
         if (Instance == this) Instance = null;
     }
 
+    // The shade is made with the first scene, hidden, so the first press of the back key in play
+    // builds no objects.
+    protected override void OnFirstFrame()
+    {
+        if (Instance == this && !IsOpen) Shade().SetActive(false);
+    }
+
     public void EveryFrame()
     {
         if (World.Input.KeyWentDown(KeyCode.Escape))
@@ -59,8 +66,8 @@ public sealed class ExitPanel : Component, IEveryFrame
         _shade?.SetActive(false);
     }
 
-    // Made on first use rather than in the scene, so every scene the panel outlives gets it unchanged.
-    // Its own canvas keeps the panel and music the first two children.
+    // Made by the panel rather than written in the scene, so every scene the panel outlives gets it
+    // unchanged. Its own canvas keeps the panel and music the first two children.
     SceneObject Shade()
     {
         if (_shade is { IsDestroyed: false }) return _shade;

@@ -18,11 +18,23 @@ public sealed class GrownUpGate : Component
 {
     const int Answers = 3;
     const int Sums = 2;
+    // The sums are a + b with a in [3, 10) and b in [2, 10); wrong answers lie within 3 of the sum.
+    const int FirstA = 3, EndA = 10, FirstB = 2, EndB = 10, Spread = 3;
+    const int LargestAnswer = EndA - 1 + EndB - 1 + Spread;
+
+    // Every question and answer the gate can show, written once: a child tapping rate over and over
+    // would otherwise cost a few strings a tap.
+    static readonly string[] Questions = MakeQuestions();
+    static readonly string[] Numbers = MakeNumbers();
+    static readonly string[] Places = ["0", "1", "2"];
 
     string? _address;
     int _right = -1;
     int _sumsLeft;
     readonly int[] _choices = new int[Answers];
+
+    // The tables are made here, in the scene's load, rather than by the first tap that needs them.
+    protected override void OnCreated() => _ = Questions.Length + Numbers.Length + Places.Length;
 
     public bool IsOpen => Owner.ChildCount > 0 && Owner.GetChild(0).ActiveSelf;
 
@@ -65,22 +77,37 @@ public sealed class GrownUpGate : Component
     void NewSum()
     {
         var random = World.Random;
-        int a = random.Range(3, 10), b = random.Range(2, 10);
+        int a = random.Range(FirstA, EndA), b = random.Range(FirstB, EndB);
         int sum = a + b;
         _right = random.Range(0, Answers);
         for (int i = 0; i < Answers; i++)
         {
             if (i == _right) { _choices[i] = sum; continue; }
             int wrong;
-            do wrong = sum + random.Range(-3, 4);
+            do wrong = sum + random.Range(-Spread, Spread + 1);
             while (wrong == sum || wrong < 1 || Array.IndexOf(_choices, wrong, 0, i) >= 0);
             _choices[i] = wrong;
         }
         var card = Card();
-        card.FindChild("question")!.GetComponent<UiText>()!.text = $"{a} + {b} = ?";
+        card.FindChild("question")!.GetComponent<UiText>()!.text = Questions[(a - FirstA) * (EndB - FirstB) + b - FirstB];
         for (int i = 0; i < Answers; i++)
-            card.FindChild(i.ToString(CultureInfo.InvariantCulture))!.GetChild(0).GetComponent<UiText>()!.text =
-                _choices[i].ToString(CultureInfo.InvariantCulture);
+            card.FindChild(Places[i])!.GetChild(0).GetComponent<UiText>()!.text = Numbers[_choices[i]];
+    }
+
+    static string[] MakeNumbers()
+    {
+        var numbers = new string[LargestAnswer + 1];
+        for (int n = 0; n < numbers.Length; n++) numbers[n] = n.ToString(CultureInfo.InvariantCulture);
+        return numbers;
+    }
+
+    static string[] MakeQuestions()
+    {
+        var questions = new string[(EndA - FirstA) * (EndB - FirstB)];
+        for (int a = FirstA; a < EndA; a++)
+            for (int b = FirstB; b < EndB; b++)
+                questions[(a - FirstA) * (EndB - FirstB) + b - FirstB] = string.Create(CultureInfo.InvariantCulture, $"{a} + {b} = ?");
+        return questions;
     }
 
     SceneObject Card() => Owner.GetChild(0).FindChild("card")!;

@@ -34,6 +34,7 @@ public sealed class MainController : Component
         instance = this;
         Salon.SoundSwitch.Show(World, soundButton, SoundOn, SoundOff);
         if (string.IsNullOrWhiteSpace(GameSettings.Of(World).MoreGamesAddress)) moreGamesButton?.SetActive(false);
+        OwnStoreAddress();
         playPart.Stop();
         World.Tweens.Run(TweenRequest.MoveTo(PlayButton, playBtnPos.Position) with
         {
@@ -67,11 +68,17 @@ public sealed class MainController : Component
         World.LoadScene("girlSelection");
     }
 
-    public void RateUs()
+    // Written once the menu starts, so a child tapping rate again and again builds no strings.
+    string? _storeAddress;
+
+    string OwnStoreAddress()
     {
+        if (_storeAddress != null) return _storeAddress;
         var settings = GameSettings.Of(World);
-        gate.Ask(StoreAddress(settings.StoreScheme, settings.StoreHost, World.Platform.ApplicationId));
+        return _storeAddress = StoreAddress(settings.StoreScheme, settings.StoreHost, World.Platform.ApplicationId);
     }
+
+    public void RateUs() => gate.Ask(OwnStoreAddress());
 
     /// <summary>The store's details page of an application; the identifier is escaped, so it stays one query value.</summary>
     public static string StoreAddress(string scheme, string host, string applicationId) =>

@@ -63,4 +63,40 @@ public sealed class TweenAllocationTests
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_scene_change_that_reserves_while_the_old_tweens_wait_for_the_pool_allocates_nothing()
+    {
+        var world = new World();
+        var objects = new List<SceneObject>();
+        for (int i = 0; i < 40; i++) objects.Add(world.CreateObject("o" + i));
+        const int Reserved = 256;
+        TweenKind[] kinds = [TweenKind.Move, TweenKind.Scale, TweenKind.Rotate];
+
+        void Fill()
+        {
+            foreach (var o in objects)
+                foreach (var kind in kinds)
+                    world.Tweens.Run(new TweenRequest(o, kind) with { Duration = 5f });
+            world.Tweens.Step(1 / 60f);
+        }
+
+        // As a scene's load does: the old scene's tweens end, the new scene reserves before the step
+        // that takes their records back, and the new scene fills up again.
+        void ChangeScene()
+        {
+            foreach (var o in objects) world.Tweens.Stop(o);
+            world.Tweens.Reserve(Reserved);
+            world.Tweens.Step(1 / 60f);
+            Fill();
+        }
+
+        world.Tweens.Reserve(Reserved);
+        Fill();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++) ChangeScene();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(objects.Count * 3, world.Tweens.ActiveCount);
+    }
 }

@@ -34,7 +34,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     readonly AssetLibrary _assets;
     readonly Log _log;
     readonly Dictionary<string, ClipSounds> _clips = new(StringComparer.Ordinal);
-    readonly Dictionary<int, Voice> _voices = new();
+    // The comparer is named so the runtime makes it with the table, not at the first sound in play.
+    readonly Dictionary<int, Voice> _voices = new(EqualityComparer<int>.Default);
     readonly List<int> _finished = new();
     int _nextVoice = 1;
     bool _open;

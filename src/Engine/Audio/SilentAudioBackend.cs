@@ -8,8 +8,9 @@ namespace Engine;
 public sealed class SilentAudioBackend : IAudioBackend
 {
     readonly Clock _clock;
-    // Room for a busy scene's voices from the start, so a burst of sounds in play does not grow the tables.
-    readonly Dictionary<int, Voice> _voices = new(64);
+    // Room for a busy scene's voices from the start, so a burst of sounds in play does not grow the
+    // tables; the comparer is named so the runtime makes it now, not at the first sound of a level.
+    readonly Dictionary<int, Voice> _voices = new(64, EqualityComparer<int>.Default);
     readonly List<int> _finished = new(64);
     int _nextId = 1;
 

@@ -205,15 +205,22 @@ public sealed class World
         {
             if (_mainCamera != null && _mainCamera.IsActiveAndEnabled) return _mainCamera;
             _mainCamera = null;
-            foreach (var o in AllObjects())
-            {
-                var cam = o.GetComponent<Camera>();
-                if (cam != null && cam.IsActiveAndEnabled) { _mainCamera = cam; break; }
-            }
+            for (int i = 0; i < _roots.Count && _mainCamera == null; i++) _mainCamera = FirstCamera(_roots[i]);
             return _mainCamera;
         }
     }
     Camera? _mainCamera;
+
+    // A walk of its own rather than AllObjects: the first ask after a load can come in play (a touch
+    // turned into world space), and the iterator and its stack were 392 bytes there.
+    static Camera? FirstCamera(SceneObject o)
+    {
+        if (o.GetComponent<Camera>() is { IsActiveAndEnabled: true } cam) return cam;
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FirstCamera(children[i]) is { } found) return found;
+        return null;
+    }
 
     /// <summary>Marks an object (and its subtree) destroyed now; it leaves the tree at the end of the frame.</summary>
     public void Destroy(SceneObject o)
@@ -521,8 +528,17 @@ public sealed class World
     {
         if (!_hookListsDirty) return;
         _hookListsDirty = false;
-        _frameHooks.RemoveAll(c => c.Owner.IsDestroyed);
-        _fixedHooks.RemoveAll(c => c.Owner.IsDestroyed);
-        _awaitingFirstFrame.RemoveAll(c => c.Owner.IsDestroyed);
+        RemoveDestroyed(_frameHooks);
+        RemoveDestroyed(_fixedHooks);
+        RemoveDestroyed(_awaitingFirstFrame);
+    }
+
+    // In place: RemoveAll's predicate is a delegate made the first time an object is destroyed in play.
+    static void RemoveDestroyed(List<Component> hooks)
+    {
+        int kept = 0;
+        for (int i = 0; i < hooks.Count; i++)
+            if (!hooks[i].Owner.IsDestroyed) hooks[kept++] = hooks[i];
+        hooks.RemoveRange(kept, hooks.Count - kept);
     }
 }

@@ -19,8 +19,11 @@ public sealed class InputState
 
     bool _rawHeld;
     Vector2 _rawPosition;
-    readonly HashSet<KeyCode> _rawKeysDown = new();
-    readonly HashSet<KeyCode> _keysThisFrame = new();
+    // Sized, and their comparer made, from the start: the first key pressed in play (the back key)
+    // made both there. The runtime makes a value type's default comparer the first time code it has
+    // not yet optimised asks for it; naming it here asks at once.
+    readonly HashSet<KeyCode> _rawKeysDown = new(8, EqualityComparer<KeyCode>.Default);
+    readonly HashSet<KeyCode> _keysThisFrame = new(8, EqualityComparer<KeyCode>.Default);
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }

@@ -10,8 +10,9 @@ public sealed class DelayedCalls
     struct Pending { public Component Target; public Action<Component> Call; public string Name; public double Due; }
 
     readonly World _world;
-    readonly List<Pending> _pending = new();
-    readonly List<Pending> _due = new();
+    // Room from the start for a busy scene's calls: the lists grew at the first call that came due, in play.
+    readonly List<Pending> _pending = new(16);
+    readonly List<Pending> _due = new(16);
 
     internal DelayedCalls(World world) { _world = world; }
 
@@ -24,10 +25,28 @@ public sealed class DelayedCalls
         _pending.Add(new Pending { Target = target, Call = call, Name = methodName, Due = _world.Clock.Time + delaySeconds });
     }
 
-    public void Cancel(Component target, string methodName) =>
-        _pending.RemoveAll(p => p.Target == target && p.Name == methodName);
+    public void Cancel(Component target, string methodName)
+    {
+        // In place: a predicate capturing the target and name was a new closure at every cancel.
+        int kept = 0;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var p = _pending[i];
+            if (!(p.Target == target && p.Name == methodName)) _pending[kept++] = p;
+        }
+        _pending.RemoveRange(kept, _pending.Count - kept);
+    }
 
-    internal void CancelAll(SceneObject o) => _pending.RemoveAll(p => p.Target.Owner == o);
+    internal void CancelAll(SceneObject o)
+    {
+        int kept = 0;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var p = _pending[i];
+            if (p.Target.Owner != o) _pending[kept++] = p;
+        }
+        _pending.RemoveRange(kept, _pending.Count - kept);
+    }
 
     internal void Step()
     {

@@ -129,7 +129,7 @@ public sealed class GameHost
         bool entered = world.LoadSceneNow(_options.Scene);
         // After the scene, whose types are then loaded anyway; in a windowed run this is still the
         // worker that builds while the window opens.
-        RuntimeTables.Fill(typeof(GameHost).Assembly, typeof(World).Assembly);
+        CastTable.Fill(typeof(GameHost).Assembly, typeof(World).Assembly);
         return (world, entered);
     }
 

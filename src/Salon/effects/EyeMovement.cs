@@ -22,10 +22,6 @@ public sealed class EyeMovement : Component, IEveryFrame
 
     protected override void OnCreated() => StartPos = Owner.LocalPosition;
 
-    // The world finds its camera by walking every object the first time it is asked after a load;
-    // asked here, in the load, the first touch of the screen does not pay for that walk.
-    protected override void OnFirstFrame() => _ = World.MainCamera;
-
     public void EveryFrame()
     {
         var input = World.Input;

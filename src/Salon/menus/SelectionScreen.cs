@@ -21,13 +21,7 @@ public abstract class SelectionScreen : Component, IEveryFrame
     Vector3 point;
     public SceneObject FingerEffect = null!;
 
-    protected override void OnFirstFrame()
-    {
-        Salon.SoundSwitch.Show(World, soundButton, SoundOn, SoundOff);
-        // The tap effect places itself through the camera, which the world finds by walking every
-        // object the first time it is asked after a load: asked here, the first tap does not pay.
-        _ = World.MainCamera;
-    }
+    protected override void OnFirstFrame() => Salon.SoundSwitch.Show(World, soundButton, SoundOn, SoundOff);
 
     public void EveryFrame() => TapEffect.Follow(World, FingerEffect, ref point);
 

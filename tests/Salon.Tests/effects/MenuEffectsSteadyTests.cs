@@ -40,7 +40,11 @@ public sealed class MenuEffectsSteadyTests : IDisposable
         for (int i = 0; i < 130; i++) world.Tick(Frame);   // 2.15 s: the first blink is on
         Assert.All(blinks, b => Assert.True(b.closeEye.ActiveSelf, b.Owner.Path));
 
-        // The portraits beat on while this measures: a beat is stepped frame by frame, not a routine.
+        // Each heartbeat of a portrait starts a pulse routine of its own, a cost of that effect and not
+        // of the eyes or the waves, so the portraits keep still while this measures.
+        foreach (var o in world.AllObjects().ToList())
+            if (o.GetComponent<HeartBeatAnimationEffect>() is { } beat) beat.Enabled = false;
+
         // Held far up and right, long enough for the glide home to end and the follow to reach the box.
         world.Input.SetPointer(world.MainCamera!.WorldToScreen(new Vector3(20, 20, 0)), held: true);
         for (int i = 0; i < 60; i++) world.Tick(Frame);

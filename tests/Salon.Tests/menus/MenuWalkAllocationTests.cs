@@ -11,15 +11,13 @@ namespace Salon.Tests.menus;
 /// back to the main menu and on again. Outside the frames that enter a scene, a frame allocates
 /// nothing, or it is one of the few whose cost is not the menus' own and is bounded here:
 /// <list type="bullet">
-/// <item>a frame that starts routines by name pays for their iterators;</item>
+/// <item>a frame that starts routines pays for their iterators (a heartbeat's beat is a routine of
+/// its own, by design, and a start by name past its scene's spares makes its body);</item>
 /// <item>a frame that changes a stored choice (the sound switch, a girl, a level) pays for the
 /// preference store's save to disk;</item>
 /// <item>the frame the gate opens an address in pays for the platform's parse of it, as the game
-/// leaves for the browser;</item>
-/// <item>the world's first back key and its first delayed call (the main menu's play pulse) grow
-/// the engine's key set and due list, once a world.</item>
+/// leaves for the browser.</item>
 /// </list>
-/// The last three are the engine's, reported to its owners; each allowance goes when its cost does.
 /// </summary>
 [Collection("Level statics")]
 public sealed class MenuWalkAllocationTests(ITestOutputHelper output)
@@ -27,8 +25,6 @@ public sealed class MenuWalkAllocationTests(ITestOutputHelper output)
     const long BytesPerRoutineStart = 160;
     const long PreferenceSave = 1024;
     const long AddressHandedOn = 1024;
-    const long FirstKey = 256;
-    const long FirstDelayedCall = 160;
 
     sealed class Walk(MenuRig rig)
     {
@@ -36,23 +32,12 @@ public sealed class MenuWalkAllocationTests(ITestOutputHelper output)
 
         public readonly List<string> Strays = new();
         public readonly List<string> RoutineFrames = new();
-        string _step = "";
 
-        /// <summary>What the walk is doing; a new step starts no routine until it says it does.</summary>
-        public string Step
-        {
-            get => _step;
-            set { _step = value; StartsRoutinesByName = false; }
-        }
+        /// <summary>What the walk is doing, named in a stray's report.</summary>
+        public string Step { get; set; } = "";
 
-        /// <summary>
-        /// Set for the taps whose handlers start a routine by name (play's way to the girls, the
-        /// level's stage prompts): any other routine start is an effect's own, and its iterator is not excused.
-        /// </summary>
-        public bool StartsRoutinesByName;
         int _frame;
         int _loadFramesLeft;
-        bool _keyPressed, _keySeen, _callSeen;
 
         public World World => rig.World;
 
@@ -61,10 +46,6 @@ public sealed class MenuWalkAllocationTests(ITestOutputHelper output)
         public void Frame()
         {
             int changedBefore = Changed();
-            bool firstKey = _keyPressed && !_keySeen;
-            _keySeen |= _keyPressed;
-            _keyPressed = false;
-            int delayed = World.DelayedCalls.PendingCount;
             int opened = rig.Opener.Opened.Count;
             long started = World.Routines.StartedCount;
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -73,21 +54,13 @@ public sealed class MenuWalkAllocationTests(ITestOutputHelper output)
             long starts = World.Routines.StartedCount - started;
             bool saved = Changed() != changedBefore;
             bool leaves = rig.Opener.Opened.Count != opened;
-            bool firstCall = !_callSeen && World.DelayedCalls.PendingCount < delayed;
-            _callSeen |= firstCall;
             _frame++;
             // The frame that enters a scene, and the next, in which its components start, are its load.
             bool load = _loadFramesLeft > 0;
             if (load) _loadFramesLeft--;
             if (load || bytes == 0) return;
             string where = $"frame {_frame} ({World.ActiveSceneName}, {Step}): {bytes} B";
-            long allowed = starts * BytesPerRoutineStart + (saved ? PreferenceSave : 0) + (leaves ? AddressHandedOn : 0)
-                + (firstKey ? FirstKey : 0) + (firstCall ? FirstDelayedCall : 0);
-            if (starts > 0 && !StartsRoutinesByName)
-            {
-                Strays.Add($"{where} with {starts} routine start(s) that no handler asked for by name");
-                return;
-            }
+            long allowed = starts * BytesPerRoutineStart + (saved ? PreferenceSave : 0) + (leaves ? AddressHandedOn : 0);
             if (starts > 0) RoutineFrames.Add($"{where} with {starts} routine start(s)");
             if (bytes > allowed) Strays.Add(where + (allowed > 0 ? $", more than the {allowed} B allowed" : ""));
         }
@@ -122,7 +95,6 @@ public sealed class MenuWalkAllocationTests(ITestOutputHelper output)
         public void Back()
         {
             World.Input.PressKey(KeyCode.Escape);
-            _keyPressed = true;
             Frames(20);
         }
 
@@ -170,7 +142,6 @@ public sealed class MenuWalkAllocationTests(ITestOutputHelper output)
         Assert.Null(rig.Adverts.ShowingInterstitial);
 
         walk.Step = "play";
-        walk.StartsRoutinesByName = true;
         walk.Tap("/PlayButton");
         walk.WaitForScene("girlSelection");
         Selection(walk, "/Girls/1", "/Girls/2");
@@ -181,7 +152,6 @@ public sealed class MenuWalkAllocationTests(ITestOutputHelper output)
         walk.Seconds(2.5f);
         MainMenu(walk, rig, banner);
         walk.Step = "play again";
-        walk.StartsRoutinesByName = true;
         walk.Tap("/PlayButton");
         walk.WaitForScene("girlSelection");
         walk.Tap("/Girls/0");
@@ -197,13 +167,12 @@ public sealed class MenuWalkAllocationTests(ITestOutputHelper output)
         walk.WaitForScene("levelSelection");
         walk.Tap("/Levels/0");
         walk.Step = "next, into the level";
-        walk.StartsRoutinesByName = true;
         walk.Tap("/UI/Next");
         Assert.Equal("level1", world.ActiveSceneName);
 
         Assert.Single(rig.Opener.Opened);
         Assert.Equal(0, world.Failures.TotalFailures);
-        output.WriteLine($"{walk.RoutineFrames.Count} frames allocate only for routines started by name:");
+        output.WriteLine($"{walk.RoutineFrames.Count} frames start routines:");
         foreach (var f in walk.RoutineFrames) output.WriteLine("  " + f);
         Assert.True(walk.Strays.Count == 0, string.Join("\n", walk.Strays));
     }

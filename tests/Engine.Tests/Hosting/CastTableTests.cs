@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Engine.Tests.Hosting;
 
-public sealed class RuntimeTablesTests
+public sealed class CastTableTests
 {
     // The runtime's table of type-test answers. Reading it is the only way to see that it has stopped
     // growing; a runtime that keeps it elsewhere fails here, so the fill is looked at again for it.
@@ -15,8 +15,8 @@ public sealed class RuntimeTablesTests
     [Fact]
     public void After_a_fill_type_tests_never_met_before_neither_grow_the_table_nor_allocate()
     {
-        Assert.True(Table != null, "this runtime keeps its cast answers somewhere else: see whether RuntimeTables still fills them");
-        RuntimeTables.FillCastTable(typeof(World).Assembly, typeof(RuntimeTablesTests).Assembly);
+        Assert.True(Table != null, "this runtime keeps its cast answers somewhere else: see whether CastTable still fills them");
+        CastTable.Fill(typeof(World).Assembly, typeof(CastTableTests).Assembly);
 
         // Pairs the fill never asked: the test framework's own types.
         var types = typeof(Assert).Assembly.GetTypes().Concat(typeof(FactAttribute).Assembly.GetTypes())
@@ -26,7 +26,7 @@ public sealed class RuntimeTablesTests
         int asked = 0;
         foreach (var target in types)
             foreach (var source in types)
-                if (asked++ < RuntimeTables.Pairs) target.IsAssignableFrom(source);
+                if (asked++ < CastTable.Pairs) target.IsAssignableFrom(source);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(asked > 2_000, $"only {asked} fresh pairs to ask");

@@ -3,18 +3,16 @@ namespace Engine.Desktop;
 /// <summary>
 /// One picture wanted at one size, made off the main thread: read from the raster cache, or
 /// rasterised and stored there. The main thread only uploads the result, since the GL context is its.
+///
+/// Records are the texture cache's own and are used again: a picture put on in play costs the main
+/// thread no job, no closure and no task. The worker's last write is <see cref="IsDone"/>, made under
+/// the cache's shared gate and pulsed there, so whoever sees it set may read the results and hand the
+/// record back; the worker touches nothing of it afterwards but the gate's lock it is leaving.
 /// </summary>
-internal sealed class RasterJob
+internal sealed class RasterJob : IThreadPoolWorkItem
 {
-    RasterJob(SpriteTexture entry, int width, int height, float scale, bool whole, bool mipmaps)
-    {
-        Mipmaps = mipmaps;
-        Entry = entry;
-        Width = width;
-        Height = height;
-        Scale = scale;
-        Whole = whole;
-    }
+    /// <param name="gate">Locked and pulsed by every record of one cache when its raster is done, so one wait covers any number of them.</param>
+    public RasterJob(object gate) { _gate = gate; }
 
     /// <summary>
     /// Clear pixels kept around what a picture draws. One is enough for bilinear filtering to fade
@@ -26,17 +24,23 @@ internal sealed class RasterJob
     /// <summary>A raster whose clear margins hold less than this share of it is kept whole: the copy would buy too little.</summary>
     const float WorthCutting = 0.1f;
 
-    public SpriteTexture Entry { get; }
-    public int Width { get; }
-    public int Height { get; }
-    public float Scale { get; }
-    /// <summary>Keep the clear margins (a mesh's texture: its UVs reach over the whole picture).</summary>
-    public bool Whole { get; }
-    /// <summary>Make the picture's mipmaps too: it is drawn much smaller than its raster.</summary>
-    public bool Mipmaps { get; }
-    public Task Work { get; private set; } = Task.CompletedTask;
+    readonly object _gate;
+    // The worker's results are all written before this, its last write; the main thread reads them only once it sees it set.
+    volatile bool _done = true;
+    /// <summary>On a worker now, or done but not yet handed back: the pool must not give it out.</summary>
+    bool _taken;
+    RasterCache? _cache;
 
-    // Set by the worker, read by the main thread once Work has finished.
+    public SpriteTexture Entry { get; private set; } = null!;
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public float Scale { get; private set; }
+    /// <summary>Keep the clear margins (a mesh's texture: its UVs reach over the whole picture).</summary>
+    public bool Whole { get; private set; }
+    /// <summary>Make the picture's mipmaps too: it is drawn much smaller than its raster.</summary>
+    public bool Mipmaps { get; private set; }
+
+    // Set by the worker, read by the main thread once IsDone.
     public RasterPixels? Pixels;
     public bool FromCache;
     /// <summary>Why the picture cannot be drawn at all.</summary>
@@ -45,23 +49,70 @@ internal sealed class RasterJob
     public string? Note;
     public bool CacheUnwritable;
 
-    public bool IsDone => Work.IsCompleted;
+    public bool IsDone => _done;
 
-    /// <summary>Starts the job on the thread pool; with <paramref name="now"/> it runs on the caller's thread instead.</summary>
-    public static RasterJob Start(SpriteTexture entry, int width, int height, float scale, bool whole, RasterCache? cache, bool now, bool mipmaps = false)
+    /// <summary>
+    /// Starts the job on the thread pool; with <paramref name="now"/> it runs on the caller's thread instead.
+    /// The record must be free: back in the pool, with no worker on it.
+    /// </summary>
+    public void Start(SpriteTexture entry, int width, int height, float scale, bool whole, RasterCache? cache, bool now, bool mipmaps = false)
     {
-        var job = new RasterJob(entry, width, height, scale, whole, mipmaps);
-        string full = entry.FullPath;
-        if (now) job.Run(full, cache);
-        else job.Work = Task.Run(() => job.Run(full, cache));
-        return job;
+        if (_taken || !_done) throw new InvalidOperationException($"raster job for '{Entry?.Path}' started again while still in use");
+        _taken = true;
+        Entry = entry;
+        Width = width;
+        Height = height;
+        Scale = scale;
+        Whole = whole;
+        Mipmaps = mipmaps;
+        _cache = cache;
+        Pixels = null;
+        FromCache = false;
+        Problem = null;
+        Note = null;
+        CacheUnwritable = false;
+        if (now) { Run(); return; }
+        _done = false;
+        // Not preferring this thread's local queue: the main thread never runs pool work, so a job
+        // queued there would wait for another thread to steal it.
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
     }
 
-    void Run(string full, RasterCache? cache)
+    void IThreadPoolWorkItem.Execute()
+    {
+        Run();
+        lock (_gate)
+        {
+            _done = true;
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>Blocks until the worker has finished this record.</summary>
+    public void Wait()
+    {
+        if (_done) return;
+        lock (_gate)
+            while (!_done) Monitor.Wait(_gate);
+    }
+
+    /// <summary>Gives the record back once its results are taken; it forgets the picture, so the pool holds nothing alive.</summary>
+    public void Release()
+    {
+        if (!_done) throw new InvalidOperationException($"raster job for '{Entry?.Path}' handed back while a worker still holds it");
+        _taken = false;
+        Entry = null!;
+        _cache = null;
+        Pixels = null;
+        Problem = null;
+        Note = null;
+    }
+
+    void Run()
     {
         try
         {
-            Make(full, cache);
+            Make(Entry.FullPath, _cache);
             if (Mipmaps && Pixels is { Levels: 1 } single)
             {
                 Pixels = single.WithMipmaps();

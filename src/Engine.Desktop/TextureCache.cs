@@ -45,6 +45,10 @@ internal sealed unsafe class TextureCache : IDisposable
     readonly Dictionary<Sprite, SpriteTexture> _bySprite = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<string, SpriteTexture> _byPath = new(StringComparer.Ordinal);
     readonly List<SpriteTexture> _inFlight = new();
+    /// <summary>Jobs done with, to be used again: a picture grown in play costs the main thread no new one.</summary>
+    readonly Stack<RasterJob> _spareJobs = new();
+    /// <summary>Every job of this cache pulses it when its raster is done, so one wait covers all of them, however many.</summary>
+    readonly object _jobDone = new();
     /// <summary>Rasters waiting for room in <see cref="InFlightBudget"/>, largest first, as planned.</summary>
     readonly List<SpriteTexture> _queued = new();
     /// <summary>The pixels the workers hold now: made or being made, and not yet uploaded.</summary>
@@ -60,6 +64,10 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         _assets = assets;
         _log = log;
+        // A native entry point is bound at its first call, and the binding allocates on the caller's
+        // thread. A scene's load uploads but frees nothing, so the first texture freed is the smaller
+        // raster of the first item put on, in play: bound here instead.
+        System.Runtime.InteropServices.Marshal.Prelink(((Action<Texture2D>)Raylib.UnloadTexture).Method);
         if (!string.IsNullOrEmpty(diskCacheFolder))
         {
             var cache = DiskCache = new RasterCache(diskCacheFolder);
@@ -178,13 +186,21 @@ internal sealed unsafe class TextureCache : IDisposable
         StartQueued();
         while (_inFlight.Count > 0)
         {
-            var work = new Task[_inFlight.Count];
-            for (int i = 0; i < work.Length; i++) work[i] = _inFlight[i].Pending!.Work;
-            Task.WaitAny(work);
+            // Whichever finishes first is uploaded and its room in the budget given to the queue, so
+            // the workers stay busy; the check runs under the gate the workers pulse, so no pulse is missed.
+            lock (_jobDone)
+                while (!AnyDone()) Monitor.Wait(_jobDone);
             for (int i = _inFlight.Count - 1; i >= 0; i--)
                 if (_inFlight[i].Pending is { IsDone: true }) Finish(_inFlight[i]);
             StartQueued();
         }
+    }
+
+    bool AnyDone()
+    {
+        foreach (var entry in _inFlight)
+            if (entry.Pending!.IsDone) return true;
+        return false;
     }
 
     /// <summary>Frees what the scene cannot draw, then starts the rasters it will, the largest first.</summary>
@@ -366,7 +382,9 @@ internal sealed unsafe class TextureCache : IDisposable
         if (now)
         {
             var (w, h) = RasterSize(entry, scale);
-            entry.Pending = RasterJob.Start(entry, w, h, scale, entry.KeepWhole, DiskCache, now: true);
+            var job = TakeJob();
+            job.Start(entry, w, h, scale, entry.KeepWhole, DiskCache, now: true);
+            entry.Pending = job;
             return;
         }
         if (entry.QueuedScale > 0f) { entry.QueuedScale = MathF.Max(entry.QueuedScale, scale); return; }
@@ -378,9 +396,20 @@ internal sealed unsafe class TextureCache : IDisposable
     void Launch(SpriteTexture entry, float scale, bool mipmaps = false)
     {
         var (w, h) = RasterSize(entry, scale);
-        entry.Pending = RasterJob.Start(entry, w, h, scale, entry.KeepWhole, DiskCache, now: false, mipmaps);
+        var job = TakeJob();
+        job.Start(entry, w, h, scale, entry.KeepWhole, DiskCache, now: false, mipmaps);
+        entry.Pending = job;
         _inFlight.Add(entry);
         _inFlightBytes += (long)w * h * 4;
+    }
+
+    // Only records handed back after their worker let go are in the pool: see Finish and Dispose.
+    RasterJob TakeJob() => _spareJobs.TryPop(out var job) ? job : new RasterJob(_jobDone);
+
+    void GiveBack(RasterJob job)
+    {
+        job.Release();
+        _spareJobs.Push(job);
     }
 
     /// <summary>Takes the entry out of the queue; the scale it was waiting to be made at, or 0.</summary>
@@ -402,7 +431,13 @@ internal sealed unsafe class TextureCache : IDisposable
         entry.Shrinking = false;
         entry.Growing = false;
         if (_inFlight.Remove(entry)) _inFlightBytes -= (long)job.Width * job.Height * 4;
-        job.Work.Wait();
+        job.Wait();
+        try { Upload(entry, job, shrink); }
+        finally { GiveBack(job); }
+    }
+
+    void Upload(SpriteTexture entry, RasterJob job, bool shrink)
+    {
         // A folder that cannot be written fails for every picture; once is enough to say so.
         if (job.Note != null && !(job.CacheUnwritable && _toldUnwritable))
         {
@@ -481,12 +516,13 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var entry in _inFlight.ToArray())
+        foreach (var entry in _inFlight)
         {
             var job = entry.Pending!;
             entry.Pending = null;
-            job.Work.Wait();
+            job.Wait();
             job.Pixels?.Dispose();
+            GiveBack(job);
         }
         _inFlight.Clear();
         _inFlightBytes = 0;

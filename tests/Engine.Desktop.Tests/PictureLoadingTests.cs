@@ -66,6 +66,113 @@ public sealed class PictureLoadingTests(RenderHost host)
         });
     }
 
+    /// <summary>Writes one 400×300 disc of <paramref name="colour"/> per path, to be worn by the items of a test.</summary>
+    void WriteDiscs(string[] paths, Raylib_cs.Color[] colours)
+    {
+        for (int i = 0; i < paths.Length; i++)
+            File.WriteAllText(Path.Combine(host.Content.Root, paths[i]),
+                $"""<svg xmlns="http://www.w3.org/2000/svg" width="400" height="300"><circle cx="200" cy="150" r="140" fill="#{colours[i].R:x2}{colours[i].G:x2}{colours[i].B:x2}"/></svg>""");
+    }
+
+    /// <summary>The pixel at the middle of a texture as the GPU holds it: a disc's own colour when the raster is that disc's.</summary>
+    static Raylib_cs.Color Middle(Raylib_cs.Texture2D texture)
+    {
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(texture);
+        try { return Raylib_cs.Raylib.GetImageColor(image, image.Width / 2, image.Height / 2); }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
+    }
+
+    static readonly Raylib_cs.Color[] DiscColours =
+    [
+        new(192, 64, 160, 255), new(32, 160, 64, 255), new(224, 128, 0, 255),
+        new(48, 96, 224, 255), new(240, 224, 32, 255), new(128, 32, 32, 255),
+    ];
+
+    [WindowFact]
+    public void A_picture_put_on_larger_in_play_allocates_nothing_on_the_drawing_thread_from_its_growth_to_its_upload()
+    {
+        var paths = new[] { "art/worn-warm0.svg", "art/worn-warm1.svg", "art/worn-measured.svg" };
+        WriteDiscs(paths, DiscColours);
+        host.Run(() =>
+        {
+            var world = TestWorlds.Create();
+            var items = new SpriteRenderer[paths.Length];
+            for (int i = 0; i < paths.Length; i++)
+            {
+                items[i] = TestWorlds.AddSprite(world, "item" + i, new Vector3(3f * (i - 1), 0, 0), Color.White, sprite: new Sprite(paths[i], 400, 300));
+                items[i].Owner.LocalScale = new Vector3(0.25f, 0.25f, 1f);
+            }
+            var textures = host.Renderer.Textures;
+            host.Renderer.Draw(world, host.Window.Size);
+            host.Renderer.Draw(world, host.Window.Size);
+
+            // The first two put on warm the path: its methods, the pool of jobs, the workers.
+            PutOn(items[0]);
+            PutOn(items[1]);
+            var measured = PutOn(items[2]);
+
+            Assert.Equal(0, measured.Bytes);
+            Assert.Equal(measured.Small, measured.FirstFrameWidth); // its first large frame drew the raster it had, not a fresh one
+            Assert.True(measured.Frames >= 2, "the larger raster was made in the frame that asked for it");
+            var entry = measured.Entry;
+            Assert.True(entry.Texture.Width > measured.Small * 3, $"{entry.Texture.Width} px against {measured.Small} before it grew");
+            Assert.Null(entry.Pending);
+            Assert.True(TestWorlds.Near(Middle(entry.Texture), DiscColours[2]), TestWorlds.Describe(Middle(entry.Texture)));
+        });
+
+        // Draws the item at its worn size until its larger raster is on the GPU, counting what the frames allocate here.
+        (long Bytes, int Frames, int Small, int FirstFrameWidth, SpriteTexture Entry) PutOn(SpriteRenderer item)
+        {
+            var entry = host.Renderer.Textures.Get(item.sprite!, 0f);
+            int small = entry.Texture.Width, first = 0, frames = 0;
+            long bytes = 0;
+            item.Owner.LocalScale = Vector3.One;
+            while (entry.Texture.Width == small && frames < 400)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Renderer.Draw(item.Owner.World, host.Window.Size);
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                if (++frames == 1) first = entry.Texture.Width;
+                Thread.Sleep(2);
+            }
+            return (bytes, frames, small, first, entry);
+        }
+    }
+
+    [WindowFact]
+    public void Pictures_put_on_one_after_another_while_others_still_grow_each_get_their_own_larger_raster()
+    {
+        // Every disc its own colour: a job handed to the next picture while a worker still filled it
+        // for the one before would show up as the wrong colour, or the wrong size, on one of them.
+        var paths = DiscColours.Select((_, i) => $"art/worn-in-turn{i}.svg").ToArray();
+        WriteDiscs(paths, DiscColours);
+        host.Run(() =>
+        {
+            var world = TestWorlds.Create();
+            var items = paths.Select((p, i) => TestWorlds.AddSprite(world, "item" + i, new Vector3(i - 2.5f, 0, 0), Color.White, sprite: new Sprite(p, 400, 300))).ToArray();
+            foreach (var item in items) item.Owner.LocalScale = new Vector3(0.25f, 0.25f, 1f);
+            var textures = host.Renderer.Textures;
+            host.Renderer.Draw(world, host.Window.Size);
+            var entries = items.Select(i => textures.Get(i.sprite!, 0f)).ToArray();
+            var small = entries.Select(e => e.Texture.Width).ToArray();
+
+            // One put on a frame, some while the one before is still on a worker, some after it came back.
+            for (int frame = 0; frame < 400 && !entries.Select((e, i) => e.Texture.Width > small[i] * 3).All(b => b); frame++)
+            {
+                if (frame < items.Length) items[frame].Owner.LocalScale = Vector3.One;
+                host.Renderer.Draw(world, host.Window.Size);
+                Thread.Sleep(frame % 2);
+            }
+
+            for (int i = 0; i < items.Length; i++)
+            {
+                var texture = entries[i].Texture;
+                Assert.True(texture.Width > small[i] * 3, $"item {i}: {texture.Width} px against {small[i]} before it grew");
+                Assert.True(TestWorlds.Near(Middle(texture), DiscColours[i]), $"item {i}: {TestWorlds.Describe(Middle(texture))}");
+            }
+        });
+    }
+
     [WindowFact]
     public void A_large_picture_that_settles_far_smaller_than_planned_is_made_again_at_its_size_with_mipmaps()
     {

@@ -38,8 +38,8 @@ internal sealed unsafe class AdvertRenderer : IDisposable
     readonly RoundedRects _rounded = new();
     readonly Dictionary<string, Line> _lines = new(ReferenceEqualityComparer.Instance);
     float _frameScale = 1f;
+    World? _wordsReadyWorld;
     Scene? _wordsReadyFor;
-    bool _wordsReady;
     // The look of the frame being drawn: read once per frame from the service, never per piece.
     AdvertLook _look = new();
 
@@ -55,9 +55,9 @@ internal sealed unsafe class AdvertRenderer : IDisposable
         if (service == null) return;
         _frameScale = frameScale;
         _look = service.Look;
-        if (!_wordsReady || !ReferenceEquals(world.ActiveScene, _wordsReadyFor))
+        if (!ReferenceEquals(world, _wordsReadyWorld) || !ReferenceEquals(world.ActiveScene, _wordsReadyFor))
         {
-            _wordsReady = true;
+            _wordsReadyWorld = world;
             _wordsReadyFor = world.ActiveScene;
             PrepareWords(service);
         }

@@ -28,8 +28,9 @@ internal sealed unsafe class TextRenderer : IDisposable
     readonly Log _log;
     readonly string? _fontPath;
     readonly Dictionary<UiText, Layout> _layouts = new(ReferenceEqualityComparer.Instance);
+    // The world and scene last laid out: a renderer may draw more than one world in a process.
+    World? _preparedWorld;
     Scene? _preparedFor;
-    bool _prepared;
     /// <summary>The glyphs being rasterised and packed on a worker; null once taken (or when there is no font file).</summary>
     Task<PreparedGlyphs?>? _preparing;
     Font _font;
@@ -304,8 +305,8 @@ internal sealed unsafe class TextRenderer : IDisposable
     /// </summary>
     public void PrepareFor(World world)
     {
-        if (_prepared && ReferenceEquals(world.ActiveScene, _preparedFor)) return;
-        _prepared = true;
+        if (ReferenceEquals(world, _preparedWorld) && ReferenceEquals(world.ActiveScene, _preparedFor)) return;
+        _preparedWorld = world;
         _preparedFor = world.ActiveScene;
         foreach (var o in world.AllObjects())
             foreach (var c in o.Components)

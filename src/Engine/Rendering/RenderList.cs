@@ -28,8 +28,8 @@ public sealed class RenderList
     int _scopeCount;
     int _treeIndex;
     Log? _log;
+    World? _sizedWorld;
     Scene? _sizedFor;
-    bool _sized;
 
     public ReadOnlySpan<DrawItem> Items => _items.AsSpan(0, _count);
     public int Count => _count;
@@ -47,9 +47,9 @@ public sealed class RenderList
 
     public void Build(World world)
     {
-        if (!_sized || !ReferenceEquals(world.ActiveScene, _sizedFor))
+        if (!ReferenceEquals(world, _sizedWorld) || !ReferenceEquals(world.ActiveScene, _sizedFor))
         {
-            _sized = true;
+            _sizedWorld = world;
             _sizedFor = world.ActiveScene;
             Reserve(world);
         }

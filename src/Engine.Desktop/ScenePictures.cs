@@ -16,11 +16,13 @@ internal static class ScenePictures
         var design = world.Settings.DesignResolution;
         float size = world.MainCamera?.orthographicSize ?? 5.4f;
         float cameraPixelsPerUnit = size > 0f ? design.Y / (2f * size) : 100f;
+        var swaps = new List<(Sprite Instead, Sprite Of)>();
 
         foreach (var o in world.AllObjects())
         {
             foreach (var c in o.Components)
             {
+                if (c is IPictureSwaps swapper) swapper.AddSwaps(swaps);
                 switch (c)
                 {
                     case SpriteRenderer { sprite: { } s }:
@@ -55,6 +57,18 @@ internal static class ScenePictures
                         break;
                 }
             }
+        }
+        // A picture shown instead of another is drawn where that one is; pairs may chain, so a
+        // pass over them repeats until nothing grows.
+        for (bool grew = true; grew;)
+        {
+            grew = false;
+            foreach (var (instead, of) in swaps)
+                if (wanted.TryGetValue(of, out var scale) && (!wanted.TryGetValue(instead, out var known) || scale > known))
+                {
+                    wanted[instead] = scale;
+                    grew = true;
+                }
         }
         // Adverts are no scene's objects, but they show over every scene.
         if (world.GetSystem<AdvertService>() is { } adverts)

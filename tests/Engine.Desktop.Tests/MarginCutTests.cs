@@ -154,4 +154,25 @@ public sealed class MarginCutTests(RenderHost host)
         Assert.Equal(2f, wanted[slider.backSprite], 3);
         Assert.Equal(4f, wanted[slider.fillSprite], 3);
     }
+
+    sealed class Switch : Component, IPictureSwaps
+    {
+        public Sprite On = null!, Off = null!;
+        public void AddSwaps(List<(Sprite Instead, Sprite Of)> swaps) { swaps.Add((Off, On)); swaps.Add((On, Off)); }
+    }
+
+    [Fact]
+    public void A_picture_shown_instead_of_another_is_planned_at_the_size_the_other_is_drawn()
+    {
+        var world = TestWorlds.Create();
+        var button = TestWorlds.AddUi(world, TestWorlds.AddCanvas(world), "sound", new Vector2(100f, 100f), new Vector2(120f, 120f));
+        var image = button.AddComponent<UiImage>();
+        var sw = world.CreateObject("menu").AddComponent<Switch>();
+        sw.On = new Sprite("art/on.svg", 60, 60);
+        sw.Off = new Sprite("art/off.svg", 60, 60);
+        image.sprite = sw.Off;
+        var wanted = ScenePictures.Collect(world);
+        Assert.Equal(2f, wanted[sw.Off], 3);
+        Assert.Equal(2f, wanted[sw.On], 3);
+    }
 }

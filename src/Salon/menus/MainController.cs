@@ -8,7 +8,7 @@ namespace Salon;
 /// and the background-sound switch. Rate and more games leave the game, so they ask the grown-up
 /// gate first.
 /// </summary>
-public sealed class MainController : Component
+public sealed class MainController : Component, IPictureSwaps
 {
     public static MainController? instance;
     static MainController? Instance => instance;
@@ -96,4 +96,6 @@ public sealed class MainController : Component
     }
 
     public void SoundSwitch() => Salon.SoundSwitch.Press(World, SoundOn, SoundOff);
+
+    public void AddSwaps(List<(Sprite Instead, Sprite Of)> swaps) => Salon.SoundSwitch.AddSwaps(swaps, SoundOn, SoundOff);
 }

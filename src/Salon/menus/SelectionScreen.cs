@@ -8,7 +8,7 @@ namespace Salon;
 /// What the girl and the level screens share: the choice of a numbered button, the pulsing next
 /// button it reveals, the tap effect and the sound switch.
 /// </summary>
-public abstract class SelectionScreen : Component, IEveryFrame
+public abstract class SelectionScreen : Component, IEveryFrame, IPictureSwaps
 {
     public AudioSource completion = null!;
     public SceneObject circle2 = null!;
@@ -26,6 +26,8 @@ public abstract class SelectionScreen : Component, IEveryFrame
     public void EveryFrame() => TapEffect.Follow(World, FingerEffect, ref point);
 
     public void SoundSwitch() => Salon.SoundSwitch.Press(World, SoundOn, SoundOff);
+
+    public void AddSwaps(List<(Sprite Instead, Sprite Of)> swaps) => Salon.SoundSwitch.AddSwaps(swaps, SoundOn, SoundOff);
 
     /// <summary>
     /// The pressed button is chosen: its pulse stops, its number is stored under

@@ -20,6 +20,14 @@ static class SoundSwitch
         if (image != null) image.sprite = IsOn(world) ? soundOn : soundOff;
     }
 
+    /// <summary>The button shows one of the two pictures; the other is made with the scene, at the same size, not at the first press.</summary>
+    public static void AddSwaps(List<(Sprite Instead, Sprite Of)> swaps, Sprite? soundOn, Sprite? soundOff)
+    {
+        if (soundOn == null || soundOff == null) return;
+        swaps.Add((soundOff, soundOn));
+        swaps.Add((soundOn, soundOff));
+    }
+
     public static void Press(World world, Sprite soundOn, Sprite soundOff)
     {
         bool nowOn = !IsOn(world);

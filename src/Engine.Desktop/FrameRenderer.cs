@@ -41,6 +41,8 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Called between drawing the window and showing it, while the window's pixels can still be read.</summary>
     public Action? BeforeShow { get; set; }
 
+    bool _calledAhead;
+
     public void Draw(World world, Vector2 windowSize)
     {
         var design = world.Settings.DesignResolution;
@@ -51,6 +53,11 @@ internal sealed class FrameRenderer : IDisposable
         DrawOffScreen(world, _target);
 
         Raylib.BeginDrawing();
+        if (!_calledAhead)
+        {
+            _calledAhead = true;
+            NativeEntries.CallAhead();
+        }
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         _target.Present(box);
         if (BeforeShow != null)

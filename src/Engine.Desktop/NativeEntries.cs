@@ -5,16 +5,20 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Binds every raylib entry point on a worker, once the first frame is up.
+/// Makes sure no raylib function is called for the first time in play: the runtime binds a native
+/// function at its first call, and the binding allocates on the calling thread (40 to 80 bytes).
 /// </summary>
 /// <remarks>
-/// The runtime looks a native function up the first time it is called, and that lookup allocates
-/// (40 to 80 bytes). A function first called in play, such as the scissor around a meter's fill
-/// once the meter starts to fill, allocated in that frame. Binding all of them takes about 50 ms of
-/// a worker; started before the first frame it slowed launch, the main thread's own first calls
-/// waiting on the same lookups.
+/// Two ways, because the builds bind differently. A plain build binds the function itself, which
+/// <see cref="BindInBackground"/> does for every entry point on a worker once the first frame is up
+/// (about 50 ms of it; started before the first frame it slowed launch). The ReadyToRun build binds
+/// each calling module's own reference at its first real call, so <see cref="CallAhead"/> calls,
+/// harmlessly, in the first frame, the functions whose first use is otherwise in play: a texture
+/// freed (the smaller raster of the first item put on), the scissor around a meter's fill, the
+/// colour mask of the mask pass, which waits for the first mask to show, and the round mask's
+/// ellipse, which cost 40 bytes at the first round mask in the ReadyToRun build.
 /// </remarks>
-internal static class NativeEntries
+internal static unsafe class NativeEntries
 {
     public static Task BindInBackground() => Task.Run(() =>
     {
@@ -27,4 +31,16 @@ internal static class NativeEntries
                 catch (EntryPointNotFoundException) { }
             }
     });
+
+    /// <summary>Calls each function play may be first to use, with no effect; needs the GL context, inside a frame.</summary>
+    public static void CallAhead()
+    {
+        uint pixel = 0;
+        uint id = Rlgl.LoadTexture(&pixel, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id != 0) Raylib.UnloadTexture(new Texture2D { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        Raylib.BeginScissorMode(0, 0, 0, 0);
+        Raylib.EndScissorMode();
+        Rlgl.ColorMask(true, true, true, true);
+        Quads.Ellipse(System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, 3, default);
+    }
 }

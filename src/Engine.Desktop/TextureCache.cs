@@ -64,10 +64,6 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         _assets = assets;
         _log = log;
-        // A native entry point is bound at its first call, and the binding allocates on the caller's
-        // thread. A scene's load uploads but frees nothing, so the first texture freed is the smaller
-        // raster of the first item put on, in play: bound here instead.
-        System.Runtime.InteropServices.Marshal.Prelink(((Action<Texture2D>)Raylib.UnloadTexture).Method);
         if (!string.IsNullOrEmpty(diskCacheFolder))
         {
             var cache = DiskCache = new RasterCache(diskCacheFolder);

@@ -14,7 +14,7 @@ namespace Engine.Desktop;
 /// (about 50 ms of it; started before the first frame it slowed launch). The ReadyToRun build binds
 /// each calling module's own reference at its first real call, so <see cref="CallAhead"/> calls,
 /// harmlessly, in the first frame, the functions whose first use is otherwise in play: a texture
-/// freed (the smaller raster of the first item put on), the scissor around a meter's fill, the
+/// freed (the smaller raster of a picture grown in play), the scissor around a meter's fill, the
 /// colour mask of the mask pass, which waits for the first mask to show, and the round mask's
 /// ellipse, which cost 40 bytes at the first round mask in the ReadyToRun build.
 /// </remarks>

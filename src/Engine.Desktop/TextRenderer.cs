@@ -301,7 +301,7 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     /// <summary>
     /// Lays out, in the first frame of a scene, every label it holds, hidden ones too: a caption that
-    /// shows in play (a stage's hint) was laid out in the frame it came in, 80 bytes of play.
+    /// shows in play (a hint that appears later) was laid out in the frame it came in, 80 bytes of play.
     /// </summary>
     public void PrepareFor(World world)
     {

@@ -6,7 +6,7 @@ namespace Engine;
 /// Fills the runtime's table of type-test answers while a scene loads, so it never grows in play.
 /// </summary>
 /// <remarks>
-/// "Is this object an IPointerTarget", or a T in generic code such as GetComponent, is answered once
+/// "Is this component an IEveryFrame", or a T in generic code such as GetComponent, is answered once
 /// per pair of types and kept in one table for the whole process. The runtime doubles the table when
 /// a bucket of it fills, up to a fixed largest size, and after that only replaces entries. Where the
 /// pairs land depends on the types' addresses, which change from run to run, so in about one run in

@@ -68,8 +68,8 @@ public sealed class RenderList
 
     /// <summary>
     /// Makes room, in the first frame of a scene, for everything the scene could draw, hidden parts
-    /// included: masks and sprites switched on one by one in play (a rub's foam) grew the buffers
-    /// there, in the middle of a stroke.
+    /// included: masks and sprites switched on one by one in play (dots revealed one at a time)
+    /// grew the buffers there, in the middle of a stroke.
     /// </summary>
     void Reserve(World world)
     {

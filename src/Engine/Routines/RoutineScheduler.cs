@@ -28,9 +28,9 @@ public sealed class RoutineScheduler
     const int ReservedRoutines = 64;
 
     /// <summary>
-    /// Bodies made ahead for each routine a component can start by name. A stage's prompt runs once
-    /// per pass of its stage, and a stage is passed at most twice in a level (the conditioner runs
-    /// the washing again), so two cover every start in play; a third start makes its own.
+    /// Bodies made ahead for each routine a component can start by name. Content that starts a
+    /// routine again within a scene (a prompt for a step that comes round a second time) seldom does
+    /// so more than once, so two cover it; a third start makes its own.
     /// </summary>
     /// <remarks>
     /// A routine's body is a new C# iterator each time it starts: 40 to 100 bytes, in the frame of a

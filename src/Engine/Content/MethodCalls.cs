@@ -35,7 +35,7 @@ internal sealed class MethodCalls
 {
     readonly Log _log;
     // Null values are kept too: a missing method stays missing, and asking again is a lookup, not a search.
-    readonly Dictionary<(Type, string, CallShape), Delegate?> _calls = new();
+    readonly Dictionary<(Type, string, CallShape), Delegate?> _calls = new(CallKeys.Instance);
     // (caller, component type, name) already warned about. Tuples, not message strings, so a repeated
     // miss (a tween re-requested every frame, say) costs a set lookup and builds no text.
     readonly HashSet<(string, Type, string)> _warned = new();
@@ -44,6 +44,22 @@ internal sealed class MethodCalls
     readonly Dictionary<Type, StartableRoutine[]> _prepared = new();
 
     public MethodCalls(Log log) { _log = log; }
+
+    /// <summary>
+    /// The lookup's comparison, written out: the tuple's own goes through a shared comparer per item,
+    /// which an ahead-of-time build compiles without knowing the enum and so boxes the shape twice a
+    /// lookup, at every routine started by name in play.
+    /// </summary>
+    sealed class CallKeys : IEqualityComparer<(Type Type, string Name, CallShape Shape)>
+    {
+        public static readonly CallKeys Instance = new();
+
+        public bool Equals((Type Type, string Name, CallShape Shape) a, (Type Type, string Name, CallShape Shape) b) =>
+            ReferenceEquals(a.Type, b.Type) && a.Shape == b.Shape && string.Equals(a.Name, b.Name, StringComparison.Ordinal);
+
+        public int GetHashCode((Type Type, string Name, CallShape Shape) key) =>
+            HashCode.Combine(key.Type.GetHashCode(), StringComparer.Ordinal.GetHashCode(key.Name), (int)key.Shape);
+    }
 
     /// <summary>
     /// Compiles every routine the type declares, so that a routine first started by name in play (a

@@ -44,6 +44,26 @@ public readonly record struct TweenRequest
     public TweenCallback OnComplete { get; init; }
     public TweenCallback OnUpdate { get; init; }
 
+    // Written out: the generated comparison goes through a shared comparer per field, which an
+    // ahead-of-time build may not specialise, and then every repeated request boxed its fields.
+    public bool Equals(TweenRequest other) =>
+        ReferenceEquals(Target, other.Target)
+        && Kind == other.Kind
+        && Destination.Equals(other.Destination)
+        && From.Equals(other.From)
+        && To.Equals(other.To)
+        && Duration.Equals(other.Duration)
+        && Ease == other.Ease
+        && Loop == other.Loop
+        && Local == other.Local
+        && Delay.Equals(other.Delay)
+        && OnComplete == other.OnComplete
+        && OnUpdate == other.OnUpdate;
+
+    public override int GetHashCode() =>
+        HashCode.Combine(HashCode.Combine(Target, Kind, Destination, From, To, Duration),
+            HashCode.Combine(Ease, Loop, Local, Delay, OnComplete, OnUpdate));
+
     public static TweenRequest MoveTo(SceneObject target, Vector3 position) =>
         new(target, TweenKind.Move) { Destination = position };
 

@@ -24,42 +24,87 @@ public sealed class SceneLoader : ISceneSource
     /// <summary>"scenes/menu.yaml" for "menu".</summary>
     public static string FileOf(string sceneName) => $"scenes/{sceneName}.yaml";
 
-    public SceneBuild? Build(World world, string sceneName, List<ContentError> errors)
+    public SceneBuild? Build(World world, string sceneName, List<ContentError> errors) =>
+        Make(world, sceneName, TakeReadAhead(sceneName) ?? Read(sceneName), errors);
+
+    /// <summary>Builds a scene from YAML held in memory; <paramref name="fileLabel"/> names it in errors.</summary>
+    public SceneBuild? BuildFromText(World world, string sceneName, string yamlText, string fileLabel, List<ContentError> errors)
     {
+        TakeReadAhead(null);
+        return Make(world, sceneName, ReadText(yamlText, fileLabel, new List<ContentError>()), errors);
+    }
+
+    /// <summary>
+    /// Starts reading and checking a scene on a worker, so that building it later only makes its
+    /// objects: a host reads its first scene while it sets up everything else. Reading is all the
+    /// worker does; the objects are still made on the thread that builds, which is also the thread
+    /// that calls this. Building another scene first lets the reading finish and drops it.
+    /// </summary>
+    public void ReadAhead(string sceneName)
+    {
+        TakeReadAhead(null);
+        _ahead = (sceneName, Task.Run(() => Read(sceneName)));
+    }
+
+    // The scene being read on a worker: the loader is the worker's alone until it is taken.
+    (string Name, Task<ScenePlan> Reading)? _ahead;
+
+    ScenePlan? TakeReadAhead(string? sceneName)
+    {
+        if (_ahead is not { } ahead) return null;
+        _ahead = null;
+        // What the reading threw is thrown here, as if the scene were read now.
+        if (ahead.Name == sceneName) return ahead.Reading.GetAwaiter().GetResult();
+        try { ahead.Reading.Wait(); }
+        catch (AggregateException) { } // the scene nobody asked for after all
+        return null;
+    }
+
+    /// <summary>A scene's objects as read and checked: what is left is to make them.</summary>
+    sealed record ScenePlan(string File, List<ContentError> Errors, SceneFiles? Files, List<ObjectPlan>? Roots);
+
+    ScenePlan Read(string sceneName)
+    {
+        var errors = new List<ContentError>();
         string file = FileOf(sceneName);
         if (!ContentPath.TryNormalise(file, out var normalised, out var problem) || sceneName.Contains('\\'))
         {
             errors.Add(new ContentError(file, 0, $"scene name '{sceneName}' refused: {(problem.Length > 0 ? problem : "write '/' between folders")}"));
-            return null;
+            return new ScenePlan(file, errors, null, null);
         }
         var text = Assets.ReadTextQuietly(normalised, out _);
         if (text == null)
         {
             errors.Add(new ContentError(normalised, 0, $"scene '{sceneName}' not found (looked for {normalised})"));
-            return null;
+            return new ScenePlan(normalised, errors, null, null);
         }
-        return BuildFromText(world, sceneName, text, normalised, errors);
+        return ReadText(text, normalised, errors);
     }
 
-    /// <summary>Builds a scene from YAML held in memory; <paramref name="fileLabel"/> names it in errors.</summary>
-    public SceneBuild? BuildFromText(World world, string sceneName, string yamlText, string fileLabel, List<ContentError> errors)
+    ScenePlan ReadText(string yamlText, string fileLabel, List<ContentError> errors)
     {
-        // Errors go to the sink of the file they are in, so the count of the whole list decides.
-        int before = errors.Count;
+        // Errors go to the sink of the file they are in, all of them into this one list.
         var files = new SceneFiles(errors, ReadUsedFile);
         var roots = files.ReadScene(fileLabel, yamlText);
-        if (roots == null) return null;
-        new SceneBinder(Registry, Assets, MembersOf, roots).BindAll();
-        if (errors.Count > before) return null;
+        if (roots != null) new SceneBinder(Registry, Assets, MembersOf, roots).BindAll();
+        return new ScenePlan(fileLabel, errors, files, roots);
+    }
 
-        var built = new List<SceneObject>(roots.Count);
-        var components = new List<ComponentPlan>();
-        foreach (var plan in roots) built.Add(BuildObject(world, plan, null, components));
-        // References last: every object and component they may name exists now.
-        foreach (var c in components) Assign(c, deferred: true);
-        foreach (var c in components) Check(world, c);
-        if (errors.Count > before) return null;
-        return new SceneBuild(new Scene(sceneName, fileLabel) { Warnings = files.Warnings }, built);
+    SceneBuild? Make(World world, string sceneName, ScenePlan plan, List<ContentError> errors)
+    {
+        try
+        {
+            if (plan.Roots == null || plan.Errors.Count > 0) return null;
+            var built = new List<SceneObject>(plan.Roots.Count);
+            var components = new List<ComponentPlan>();
+            foreach (var root in plan.Roots) built.Add(BuildObject(world, root, null, components));
+            // References last: every object and component they may name exists now.
+            foreach (var c in components) Assign(c, deferred: true);
+            foreach (var c in components) Check(world, c);
+            if (plan.Errors.Count > 0) return null;
+            return new SceneBuild(new Scene(sceneName, plan.File) { Warnings = plan.Files!.Warnings }, built);
+        }
+        finally { errors.AddRange(plan.Errors); }
     }
 
     string? ReadUsedFile(string file, out string problem)

@@ -11,7 +11,7 @@ public sealed class Log
 
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
-    public Log AddSink(ILogSink sink) { _sinks.Add(sink); return this; }
+    public Log AddSink(ILogSink sink) { lock (_sinks) _sinks.Add(sink); return this; }
 
     public void Debug(string message) => Write(LogLevel.Debug, message);
     public void Info(string message) => Write(LogLevel.Info, message);
@@ -21,7 +21,10 @@ public sealed class Log
     /// <summary>Writes a message the first time a key is seen and ignores it afterwards.</summary>
     public bool WarningOnce(string key, string message)
     {
-        if (!_onceKeys.Add(key)) return false;
+        lock (_sinks)
+        {
+            if (!_onceKeys.Add(key)) return false;
+        }
         Warning(message);
         return true;
     }
@@ -39,10 +42,14 @@ public sealed class Log
     public void Forward(LogLevel level, string line)
     {
         if (level < MinimumLevel) return;
-        foreach (var sink in _sinks)
+        // A worker may write too (a scene read ahead names a missing picture): one line at a time, whole.
+        lock (_sinks)
         {
-            try { sink.Write(level, line); }
-            catch { /* a failing sink must not stop the others or the frame */ }
+            foreach (var sink in _sinks)
+            {
+                try { sink.Write(level, line); }
+                catch { /* a failing sink must not stop the others or the frame */ }
+            }
         }
     }
 

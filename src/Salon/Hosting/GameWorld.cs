@@ -44,14 +44,15 @@ public sealed class GameWorld
     /// The content, already opened: the host opens the window and the sound device through the same
     /// library while the world is built, so the run has one content folder.
     /// </param>
+    /// <param name="scenes">The loader, when the host has made it already to read its first scene ahead (see <see cref="SceneLoaderFor"/>).</param>
     public static GameWorld Build(AssetLibrary assets, string prefsFile, Log log,
-        GameSettings? settings = null, int? seed = null, IAddressOpener? opener = null, bool adverts = true)
+        GameSettings? settings = null, int? seed = null, IAddressOpener? opener = null, bool adverts = true,
+        SceneLoader? scenes = null)
     {
         // The wrapper and the panel outlive scene loads, so the last world's would claim this one.
         ResetStatics();
 
-        var registry = new ComponentRegistry().Add(typeof(GameWorld).Assembly);
-        var scenes = new SceneLoader(assets, registry);
+        scenes ??= SceneLoaderFor(assets);
         var preferences = new PreferenceStore(prefsFile, log);
         var world = new World(new WorldSettings { Seed = seed }, log, preferences, scenes);
         StandardSystems.Add(world, assets);
@@ -66,6 +67,10 @@ public sealed class GameWorld
         var advertService = adverts ? AddAdverts(world, assets, settings, log) : null;
         return new GameWorld(world, assets, scenes, settings, advertService);
     }
+
+    /// <summary>The scene loader that knows the game's components.</summary>
+    public static SceneLoader SceneLoaderFor(AssetLibrary assets) =>
+        new(assets, new ComponentRegistry().Add(typeof(GameWorld).Assembly));
 
     /// <summary>
     /// Forgets the objects that claim to be the run's only one. The others (the level, the menus'

@@ -149,6 +149,38 @@ public sealed class SceneLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_read_ahead_enters_as_if_read_then_and_one_asked_for_instead_is_read_anew()
+    {
+        _content.Write("scenes/broken.yaml", """
+            objects:
+              - name: level
+                components:
+                  - type: fieldProbe
+                    fillValue: abc
+            """);
+
+        _content.Loader.ReadAhead("everything");
+        Assert.True(World.LoadSceneNow("everything"), string.Join("\n", _content.Sink.Lines));
+        var probe = World.FindComponent<fieldProbe>()!;
+        Assert.Same(World.Find("/girl"), probe.girl);
+        Assert.Equal(0.25f, probe.FillValueAtCreation);
+
+        // Its mistakes are reported where they are, and the scene on screen stays.
+        _content.Loader.ReadAhead("broken");
+        Assert.False(World.LoadSceneNow("broken"));
+        Assert.Equal(1, _content.Sink.Count("scenes/broken.yaml:5: field 'fillValue' of fieldProbe: expected a number, got 'abc'"));
+
+        // Another scene wanted first: that one is built, and the one read ahead is read again when it is wanted.
+        _content.Loader.ReadAhead("broken");
+        var errors = new List<ContentError>();
+        Assert.Null(_content.Loader.Build(World, "level9", errors));
+        Assert.Equal("scene 'level9' not found (looked for scenes/level9.yaml)", Assert.Single(errors).Message);
+        Assert.False(World.LoadSceneNow("broken"));
+        Assert.Equal(2, _content.Sink.Count("scenes/broken.yaml:5:"));
+        Assert.Equal("everything", World.ActiveSceneName);
+    }
+
+    [Fact]
     public void An_unknown_scene_name_gives_one_error_saying_where_it_looked()
     {
         var errors = new List<ContentError>();

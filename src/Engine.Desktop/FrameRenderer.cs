@@ -72,23 +72,23 @@ internal sealed class FrameRenderer : IDisposable
     /// Masks, world, UI and adverts into the target. Every pass works in design pixels under one scale
     /// matrix, so a frame of any size is the same picture.
     /// </summary>
-    void DrawOffScreen(World world, FrameTarget target)
+    void DrawOffScreen(World world, FrameTarget target, bool still = false)
     {
         Textures.BeginFrame(world, target.Scale);
         Text.PrepareFor(world);
-        DrawPasses(world, target, withInterface: true);
+        DrawPasses(world, target, withInterface: true, still);
     }
 
     /// <summary>
     /// The world pass alone into the target, with the pictures the last frame loaded: what the player
     /// saw, minus the canvases and adverts drawn over it.
     /// </summary>
-    internal void DrawWorldAlone(World world, FrameTarget target) => DrawPasses(world, target, withInterface: false);
+    internal void DrawWorldAlone(World world, FrameTarget target) => DrawPasses(world, target, withInterface: false, still: true);
 
-    void DrawPasses(World world, FrameTarget target, bool withInterface)
+    void DrawPasses(World world, FrameTarget target, bool withInterface, bool still = false)
     {
         float scale = target.Scale;
-        _world.Prepare(world, scale);
+        _world.Prepare(world, scale, still);
 
         if (_world.NeedsMask)
         {
@@ -124,7 +124,8 @@ internal sealed class FrameRenderer : IDisposable
     bool DrawLastFrameInto(FrameTarget target)
     {
         if (_lastWorld == null) return false;
-        DrawOffScreen(_lastWorld, target);
+        // A screenshot: sharp at its own size, however small the window's frame was.
+        DrawOffScreen(_lastWorld, target, still: true);
         return true;
     }
 

@@ -34,6 +34,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     Matrix4x4 _view;
     float _pixelsPerUnit;
     float _frameScale = 1f;
+    bool _still;
     bool _needsMask;
     MaskInteraction _currentMask;
     float _time;
@@ -50,9 +51,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public Matrix4x4 View => _view;
 
     /// <summary>Collects the frame's drawables and the camera; call before any pass of the frame.</summary>
-    public void Prepare(World world, float frameScale)
+    /// <param name="still">
+    /// A picture to keep, a photo: each sprite is drawn from a raster made for this size, waited for if
+    /// need be, where a frame in play stretches the smaller one it has until the larger comes.
+    /// </param>
+    public void Prepare(World world, float frameScale, bool still = false)
     {
         _frameScale = frameScale;
+        _still = still;
         _time = (float)world.Clock.Time;
         _list.Build(world);
         var design = world.Settings.DesignResolution;
@@ -146,7 +152,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (color.A == 0) return;
         var m = sr.Transform.WorldMatrix * _view;
         var (ax, ay) = HalfAxes(m, sprite.WorldSize * 0.5f);
-        var tex = _textures.Get(sprite, NeededScale(sprite, ax, ay), growLater: true);
+        var tex = _textures.Get(sprite, NeededScale(sprite, ax, ay), growLater: !_still);
         float u0 = 0f, u1 = 1f, v0 = 0f, v1 = 1f;
         if (sr.flipX) (u0, u1) = (u1, u0);
         if (sr.flipY) (v0, v1) = (v1, v0);

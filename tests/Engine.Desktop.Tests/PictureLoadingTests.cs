@@ -59,10 +59,12 @@ public sealed class PictureLoadingTests(RenderHost host)
             Assert.NotNull(entry.Pending);
 
             textures.FinishAll();
-            var frame = host.Draw(world);
-            Assert.True(frame.CountDifferent(0, 0, frame.Width, frame.Height, TestWorlds.BackgroundPixel) > 1000, "the grown picture was not drawn");
+            host.Renderer.Draw(world, host.Window.Size);
             Assert.True(entry.Texture.Width > small * 3, $"{entry.Texture.Width} px against {small} before it grew");
             Assert.Equal(rasters + 1, textures.RasterCount + textures.CacheLoadCount);
+            // Read back at the design size, which is larger than this window's frame: a raster of its own.
+            var frame = host.Draw(world);
+            Assert.True(frame.CountDifferent(0, 0, frame.Width, frame.Height, TestWorlds.BackgroundPixel) > 1000, "the grown picture was not drawn");
         });
     }
 

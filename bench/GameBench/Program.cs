@@ -63,7 +63,7 @@ if (windowed)
     rows.Add(("alloc bytes per frame (level1, windowed)", F(levelRuns.Max(r => r.Field("alloc_bytes_per_frame"))), "", "", "0"));
     rows.Add(("alloc bytes per frame (levels 2-5, windowed)", F(otherLevels.Max(l => l.run.Field("alloc_bytes_per_frame"))), "", "", "0"));
     rows.Add(("alloc bytes per frame (menus to level1)", F(walkRuns.Max(r => r.Field("alloc_bytes_per_frame"))), "", "", ""));
-    var windowedGc = levelRuns.Concat(otherLevels.Select(l => l.run)).Concat(walkRuns).Select(r => r.Gc);
+    var windowedGc = menuRuns.Skip(1).Concat(levelRuns).Concat(otherLevels.Select(l => l.run)).Concat(walkRuns).Select(r => r.Gc);
     rows.Add(("gc gen0/gen1/gen2 (all warm windowed runs, worst)", windowedGc.MaxBy(g => g.Item3 * 1_000_000 + g.Item2 * 1000 + g.Item1).ToString(), "", "", "gen2 = 0"));
 }
 else Console.Error.WriteLine("no DISPLAY: windowed figures left out");

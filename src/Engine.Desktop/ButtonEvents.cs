@@ -94,7 +94,7 @@ internal static unsafe class ButtonEvents
         if (LoadedFile(exported) is not ({ } path, var loadBase))
             return "the loaded raylib library could not be located";
 
-        var symbols = ElfSymbols.Read(path);
+        var symbols = ElfSymbols.Read(path, ["GetWindowHandle", "glfwSetMouseButtonCallback", "MouseButtonCallback"]);
         if (symbols == null) return $"'{path}' could not be read as an ELF library";
         // The file on disk must be the one mapped: its own GetWindowHandle sits where the loader put ours.
         if (symbols.Find("GetWindowHandle") is not { IsFunction: true } known || (nint)(loadBase + (nint)known.Value) != exported)

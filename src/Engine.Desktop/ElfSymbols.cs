@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.MemoryMappedFiles;
 using System.Text;
 
 namespace Engine.Desktop;
@@ -42,16 +43,29 @@ internal sealed class ElfSymbols
         return false;
     }
 
-    public static ElfSymbols? Read(string path)
+    /// <param name="names">
+    /// The names to keep. A library has thousands, and the caller wants a few: the file is mapped, not
+    /// read into memory, and no other name becomes a string, so reading makes no large allocation
+    /// (which would start a full collection in the first frame).
+    /// </param>
+    public static unsafe ElfSymbols? Read(string path, IReadOnlyCollection<string> names)
     {
-        byte[] file;
-        try { file = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { return null; }
-        try { return Parse(file); }
-        catch (Exception e) when (e is ArgumentOutOfRangeException or ArgumentException or OverflowException) { return null; }
+        var wanted = names.Select(n => Encoding.UTF8.GetBytes(n)).ToArray();
+        try
+        {
+            long length = new FileInfo(path).Length;
+            if (length < 64 || length > int.MaxValue) return null;
+            using var map = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+            using var view = map.CreateViewAccessor(0, length, MemoryMappedFileAccess.Read);
+            byte* start = null;
+            view.SafeMemoryMappedViewHandle.AcquirePointer(ref start);
+            try { return Parse(new ReadOnlySpan<byte>(start + view.PointerOffset, (int)length), wanted); }
+            finally { view.SafeMemoryMappedViewHandle.ReleasePointer(); }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or OverflowException) { return null; }
     }
 
-    static ElfSymbols? Parse(ReadOnlySpan<byte> f)
+    static ElfSymbols? Parse(ReadOnlySpan<byte> f, byte[][] wanted)
     {
         // \x7fELF, 64-bit, little-endian: the only shape our Linux build ships.
         if (f.Length < 64 || f[0] != 0x7f || f[1] != (byte)'E' || f[2] != (byte)'L' || f[3] != (byte)'F' || f[4] != 2 || f[5] != 1)
@@ -72,12 +86,12 @@ internal sealed class ElfSymbols
         var symbols = new Dictionary<string, ElfSymbol>(StringComparer.Ordinal);
         var ambiguous = new HashSet<string>(StringComparer.Ordinal);
         // The full table first: where a name is in both, its entries agree, and only it has the locals.
-        foreach (uint wanted in new[] { SymbolTable, DynamicSymbolTable })
+        foreach (uint kind in new[] { SymbolTable, DynamicSymbolTable })
         {
             for (int i = 0; i < shCount; i++)
             {
                 var sh = Slice(f, shOff + (ulong)(i * shSize), 64);
-                if (U32(sh, 4) != wanted) continue;
+                if (U32(sh, 4) != kind) continue;
                 ulong off = U64(sh, 0x18), size = U64(sh, 0x20), entSize = U64(sh, 0x38);
                 uint link = U32(sh, 0x28);
                 if (entSize < 24 || link >= shCount) return null;
@@ -91,7 +105,7 @@ internal sealed class ElfSymbols
                     byte info = e[4];
                     ushort section = U16(e, 6);
                     if (nameAt == 0 || section == 0) continue; // unnamed, or defined in another library
-                    string name = CString(strings, nameAt);
+                    if (WantedName(CString(strings, nameAt), wanted) is not { } name) continue;
                     var symbol = new ElfSymbol(name, U64(e, 8), U64(e, 16), (info & 0xf) == 2, (info >> 4) != 0);
                     if (!symbols.TryGetValue(name, out var had) || (symbol.IsFunction && !had.IsFunction))
                         symbols[name] = symbol;
@@ -109,12 +123,19 @@ internal sealed class ElfSymbols
         return f.Slice((int)offset, (int)length);
     }
 
-    static string CString(ReadOnlySpan<byte> strings, uint at)
+    static ReadOnlySpan<byte> CString(ReadOnlySpan<byte> strings, uint at)
     {
         if (at >= strings.Length) throw new ArgumentOutOfRangeException(nameof(at), "name past its string table");
         var rest = strings[(int)at..];
         int end = rest.IndexOf((byte)0);
-        return Encoding.UTF8.GetString(end < 0 ? rest : rest[..end]);
+        return end < 0 ? rest : rest[..end];
+    }
+
+    static string? WantedName(ReadOnlySpan<byte> name, byte[][] wanted)
+    {
+        foreach (var w in wanted)
+            if (name.SequenceEqual(w)) return Encoding.UTF8.GetString(w);
+        return null;
     }
 
     static ushort U16(ReadOnlySpan<byte> s, int at) => BinaryPrimitives.ReadUInt16LittleEndian(s[at..]);

@@ -10,12 +10,13 @@ namespace Engine.Desktop.Tests;
 public class ElfSymbolsTests
 {
     static string Raylib => Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+    static readonly string[] Names = ["GetWindowHandle"];
 
     [Fact]
     public void The_shipped_raylib_names_its_private_button_functions_inside_its_code()
     {
         if (!OperatingSystem.IsLinux()) return;
-        var symbols = ElfSymbols.Read(Raylib);
+        var symbols = ElfSymbols.Read(Raylib, ["glfwSetMouseButtonCallback", "MouseButtonCallback", "GetWindowHandle", "glfwSetMouseButtonCallbackNotThere", ""]);
         Assert.NotNull(symbols);
 
         var setter = symbols!.Find("glfwSetMouseButtonCallback");
@@ -41,10 +42,10 @@ public class ElfSymbolsTests
         try
         {
             File.WriteAllText(path, content);
-            Assert.Null(ElfSymbols.Read(path));
+            Assert.Null(ElfSymbols.Read(path, Names));
         }
         finally { File.Delete(path); }
-        Assert.Null(ElfSymbols.Read(path)); // and one that is not there
+        Assert.Null(ElfSymbols.Read(path, Names)); // and one that is not there
     }
 
     [Fact]
@@ -56,7 +57,7 @@ public class ElfSymbolsTests
         {
             var whole = File.ReadAllBytes(Raylib);
             File.WriteAllBytes(path, whole[..(whole.Length / 2)]); // the section headers sit at the end
-            Assert.Null(ElfSymbols.Read(path));
+            Assert.Null(ElfSymbols.Read(path, Names));
         }
         finally { File.Delete(path); }
     }

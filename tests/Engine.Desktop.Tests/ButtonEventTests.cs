@@ -32,6 +32,18 @@ public class ElfSymbolsTests
         Assert.False(symbols.IsExecutable(0, 1)); // the headers are mapped, but not to run
     }
 
+    [Fact]
+    public void Reading_the_library_allocates_a_sliver_of_its_size()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        ElfSymbols.Read(Raylib, Names);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.NotNull(ElfSymbols.Read(Raylib, Names));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // An array the size of the file would be a large object, and its first one starts a full collection.
+        Assert.True(allocated < 64 * 1024, $"{allocated} bytes for a {new FileInfo(Raylib).Length}-byte file");
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("not a library at all, only words")]

@@ -83,7 +83,14 @@ internal sealed class FrameRenderer : IDisposable
     /// The world pass alone into the target, with the pictures the last frame loaded: what the player
     /// saw, minus the canvases and adverts drawn over it.
     /// </summary>
-    internal void DrawWorldAlone(World world, FrameTarget target) => DrawPasses(world, target, withInterface: false, still: true);
+    internal void DrawWorldAlone(World world, FrameTarget target)
+    {
+        // The cache sizes pictures for the window's frame; the photo's frame may be larger.
+        float windowScale = Textures.MinimumScale;
+        Textures.MinimumScale = MathF.Max(windowScale, target.Scale);
+        try { DrawPasses(world, target, withInterface: false, still: true); }
+        finally { Textures.MinimumScale = windowScale; }
+    }
 
     void DrawPasses(World world, FrameTarget target, bool withInterface, bool still = false)
     {

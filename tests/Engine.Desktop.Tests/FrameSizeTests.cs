@@ -88,6 +88,41 @@ public sealed class FrameSizeTests(RenderHost host)
         });
     }
 
+    [WindowFact]
+    public void A_photo_taken_after_long_play_in_a_tiny_window_is_as_sharp_as_the_design_frame()
+    {
+        host.Run(() =>
+        {
+            var world = TestWorlds.Create();
+            TestWorlds.AddSprite(world, "stripes", Vector3.Zero, Color.White, sprite: new Sprite(TestContent.Stripes, 1200, 800));
+            FramePixels photo;
+            try
+            {
+                // Drawn this small for a while, the picture is made again at the window's size.
+                host.Window.Resize(640, 360);
+                for (int i = 0; i < 40; i++)
+                {
+                    host.Renderer.Draw(world, host.Window.Size);
+                    Thread.Sleep(2);
+                }
+                var image = Raylib.LoadImageFromMemory(".png", new WorldPhoto(host.Renderer, world.Log).Shoot(world));
+                photo = FramePixels.FromImage(image);
+            }
+            finally
+            {
+                host.Window.Resize(RenderHost.WindowWidth, RenderHost.WindowHeight);
+                host.Renderer.Draw(world, host.Window.Size);
+            }
+
+            // Across the middle row, every stripe is still black or white, not the grey of a stretched raster.
+            Assert.Equal((1920, 1080), (photo.Width, photo.Height));
+            int grey = 0;
+            for (int x = 400; x < 1520; x++)
+                if (photo[x, 540].R is > 60 and < 195) grey++;
+            Assert.True(grey < 1120 / 10, $"{grey} of 1120 pixels grey");
+        });
+    }
+
     /// <summary>A world point's pixel in a 1280 × 720 window, whose letterbox fills it.</summary>
     static void AssertNear(FramePixels window, float x, float y, RlColor expected, string what)
     {

@@ -17,6 +17,8 @@ public sealed class TestContent : IDisposable
     public const string Square = "art/square.svg";
     /// <summary>100 × 100, opaque on its left half only: a sprite-alpha mask.</summary>
     public const string LeftHalf = "art/left_half.svg";
+    /// <summary>1200 × 800 of black and white stripes two pixels wide: from too small a raster they turn grey.</summary>
+    public const string Stripes = "art/stripes.svg";
     public const string Broken = "art/broken.svg";
     public const string Missing = "art/not_there.svg";
     public const string BrokenSound = "sounds/broken.wav";
@@ -30,6 +32,10 @@ public sealed class TestContent : IDisposable
             """<svg xmlns="http://www.w3.org/2000/svg" width="100" height="100"><rect width="100" height="100" fill="#ffffff"/></svg>""");
         File.WriteAllText(Path.Combine(root, LeftHalf),
             """<svg xmlns="http://www.w3.org/2000/svg" width="100" height="100"><rect width="50" height="100" fill="#ffffff"/></svg>""");
+        File.WriteAllText(Path.Combine(root, Stripes),
+            """<svg xmlns="http://www.w3.org/2000/svg" width="1200" height="800"><rect width="1200" height="800" fill="#ffffff"/>"""
+            + string.Concat(Enumerable.Range(0, 300).Select(i => $"""<rect x="{i * 4}" width="2" height="800" fill="#000000"/>"""))
+            + "</svg>");
         File.WriteAllText(Path.Combine(root, Broken), """<svg xmlns="http://www.w3.org/2000/svg" width="100" height="100"><rect width="50" """);
         File.WriteAllBytes(Path.Combine(root, BrokenSound), "RIFF\u0010\0\0\0WAVEjunkjunkjunk"u8.ToArray());
 

@@ -15,11 +15,24 @@ public sealed class SceneLoader : ISceneSource
     public SceneLoader(AssetLibrary assets, ComponentRegistry registry)
     {
         Assets = assets;
-        Registry = registry;
+        _registry = new Lazy<ComponentRegistry>(registry);
     }
 
+    /// <param name="registry">
+    /// Makes the registry when it is first needed, on whichever thread needs it first: a host can
+    /// start reading a scene ahead before the registry's reflection over the game's types is done, and
+    /// make it meanwhile by asking for <see cref="Registry"/> itself.
+    /// </param>
+    public SceneLoader(AssetLibrary assets, Func<ComponentRegistry> registry)
+    {
+        Assets = assets;
+        _registry = new Lazy<ComponentRegistry>(registry, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    readonly Lazy<ComponentRegistry> _registry;
+
     public AssetLibrary Assets { get; }
-    public ComponentRegistry Registry { get; }
+    public ComponentRegistry Registry => _registry.Value;
 
     /// <summary>"scenes/menu.yaml" for "menu".</summary>
     public static string FileOf(string sceneName) => $"scenes/{sceneName}.yaml";

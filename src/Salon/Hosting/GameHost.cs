@@ -125,9 +125,11 @@ public sealed class GameHost
 
     (World, bool) BuildAndEnter(AssetLibrary assets)
     {
-        // The start scene is read on a worker while the world is set up around it: the two took 25 ms each.
+        // The start scene is read on a worker while the world is set up around it: the two took 25 ms
+        // each. The game's components are looked up here meanwhile, before the reading needs them.
         var scenes = GameWorld.SceneLoaderFor(assets);
         scenes.ReadAhead(_options.Scene);
+        _ = scenes.Registry;
         var world = BuildWorld(assets, scenes);
         bool entered = world.LoadSceneNow(_options.Scene);
         // After the scene, whose types are then loaded anyway; in a windowed run this is still the

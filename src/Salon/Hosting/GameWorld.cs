@@ -68,9 +68,9 @@ public sealed class GameWorld
         return new GameWorld(world, assets, scenes, settings, advertService);
     }
 
-    /// <summary>The scene loader that knows the game's components.</summary>
+    /// <summary>The scene loader that knows the game's components; it looks them up when it first needs them.</summary>
     public static SceneLoader SceneLoaderFor(AssetLibrary assets) =>
-        new(assets, new ComponentRegistry().Add(typeof(GameWorld).Assembly));
+        new(assets, static () => new ComponentRegistry().Add(typeof(GameWorld).Assembly));
 
     /// <summary>
     /// Forgets the objects that claim to be the run's only one. The others (the level, the menus'

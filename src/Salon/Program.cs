@@ -7,7 +7,11 @@ namespace Salon;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, HostEnvironment.ForThisMachine());
+    public static int Main(string[] args)
+    {
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => SceneLoader.WarmUp(), null);
+        return Run(args, HostEnvironment.ForThisMachine());
+    }
 
     /// <summary>
     /// The whole run, with the outside world passed in so tests can play the real thing in-process.

@@ -34,6 +34,21 @@ public sealed class SceneLoader : ISceneSource
     public AssetLibrary Assets { get; }
     public ComponentRegistry Registry => _registry.Value;
 
+    /// <summary>
+    /// Reads a scene of one object, thrown away: the reader's code and its library's are then loaded
+    /// and ready when the first real scene is read. A host calls it on a worker at launch, while it
+    /// reads its command line (the first read of a scene took twice as long as the second).
+    /// </summary>
+    public static void WarmUp()
+    {
+        try
+        {
+            new SceneFiles(new List<ContentError>(), static (string file, out string problem) => { problem = "not read at warm-up"; return null; })
+                .ReadScene("warm-up", "objects:\n  - name: warm\n    position: [0, 0, 0]\n    components:\n      - type: none\n        value: 1\n");
+        }
+        catch (Exception) { } // only ever a head start; the real read reports its own troubles
+    }
+
     /// <summary>"scenes/menu.yaml" for "menu".</summary>
     public static string FileOf(string sceneName) => $"scenes/{sceneName}.yaml";
 

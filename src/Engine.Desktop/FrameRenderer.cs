@@ -83,18 +83,17 @@ internal sealed class FrameRenderer : IDisposable
     /// The world pass alone into the target, with the pictures the last frame loaded: what the player
     /// saw, minus the canvases and adverts drawn over it.
     /// </summary>
-    internal void DrawWorldAlone(World world, FrameTarget target)
-    {
-        // The cache sizes pictures for the window's frame; the photo's frame may be larger.
-        float windowScale = Textures.MinimumScale;
-        Textures.MinimumScale = MathF.Max(windowScale, target.Scale);
-        try { DrawPasses(world, target, withInterface: false, still: true); }
-        finally { Textures.MinimumScale = windowScale; }
-    }
+    internal void DrawWorldAlone(World world, FrameTarget target) => DrawPasses(world, target, withInterface: false, still: true);
 
+    /// <param name="still">
+    /// A picture to keep (a photo, a screenshot): its pictures are made for its own size, however
+    /// small the window's frame that the cache otherwise sizes them for.
+    /// </param>
     void DrawPasses(World world, FrameTarget target, bool withInterface, bool still = false)
     {
         float scale = target.Scale;
+        // Until the next frame's BeginFrame, which sets the window's own again.
+        if (still) Textures.MinimumScale = MathF.Max(Textures.MinimumScale, scale);
         _world.Prepare(world, scale, still);
 
         if (_world.NeedsMask)

@@ -50,7 +50,7 @@ internal sealed class ElfSymbols
     /// </param>
     public static unsafe ElfSymbols? Read(string path, IReadOnlyCollection<string> names)
     {
-        var wanted = names.Select(n => Encoding.UTF8.GetBytes(n)).ToArray();
+        var wanted = names.Select(n => (n, Encoding.UTF8.GetBytes(n))).ToArray();
         try
         {
             long length = new FileInfo(path).Length;
@@ -65,7 +65,7 @@ internal sealed class ElfSymbols
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or OverflowException) { return null; }
     }
 
-    static ElfSymbols? Parse(ReadOnlySpan<byte> f, byte[][] wanted)
+    static ElfSymbols? Parse(ReadOnlySpan<byte> f, (string Name, byte[] Utf8)[] wanted)
     {
         // \x7fELF, 64-bit, little-endian: the only shape our Linux build ships.
         if (f.Length < 64 || f[0] != 0x7f || f[1] != (byte)'E' || f[2] != (byte)'L' || f[3] != (byte)'F' || f[4] != 2 || f[5] != 1)
@@ -131,10 +131,10 @@ internal sealed class ElfSymbols
         return end < 0 ? rest : rest[..end];
     }
 
-    static string? WantedName(ReadOnlySpan<byte> name, byte[][] wanted)
+    static string? WantedName(ReadOnlySpan<byte> name, (string Name, byte[] Utf8)[] wanted)
     {
         foreach (var w in wanted)
-            if (name.SequenceEqual(w)) return Encoding.UTF8.GetString(w);
+            if (name.SequenceEqual(w.Utf8)) return w.Name;
         return null;
     }
 

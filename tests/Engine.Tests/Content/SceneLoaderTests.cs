@@ -18,6 +18,16 @@ public sealed class SceneLoaderTests : IDisposable
 
     World World => _content.World;
 
+    /// <summary>A scene with two mistakes: a number that is not one (line 5), a reference to nobody (line 6).</summary>
+    void WriteBroken() => _content.Write("scenes/broken.yaml", """
+        objects:
+          - name: level
+            components:
+              - type: fieldProbe
+                fillValue: abc
+                girl: nobody
+        """);
+
     static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True(VectorMath.ApproximatelyEqual(expected, actual), $"expected {expected}, got {actual}");
 
@@ -130,14 +140,7 @@ public sealed class SceneLoaderTests : IDisposable
     {
         Assert.True(World.LoadSceneNow("everything"));
         var before = World.Roots.ToArray();
-        _content.Write("scenes/broken.yaml", """
-            objects:
-              - name: level
-                components:
-                  - type: fieldProbe
-                    fillValue: abc
-                    girl: nobody
-            """);
+        WriteBroken();
 
         Assert.False(World.LoadSceneNow("broken"));
 
@@ -151,13 +154,7 @@ public sealed class SceneLoaderTests : IDisposable
     [Fact]
     public void A_scene_read_ahead_enters_as_if_read_then_and_one_asked_for_instead_is_read_anew()
     {
-        _content.Write("scenes/broken.yaml", """
-            objects:
-              - name: level
-                components:
-                  - type: fieldProbe
-                    fillValue: abc
-            """);
+        WriteBroken();
 
         _content.Loader.ReadAhead("everything");
         Assert.True(World.LoadSceneNow("everything"), string.Join("\n", _content.Sink.Lines));

@@ -114,11 +114,20 @@ public sealed class Transform
         get => WorldMatrix.Translation;
         set
         {
-            var parent = _owner.Parent?.Transform;
+            var parent = _owner.Parent;
             if (parent == null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(parent.WorldMatrix, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            SetPositionUnder(parent.Transform, value);
         }
+    }
+
+    // Kept out of the setter: inlined, the matrix inverse's locals made every caller clear a few
+    // hundred bytes of stack on each call, objects without a parent too. A tween's write is such a
+    // caller, once a frame per tween.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void SetPositionUnder(Transform parent, Vector3 value)
+    {
+        Matrix4x4.Invert(parent.WorldMatrix, out var inv);
+        LocalPosition = Vector3.Transform(value, inv);
     }
 
     public Quaternion Rotation

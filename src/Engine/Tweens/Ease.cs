@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>
@@ -9,8 +11,6 @@ namespace Engine;
 /// </summary>
 public static class Ease
 {
-    const float HalfPi = MathF.PI / 2f;
-
     // Overshoot of the back curves: the classic value that gives a 10% pull-back.
     const float BackOvershoot = 1.70158f;
     const float BackOvershootInOut = BackOvershoot * 1.525f;
@@ -114,10 +114,27 @@ public static class Ease
     static float OutQuint(float t) => 1f - Pow(1f - t, 5);
     static float InOutQuint(float t) => t < 0.5f ? 16f * Pow(t, 5) : 1f - Pow(2f - 2f * t, 5) / 2f;
 
-    // Pinned at the ends: cos(pi/2) in floats is not exactly 0.
-    static float InSine(float t) => t >= 1f ? 1f : 1f - MathF.Cos(t * HalfPi);
-    static float OutSine(float t) => t >= 1f ? 1f : MathF.Sin(t * HalfPi);
-    static float InOutSine(float t) => t >= 1f ? 1f : (1f - MathF.Cos(MathF.PI * t)) / 2f;
+    // All three are one quarter of a sine wave: 1 - cos(t pi/2) = 2 sin^2(t pi/4) and
+    // (1 - cos(pi t))/2 = sin^2(t pi/2). The squares are exactly 0 at the start and keep their
+    // precision near it; the end is pinned, where the polynomial is a hair off 1.
+    static float InSine(float t) => t >= 1f ? 1f : Squared(QuarterSine(0.5f * t)) * 2f;
+    static float OutSine(float t) => t >= 1f ? 1f : QuarterSine(t);
+    static float InOutSine(float t) => t >= 1f ? 1f : Squared(QuarterSine(t));
+
+    static float Squared(float x) => x * x;
+
+    /// <summary>
+    /// sin(y pi/2) for y in [-1, 1], within 2e-7 of the true value (about one step of a float near 1).
+    /// The sine curves are the usual ease of looping tweens, and the library sine took half of such
+    /// a tween's frame; this odd polynomial, least-squares fitted on Chebyshev nodes, is a few
+    /// multiply-adds.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float QuarterSine(float y)
+    {
+        float y2 = y * y;
+        return y * (1.57079625f + y2 * (-0.64596343f + y2 * (0.0796887353f + y2 * (-0.0046725478f + y2 * 0.000150955995f))));
+    }
 
     // The exponential never reaches its ends by itself, so both are pinned.
     static float InExpo(float t) => t <= 0f ? 0f : MathF.Pow(2f, 10f * t - 10f);

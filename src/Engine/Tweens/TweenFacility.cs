@@ -319,6 +319,10 @@ public sealed class TweenFacility
         CallComplete(t);
     }
 
+    // Inlined into its callers: called, the vector argument went through the stack in two halves
+    // and was read back whole, a store the processor cannot forward, and the write cost more than
+    // the curve.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static void Write(Tween t, Vector3 v)
     {
         var tr = t.Transform;
@@ -327,9 +331,17 @@ public sealed class TweenFacility
             case TweenTarget.LocalPosition: tr.LocalPosition = v; break;
             case TweenTarget.Position: tr.Position = v; break;
             case TweenTarget.LocalScale: tr.LocalScale = v; break;
-            case TweenTarget.LocalEuler: tr.LocalEulerAngles = v; break;
-            case TweenTarget.Euler: tr.EulerAngles = v; break;
+            case TweenTarget.LocalEuler or TweenTarget.Euler: WriteAngles(tr, t.Applies, v); break;
         }
+    }
+
+    // Out of line: the quaternion work of the angle setters, inlined into the write, cost the far
+    // more common position and scale writes a large stack frame to set up on every call.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void WriteAngles(Transform tr, TweenTarget applies, Vector3 v)
+    {
+        if (applies == TweenTarget.LocalEuler) tr.LocalEulerAngles = v;
+        else tr.EulerAngles = v;
     }
 
     static TweenTarget TargetOf(TweenKind kind, bool local) => kind switch

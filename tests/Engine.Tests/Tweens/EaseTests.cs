@@ -64,6 +64,27 @@ public sealed class EaseTests
     }
 
     [Theory]
+    [InlineData(EaseCurve.easeInSine)]
+    [InlineData(EaseCurve.easeOutSine)]
+    [InlineData(EaseCurve.easeInOutSine)]
+    public void The_sine_curves_follow_their_trigonometric_form_everywhere(EaseCurve curve)
+    {
+        Func<double, double> exact = curve switch
+        {
+            EaseCurve.easeInSine => t => 1 - Math.Cos(t * Math.PI / 2),
+            EaseCurve.easeOutSine => t => Math.Sin(t * Math.PI / 2),
+            _ => t => (1 - Math.Cos(Math.PI * t)) / 2,
+        };
+        const int steps = 20_000;
+        for (int i = 0; i <= steps; i++)
+        {
+            float t = i / (float)steps;
+            float value = Ease.Evaluate(curve, t);
+            Assert.True(Math.Abs(value - exact(t)) < 5e-7, $"{curve}({t}) = {value}, expected {exact(t)}");
+        }
+    }
+
+    [Theory]
     [InlineData(-0.5f, 0f)]
     [InlineData(1.5f, 1f)]
     [InlineData(float.NaN, 0f)]

@@ -49,14 +49,19 @@ public static class DisplayCheck
         }
         if (!string.IsNullOrWhiteSpace(x))
         {
-            if (!XDisplayAnswers(x)) return $"the X display '{x}' does not answer";
+            if (!TryParseX(x, out string host, out int number)) return $"the X display '{x}' does not answer";
+            // The handshake comes first and the bare socket is knocked on only when it fails, to tell
+            // a refusal from silence: a connection closed without a word is still a client leaving,
+            // the server resets behind it, and the handshake then waited 40 to 60 ms for the reset.
             var (handshake, open) = XHandshake(x);
             connection = open;
             return handshake switch
             {
-                Handshake.Refused => $"the X display '{x}' refused the connection (check XAUTHORITY)",
+                Handshake.Accepted => null,
                 Handshake.Silent => $"the X display '{x}' does not answer",
-                _ => null,
+                _ when !XAnswers(host, number) => $"the X display '{x}' does not answer",
+                Handshake.Refused => $"the X display '{x}' refused the connection (check XAUTHORITY)",
+                _ => null, // no libX11 to ask: a listening server is the best sign there is
             };
         }
         return problem;
@@ -98,16 +103,23 @@ public static class DisplayCheck
     }
 
     // DISPLAY is [host]:number[.screen]; no host (or "unix") is the local socket, else TCP port 6000 + number.
-    static bool XDisplayAnswers(string display)
+    static bool TryParseX(string display, out string host, out int number)
     {
+        host = "";
+        number = 0;
         int colon = display.LastIndexOf(':');
         if (colon < 0) return false;
-        string host = display[..colon];
+        host = display[..colon];
         string rest = display[(colon + 1)..];
         int dot = rest.IndexOf('.');
         if (dot >= 0) rest = rest[..dot];
-        if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number > 59535) return false;
+        if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out number) || number > 59535) return false;
         if (host.StartsWith("unix", StringComparison.Ordinal) && (host.Length == 4 || host[4] == '/')) host = "";
+        return true;
+    }
+
+    static bool XAnswers(string host, int number)
+    {
         if (host.Length == 0)
         {
             string socket = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);

@@ -303,6 +303,32 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(answers, DisplayCheck.Answers(path));
     }
 
+    // A bare knock that closes without a word still counts as a client leaving, and an X server resets
+    // when its last client leaves: the window's own connection then waited for the reset. The server
+    // here takes one connection, reads its first byte and hangs up, which libX11 takes as a refusal.
+    [Fact]
+    public void The_first_connection_a_display_sees_is_the_x_handshake_not_a_bare_knock()
+    {
+        if (!OperatingSystem.IsLinux() || !System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out _)) return;
+        int number = 5000 + Random.Shared.Next(5000);
+        using var listener = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        listener.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint($"\0/tmp/.X11-unix/X{number}"));
+        listener.Listen(4);
+        var firstByte = Task.Run(() =>
+        {
+            using var client = listener.Accept();
+            var buffer = new byte[1];
+            return client.Receive(buffer) == 1 ? (char)buffer[0] : '-';
+        });
+
+        string? problem = DisplayCheck.Problem(name => name == "DISPLAY" ? $":{number}" : null);
+
+        Assert.True(firstByte.Wait(10_000), "the display was never asked");
+        // An X client opens with its byte order: 'l' little-endian, 'B' big-endian.
+        Assert.Contains(firstByte.Result, "lB");
+        Assert.Equal($"the X display ':{number}' refused the connection (check XAUTHORITY)", problem);
+    }
+
     [Fact]
     public void A_display_whose_socket_answers_is_usable()
     {

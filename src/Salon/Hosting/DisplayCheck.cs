@@ -55,14 +55,10 @@ public static class DisplayCheck
             // the server resets behind it, and the handshake then waited 40 to 60 ms for the reset.
             var (handshake, open) = XHandshake(x);
             connection = open;
-            return handshake switch
-            {
-                Handshake.Accepted => null,
-                Handshake.Silent => $"the X display '{x}' does not answer",
-                _ when !XAnswers(host, number) => $"the X display '{x}' does not answer",
-                Handshake.Refused => $"the X display '{x}' refused the connection (check XAUTHORITY)",
-                _ => null, // no libX11 to ask: a listening server is the best sign there is
-            };
+            if (handshake == Handshake.Accepted) return null;
+            if (handshake == Handshake.Silent || !XAnswers(host, number)) return $"the X display '{x}' does not answer";
+            // Without libX11 to ask, a listening server is the best sign there is.
+            return handshake == Handshake.Refused ? $"the X display '{x}' refused the connection (check XAUTHORITY)" : null;
         }
         return problem;
     }

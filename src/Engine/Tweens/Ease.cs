@@ -130,7 +130,7 @@ public static class Ease
     /// multiply-adds.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static float QuarterSine(float y)
+    static float QuarterSine(float y)
     {
         float y2 = y * y;
         return y * (1.57079625f + y2 * (-0.64596343f + y2 * (0.0796887353f + y2 * (-0.0046725478f + y2 * 0.000150955995f))));

@@ -138,6 +138,17 @@ public class RoutineSpareTests
             Finished++;
         }
 
+        // Started by its own name, it shares its body with any other routine that forwards to it.
+        [ForwardsRoutine]
+        public IEnumerator<Wait> Wink() => Shared(0.1f);
+
+        IEnumerator<Wait> Shared(float seconds)
+        {
+            Began++;
+            yield return Wait.Seconds(seconds);
+            Finished++;
+        }
+
         public IEnumerator<Wait> Pulse()
         {
             yield return Wait.NextFrame;
@@ -176,8 +187,10 @@ public class RoutineSpareTests
 
     static void Frames(World w, int n) { for (int i = 0; i < n; i++) w.Tick(1 / 60f); }
 
-    [Fact]
-    public void The_first_starts_of_a_routine_in_play_allocate_nothing_and_each_runs_from_its_beginning()
+    [Theory]
+    [InlineData(nameof(Prompter.Blink))]
+    [InlineData(nameof(Prompter.Wink))]
+    public void The_first_starts_of_a_routine_in_play_allocate_nothing_and_each_runs_from_its_beginning(string routine)
     {
         var (world, p, _) = Enter();
         Assert.Equal(0, p.Made);
@@ -188,7 +201,7 @@ public class RoutineSpareTests
         var starts = new List<long>(RoutineScheduler.SparesPerRoutine + 1);
         for (int i = 0; i <= RoutineScheduler.SparesPerRoutine; i++)
         {
-            starts.Add(Allocated(() => p.StartRoutine(nameof(Prompter.Blink))));
+            starts.Add(Allocated(() => p.StartRoutine(routine)));
             Assert.Equal(i + 1, p.Began);
             Frames(world, 10);
             Assert.Equal(i + 1, p.Finished);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Salon.Hosting;
 
 namespace Salon.Tests.level;
 
@@ -240,7 +241,7 @@ public sealed class StagesTests
         Assert.False(level.beardSmall.ActiveSelf);
         Assert.True(level.NextBtn.GetComponent<ScaleHelper2>()!.Enabled);
         rig.Tick(2f);
-        Assert.Equal(0, rig.World.Routines.RunningCount);
+        Assert.Equal(0, rig.World.Routines.RunningCountOf(level));
     }
 
     [Fact]
@@ -363,77 +364,30 @@ public sealed class StagesTests
 }
 
 /// <summary>
-/// A level scene built in code with every object the stages under test touch. Tools sit two levels
-/// below the tray (tray, cradle, holder), the way the haircut tools hang in the scenes.
+/// A level built from the level kit's own files: the test scene "stages" (every tool the stage tests
+/// drive, on the tray, with the girl's layers and dots they work on) or, entered under a decoration
+/// level's name, "decorationStages" (three categories of two items). The scene is entered under the
+/// name given, since the level plays by its scene's name. The tools stand in the tray, clear of the
+/// head and the dots, so no contact fires while the frames run: the tests call the handlers.
 /// </summary>
 sealed class StageRig
 {
     public readonly World World;
     public readonly level3 Level;
-    readonly Sprite _picture = new("art/test.png", 10f, 10f);
+    public readonly MemorySink Logged = new();
 
     public StageRig(string sceneName = "stages")
     {
-        World = new World(new WorldSettings { Seed = 3 });
-        World.AddSystem(new UiSystem(World));
-        World.EnterScene(new Scene(sceneName), Array.Empty<SceneObject>());
+        var prefs = Path.Combine(Path.GetTempPath(), "salon-stages-" + Guid.NewGuid().ToString("N") + ".json"); // a level never writes it
+        var game = GameWorld.Build(GameWorld.ShippedContentRoot, prefs, new Log().AddSink(Logged), seed: 3);
+        World = game.World;
 
-        var controller = World.CreateObject("controller");
-        Level = controller.AddComponent<level3>();
-        var l = Level;
-
-        l.girl = Picture("girl"); l.lens = Picture("lens"); l.eyeBlink = Picture("eyeBlink"); l.lips = Picture("lips");
-        l.girlSprites.Add(_picture); l.lensSprites.Add(_picture); l.eyeBlinkSprites.Add(_picture); l.lipsSprites.Add(_picture);
-        l.FingerEffect = Emitter("FingerEffect").Owner;
-        l.statusSlider = World.CreateObject("statusSlider").AddComponent<UiSlider>();
-        l.NextBtn = World.CreateObject("NextBtn");
-        AddPulse(l.NextBtn);
-        l.handIndi = World.CreateObject("handIndi");
-
-        l.clickSound = Sound("clickSound"); l.completion = Sound("completion"); l.rubSound = Sound("rubSound");
-        l.dropSound = Sound("dropSound"); l.showerSound = Sound("showerSound"); l.dryerSound = Sound("dryerSound");
-        l.combSound = Sound("combSound"); l.scissorSound = Sound("scissorSound"); l.shaverSound = Sound("shaverSound");
-
-        l.explosion.Add(Emitter("burst0")); l.explosion.Add(Emitter("burst1"));
-        l.bubbles = Emitter("bubbles"); l.clickEffect = Emitter("clickEffect"); l.hairParticle = Emitter("hairParticle");
-        l.rays = World.CreateObject("rays");
-
-        l.group1 = World.CreateObject("group1");
-        l.group1.LocalPosition = new Vector3(4f, 0f, 0f);
-        l.shampoo = Tool("shampoo", "emitter");
-        l.dryer = Tool("dryer", "emitter");
-        l.comb = Tool("comb");
-        l.scissor = Tool("scissor", "emitter", "scissorCollider");
-        l.scissor.AddComponent<AnimationPlayer>();
-        l.shaver = Tool("shaver", "emitter", "shaverCollider");
-        l.brushM = Tool("brushM", "brushMCollider", "emitter");
-        l.razor = Tool("razor", "razorCollider");
-        l.twizzer = Tool("twizer", "twizerCollider", "emitter");
-        l.remover = Tool("remover", "dotCollider");
-
-        l.headCollider = World.CreateObject("headCollider");
-        l.headCollider.Position = new Vector3(-40f, 0f, 0f);
-        l.headCollider.AddComponent<BoxArea>();
-        l.waterDrops = Picture("waterDrops");
-        l.hairSpa = Picture("hairSpa");
-        l.hairComb.Add(Picture("hairComb0")); l.hairComb.Add(Picture("hairComb1"));
-
-        l.maskScissor = Dots("maskScissor", "Player", 4, null);
-        l.maskShaver = Dots("maskShaver", "Finish", 3, null);
-        l.foam = World.CreateObject("foam");
-        Picture("foamPicture").SetParent(l.foam, keepWorldPlacement: false);
-        l.maskFoam = Dots("dots", "mask", 5, l.foam);
-        l.maskTwizzer = Dots("maskTwizzer", "mask", 3, null);
-        l.beard = World.CreateObject("beard"); l.moustaches = World.CreateObject("moustaches"); l.beardSmall = World.CreateObject("beardSmall");
-        l.eyeBrow = World.CreateObject("eyeBrow");
-        for (int i = 0; i < 3; i++) World.CreateObject("hair" + i, l.eyeBrow);
-        l.blackHeads = Patch(); l.blackHeads2 = Patch();
-
-        BuildDecoration(l);
-
-        var bank = World.CreateObject("sounds").AddComponent<SoundsManagerr>();
-        bank.ExpressionSound.Add(Sound("wow"));
-        SoundsManagerr.instance = bank;
+        string file = SceneLoader.FileOf(sceneName is "level3" or "level4" or "level5" ? "decorationStages" : "stages");
+        var errors = new List<ContentError>();
+        var build = game.Scenes.BuildFromText(World, sceneName, File.ReadAllText(Path.Combine(GameWorld.ShippedContentRoot, file)), file, errors);
+        Assert.True(build != null && errors.Count == 0, string.Join("\n", errors));
+        World.EnterScene(build!.Scene, build.Roots);
+        Level = World.Find("Level")!.GetComponent<level3>()!;
 
         Tick(0.02f); // first-frame hooks: the controller registers and opens the level
     }
@@ -441,6 +395,16 @@ sealed class StageRig
     public void Tick(float seconds)
     {
         for (float t = 0f; t < seconds - 1e-4f; t += 0.02f) World.Tick(0.02f);
+    }
+
+    public AudioPlayLog Plays => World.GetSystem<AudioSystem>()!.RecentPlays;
+
+    /// <summary>How many times this source has started its clip, as far as the play log remembers.</summary>
+    public int StartsOf(AudioSource source)
+    {
+        int n = 0;
+        for (int i = 0; i < Plays.Count; i++) if (Plays[i].Source == source) n++;
+        return n;
     }
 
     public level3DragTool DragOf(SceneObject tool) => tool.GetComponent<level3DragTool>()!;
@@ -520,7 +484,8 @@ sealed class StageRig
         }
     }
 
-    public SceneObject Category(int number) => Level.gridBtns.GetChild(number);
+    /// <summary>A category button by its number (the bar's picture is a child too).</summary>
+    public SceneObject Category(int number) => Level.gridBtns.FindChild(number.ToString())!;
 
     public void Select(SceneObject button) => World.GetSystem<UiSystem>()!.CurrentSelected = button;
 
@@ -528,101 +493,5 @@ sealed class StageRig
     {
         Select(Category(number));
         Level.decgridIn1();
-    }
-
-    // ------------------------------------------------------------ building blocks
-
-    SceneObject Picture(string name)
-    {
-        var o = World.CreateObject(name);
-        o.AddComponent<SpriteRenderer>();
-        return o;
-    }
-
-    ParticleEmitter Emitter(string name) => World.CreateObject(name).AddComponent<ParticleEmitter>();
-
-    AudioSource Sound(string name) => World.CreateObject(name).AddComponent<AudioSource>();
-
-    static void AddPulse(SceneObject o)
-    {
-        var pulse = o.AddComponent<ScaleHelper2>();
-        pulse.FinalScale = o.LocalScale;
-        pulse.Enabled = false;
-    }
-
-    /// <summary>A locked tool under its own holder and cradle on the tray, with the children named in order.</summary>
-    SceneObject Tool(string name, params string[] children)
-    {
-        var cradle = World.CreateObject(name + "Cradle", Level.group1);
-        var holder = World.CreateObject(name + "Holder", cradle);
-        var tool = World.CreateObject(name, holder);
-        tool.AddComponent<BoxArea>().Enabled = false;
-        AddPulse(tool);
-        tool.AddComponent<level3DragTool>().isStop = true;
-        foreach (var child in children)
-        {
-            var c = World.CreateObject(child, tool);
-            if (child == "emitter") c.AddComponent<ParticleEmitter>();
-            else c.AddComponent<BoxArea>().Enabled = false;
-        }
-        return tool;
-    }
-
-    /// <summary>Dots far from everything else, so no trigger contact fires while the frames run.</summary>
-    SceneObject Dots(string name, string tag, int count, SceneObject? parent)
-    {
-        var group = World.CreateObject(name, parent);
-        group.Position = new Vector3(60f, 0f, 0f);
-        for (int i = 0; i < count; i++)
-        {
-            var dot = World.CreateObject(name + "Dot" + i, group);
-            dot.Tag = tag;
-            dot.LocalPosition = new Vector3(i * 3f, 0f, 0f);
-            dot.AddComponent<SpriteMask>();
-            dot.AddComponent<CircleArea>();
-        }
-        return group;
-    }
-
-    SceneObject Patch()
-    {
-        var patch = Picture("blackHeads");
-        patch.Position = new Vector3(-80f, 0f, 0f);
-        patch.AddComponent<BoxArea>().Enabled = false;
-        return patch;
-    }
-
-    void BuildDecoration(level3 l)
-    {
-        l.gridBtns = World.CreateObject("gridBtns");
-        l.gridBtns.Position = new Vector3(0f, -30f, 0f);
-        for (int i = 0; i < 3; i++) World.CreateObject(i.ToString(), l.gridBtns);
-        l.gridBtns.SetActive(false);
-        l.gridPos1 = World.CreateObject("gridPos1");
-        l.gridPos1.Position = new Vector3(0f, -4f, 0f);
-        l.gridPos2 = World.CreateObject("gridPos2");
-        l.gridPos2.Position = new Vector3(6f, 0f, 0f);
-        for (int g = 0; g < 3; g++)
-        {
-            var grid = World.CreateObject("grid" + g);
-            grid.Position = new Vector3(30f, 0f, 0f);
-            for (int i = 0; i < 2; i++)
-            {
-                var item = World.CreateObject(i.ToString(), grid);
-                var image = World.CreateObject("picture", item).AddComponent<UiImage>();
-                image.sprite = new Sprite($"art/item{g}{i}.png", 10f, 10f);
-            }
-            grid.SetActive(false);
-            l.decGrids.Add(grid);
-        }
-        l.decoParent = World.CreateObject("decoParent");
-        for (int i = 0; i < 3; i++)
-        {
-            var slot = Picture("slot" + i);
-            slot.SetParent(l.decoParent, keepWorldPlacement: false);
-            slot.SetActive(false);
-        }
-        l.circle1 = World.CreateObject("circle1");
-        l.circle2 = World.CreateObject("circle2");
     }
 }

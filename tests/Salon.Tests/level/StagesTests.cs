@@ -68,6 +68,26 @@ public sealed class StagesTests
     }
 
     [Fact]
+    public void The_dryer_blows_air_on_every_stroke_again_after_each_let_go_and_stops_blowing_with_the_stage()
+    {
+        var rig = new StageRig();
+        var level = rig.Level;
+        var air = level.dryer.GetChild(0).GetComponent<ParticleEmitter>()!;
+        rig.PickUp(level.dryer);
+
+        level.dryerRub();
+        Assert.True(air.IsEmitting);
+        rig.DragOf(level.dryer).PointerUp(); // the release stops the air
+        Assert.False(air.IsEmitting);
+        rig.PickUp(level.dryer);
+        level.dryerRub();
+        Assert.True(air.IsEmitting, "the next stroke blows again");
+
+        for (int i = 2; i < 255; i++) level.dryerRub();
+        Assert.False(air.IsEmitting);
+    }
+
+    [Fact]
     public void Combing_keeps_the_spa_hair_solid_until_the_meter_passes_0_4_and_finishes_with_the_combed_hair_fully_shown()
     {
         var rig = new StageRig();
@@ -205,6 +225,51 @@ public sealed class StagesTests
         rig.Tick(0.2f);
         Assert.False(rig.DragOf(nextTool).isStop);
         Assert.Equal(counterAfter, rig.Level.MaskCounter);
+    }
+
+    [Fact]
+    public void A_further_cut_while_the_snip_still_sounds_neither_restarts_the_snip_nor_its_blades_but_a_cut_after_it_does()
+    {
+        var rig = new StageRig();
+        var level = rig.Level;
+        var blades = level.scissor.GetComponent<AnimationPlayer>()!;
+        var dots = level.maskScissor;
+        level.StartRoutine("scissorBlink");
+        rig.Tick(0.2f);
+
+        level.cutHair(dots.GetChild(0));
+        rig.Tick(0.1f); // the snip lasts 0.3 s
+        Assert.True(level.scissorSound.IsPlaying);
+        float into = blades.Time;
+        Assert.True(into > 0f);
+
+        level.cutHair(dots.GetChild(1));
+        Assert.Equal(1, rig.StartsOf(level.scissorSound));
+        Assert.Equal(into, blades.Time);
+
+        rig.Tick(0.3f);
+        Assert.False(level.scissorSound.IsPlaying);
+        level.cutHair(dots.GetChild(2));
+        Assert.Equal(2, rig.StartsOf(level.scissorSound));
+        Assert.True(blades.IsPlaying);
+        Assert.Equal(0f, blades.Time);
+    }
+
+    [Fact]
+    public void Each_dot_the_foam_brush_touches_draws_the_bubbles_to_that_dot()
+    {
+        var rig = new StageRig();
+        var level = rig.Level;
+        var dots = level.maskFoam;
+        level.StartRoutine("brushMBlink");
+        rig.Tick(1.1f);
+
+        foreach (int k in new[] { 2, 0, 4 })
+        {
+            level.foamApply(dots.GetChild(k));
+            Assert.True(VectorMath.ApproximatelyEqual(dots.GetChild(k).Position, level.bubbles.Owner.Position), $"the bubbles are at dot {k}");
+            Assert.True(level.bubbles.IsEmitting);
+        }
     }
 
     [Fact]

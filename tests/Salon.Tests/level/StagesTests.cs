@@ -360,7 +360,7 @@ public sealed class StagesTests
     [Fact]
     public void The_category_bar_arrives_at_its_place_after_the_opening()
     {
-        var rig = new StageRig("level3");
+        var rig = StageRig.Decoration("level3");
         Assert.False(rig.Level.gridBtns.ActiveSelf);
         rig.Tick(0.8f);
         Assert.True(rig.Level.gridBtns.ActiveSelf);
@@ -373,7 +373,7 @@ public sealed class StagesTests
     [InlineData(1, 1)]
     public void Pressing_a_category_slides_its_grid_into_view_and_the_grid_shown_before_out(int before, int category)
     {
-        var rig = new StageRig("level3");
+        var rig = StageRig.Decoration("level3");
         rig.Tick(0.5f);
         rig.PressCategory(before);
         rig.Tick(0.7f);
@@ -392,7 +392,7 @@ public sealed class StagesTests
     [Fact]
     public void Only_the_last_pressed_category_is_enlarged_and_pressing_it_again_does_not_grow_it()
     {
-        var rig = new StageRig("level3");
+        var rig = StageRig.Decoration("level3");
         rig.PressCategory(0);
         rig.PressCategory(1);
         rig.PressCategory(1);
@@ -409,7 +409,7 @@ public sealed class StagesTests
     [InlineData("level4", 1, 1, false)]
     public void An_item_goes_into_its_scene_slot_and_jolts_it_unless_it_is_the_first_category(string scene, int category, int slot, bool jolts)
     {
-        var rig = new StageRig(scene);
+        var rig = StageRig.Decoration(scene);
         rig.PressCategory(category);
         var item = rig.Level.decGrids[category].GetChild(1);
         rig.Select(item);
@@ -430,9 +430,9 @@ public sealed class StagesTests
 
 /// <summary>
 /// A level built from the level kit's own files: the test scene "stages" (every tool the stage tests
-/// drive, on the tray, with the girl's layers and dots they work on) or, entered under a decoration
-/// level's name, "decorationStages" (three categories of two items). The scene is entered under the
-/// name given, since the level plays by its scene's name. The tools stand in the tray, clear of the
+/// drive, on the tray, with the girl's layers and dots they work on) or "decorationStages" (three
+/// categories of two items). Either is entered under the name given, since the level plays by its
+/// scene's name: the decoration scene as one of the decoration levels. The tools stand in the tray, clear of the
 /// head and the dots, so no contact fires while the frames run: the tests call the handlers.
 /// </summary>
 sealed class StageRig
@@ -441,16 +441,22 @@ sealed class StageRig
     public readonly level3 Level;
     public readonly MemorySink Logged = new();
 
-    public StageRig(string sceneName = "stages")
+    /// <summary>The decoration test scene, played as the named decoration level.</summary>
+    public static StageRig Decoration(string level) => new(level, "decorationStages");
+
+    /// <param name="sceneName">The name the scene is entered under.</param>
+    /// <param name="file">The test scene under scenes/.</param>
+    public StageRig(string sceneName = "stages", string file = "stages")
     {
         var prefs = Path.Combine(Path.GetTempPath(), "salon-stages-" + Guid.NewGuid().ToString("N") + ".json"); // a level never writes it
         var game = GameWorld.Build(GameWorld.ShippedContentRoot, prefs, new Log().AddSink(Logged), seed: 3);
         World = game.World;
 
-        string file = SceneLoader.FileOf(sceneName is "level3" or "level4" or "level5" ? "decorationStages" : "stages");
+        string path = SceneLoader.FileOf(file);
         var errors = new List<ContentError>();
-        var build = game.Scenes.BuildFromText(World, sceneName, File.ReadAllText(Path.Combine(GameWorld.ShippedContentRoot, file)), file, errors);
+        var build = game.Scenes.BuildFromText(World, sceneName, File.ReadAllText(Path.Combine(GameWorld.ShippedContentRoot, path)), path, errors);
         Assert.True(build != null && errors.Count == 0, string.Join("\n", errors));
+        Assert.True(build!.Scene.Warnings.Count == 0, string.Join("\n", build.Scene.Warnings));
         World.EnterScene(build!.Scene, build.Roots);
         Level = World.Find("Level")!.GetComponent<level3>()!;
 

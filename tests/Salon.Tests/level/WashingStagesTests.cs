@@ -378,8 +378,9 @@ public sealed class WashingStagesTests
 /// <summary>
 /// The stage rig with the washing objects added: sponge, shower head and towel on their holders in the
 /// tray, the conditioner bottle beside the shampoo, lather, dust, two foam layers of a chosen number of
-/// dots, the second foam brush, a camera and a (silent) sound system with a clip on every sound, so what
-/// sounded can be read back. The level's opening is stopped: each test starts the routines it needs.
+/// dots and the second foam brush; every sound and voice gets a clip of a known length, and the kit's
+/// (silent, headless) sound system records what sounded. The level's opening is stopped: each test
+/// starts the routines it needs.
 /// </summary>
 sealed class WashRig
 {

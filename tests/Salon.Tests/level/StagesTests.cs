@@ -432,8 +432,9 @@ public sealed class StagesTests
 /// A level built from the level kit's own files: the test scene "stages" (every tool the stage tests
 /// drive, on the tray, with the girl's layers and dots they work on) or "decorationStages" (three
 /// categories of two items). Either is entered under the name given, since the level plays by its
-/// scene's name: the decoration scene as one of the decoration levels. The tools stand in the tray, clear of the
-/// head and the dots, so no contact fires while the frames run: the tests call the handlers.
+/// scene's name: the decoration scene as one of the decoration levels. The tools stand in the tray,
+/// clear of the head and the dots, so no contact fires while the frames run: the tests call the
+/// handlers themselves.
 /// </summary>
 sealed class StageRig
 {

@@ -112,6 +112,24 @@ public sealed class PreferenceStore
         if (_values.Remove(key)) Save();
     }
 
+    /// <summary>
+    /// Forgets every key that starts with <paramref name="prefix"/> (ordinal), in one save; the others
+    /// stay. A game keeps a family of values under one prefix, so one call resets that family only.
+    /// </summary>
+    /// <returns>How many keys were forgotten.</returns>
+    public int DeleteKeysStartingWith(string prefix)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(prefix);
+        int removed = 0;
+        _sortedKeys.Clear();
+        foreach (string key in _values.Keys)
+            if (key.StartsWith(prefix, StringComparison.Ordinal)) _sortedKeys.Add(key);
+        foreach (string key in _sortedKeys)
+            if (_values.Remove(key)) removed++;
+        if (removed > 0) Save();
+        return removed;
+    }
+
     /// <summary>Forgets every value. Always saves, even when already empty: a reset must leave the disk agreeing.</summary>
     public void DeleteAll()
     {

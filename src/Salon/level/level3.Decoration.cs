@@ -72,6 +72,7 @@ public sealed partial class level3
             var slot = decoParent.GetChild(0);
             slot.SetActive(true);
             slot.GetComponent<SpriteRenderer>()!.sprite = picture;
+            KeepOn(0, btnSelected, current);
         }
         else
         {
@@ -81,6 +82,7 @@ public sealed partial class level3
             // A level outside the catalogue keeps the oldest rule: category 1's slot changes still.
             if (btnSelected != (_entry?.StillCategory ?? 1))
                 World.Tweens.Run(TweenRequest.PunchScale(slot, new Vector3(0.1f, 0.4f, 0.1f)) with { Duration = 1f });
+            KeepOn(btnSelected, btnSelected, current);
         }
 
         completion.Play();

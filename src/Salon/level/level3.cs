@@ -143,6 +143,7 @@ public sealed partial class level3 : Component, IEveryFrame
     IEnumerator<Wait> adLoad()
     {
         chnageGirl();
+        if (_entry is { Kind: LevelKind.Decoration }) PutOnKeptLook();
         yield return Wait.Seconds(0.1f);
         if (_entry is { Kind: LevelKind.Decoration }) StartRoutine(nameof(decGridCome));
         else StartRoutine(nameof(groupCome1));
@@ -157,6 +158,7 @@ public sealed partial class level3 : Component, IEveryFrame
             World.Log.Warning($"girlSelected = {g} is outside the level's girl looks; showing girl 0");
             g = 0;
         }
+        _girl = g;
         SetSprite(girl, girlSprites[g]);
         SetSprite(lens, lensSprites[g]);
         SetSprite(eyeBlink, eyeBlinkSprites[g]);
@@ -233,6 +235,7 @@ public sealed partial class level3 : Component, IEveryFrame
         NextBtn.GetComponent<ScaleHelper2>()!.Enabled = true;
         PhotoBtn?.SetActive(true);
         girl?.Parent?.GetComponent<GirlJoy>()?.Finale();
+        if (_entry != null) Makeover.MarkDone(World, _girl, _entry.Scene);
     }
 
     static ParticleEmitter EmitterOfChild(SceneObject tool, int index) => tool.GetChild(index).GetComponent<ParticleEmitter>()!;

@@ -19,8 +19,10 @@ public sealed class PhotoButton : Component, IEveryFrame
     public AudioSource? shutter;
     /// <summary>World objects that answer the press and so must not be in its photo.</summary>
     public List<SceneObject> keepOut = new();
-    /// <summary>Where photos go; empty for the player's pictures folder.</summary>
+    /// <summary>Where photos go; empty for the run's photo folder (the player's pictures folder).</summary>
     public string folder = "";
+    /// <summary>Says "Saved to your look book" once a photo is ordered.</summary>
+    public Toast? toast;
 
     readonly List<SceneObject> _hidden = new();
     long _photoFrame = -1;
@@ -49,8 +51,9 @@ public sealed class PhotoButton : Component, IEveryFrame
             _hidden.Add(o);
         }
         _photoFrame = World.Clock.FrameCount;
-        string where = folder.Length > 0 ? folder : UserFolders.PicturesFolder(AppFolder.Name);
+        string where = folder.Length > 0 ? folder : PhotoFolder.Of(World);
         desk.Take(PhotoDesk.FreshPath(where, AppFolder.Name, DateTime.Now));
+        toast?.Show();
     }
 
     public void EveryFrame()

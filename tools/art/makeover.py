@@ -159,6 +159,7 @@ def build():
         write("ui/album_button.svg", album_button()),
         write("ui/bin_button.svg", bin_button()),
         write("ui/photo_frame.svg", photo_frame()),
+        write("ui/photo_frame_large.svg", photo_frame(1100, 660)),
         write("ui/toast.svg", toast()),
         write("salon/stage.svg", stage()),
         write("fx/spotlight.svg", spotlight()),

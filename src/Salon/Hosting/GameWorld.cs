@@ -63,6 +63,8 @@ public sealed class GameWorld
         settings ??= GameSettings.Defaults;
         world.Services.Set(settings);
         world.Services.Set(LevelCatalogue.Load(assets, log));
+        // Reading and shrinking pictures needs no window, so the look book works in every run.
+        world.Services.Set<IPictureShrinker>(new Engine.Desktop.SkiaPictureShrinker());
         world.Platform.ApplicationId = settings.ApplicationId;
         world.Platform.Opener = opener;
         var advertService = adverts ? AddAdverts(world, assets, settings, log) : null;

@@ -7,7 +7,8 @@ namespace Salon.Settings;
 /// the run was given another (tests, scripted runs). One place, so the look book shows exactly what
 /// the camera kept.
 /// </summary>
-public sealed record PhotoFolder(string Path)
+/// <param name="Thumbnails">Where the look book keeps its small copies; null for the user's cache folder.</param>
+public sealed record PhotoFolder(string Path, string? Thumbnails = null)
 {
     public static string Of(World world) =>
         world.Services.Get<PhotoFolder>()?.Path ?? UserFolders.PicturesFolder(AppFolder.Name);

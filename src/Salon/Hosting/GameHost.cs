@@ -176,7 +176,21 @@ public sealed class GameHost
         var settings = GameSettings.Load(_options.SettingsFile ?? _env.DefaultSettingsFile, _log);
         // A headless run is a test or a bot: it never starts a browser.
         var opener = _options.Headless ? null : _env.AddressOpener;
-        return GameWorld.Build(assets, _options.PrefsFile ?? _env.DefaultPrefsFile, _log, settings, _options.Seed, opener, scenes: scenes).World;
+        var world = GameWorld.Build(assets, _options.PrefsFile ?? _env.DefaultPrefsFile, _log, settings, _options.Seed, opener, scenes: scenes).World;
+        if (PhotosFor(_options) is { } photos) world.Services.Set(photos);
+        return world;
+    }
+
+    /// <summary>
+    /// A scripted or autoplayed run taps like a child, and the monkey can answer the grown-up gate by
+    /// chance, so such a run keeps its photos, and its look book, in a folder of its own.
+    /// </summary>
+    static PhotoFolder? PhotosFor(LaunchOptions options)
+    {
+        if (options.PhotosFolder != null) return new PhotoFolder(Path.GetFullPath(options.PhotosFolder));
+        if (options.ScriptFile == null && !options.Autoplay) return null;
+        string scratch = Path.Combine(Path.GetTempPath(), $"GlowSalon-photos-{Environment.ProcessId}");
+        return new PhotoFolder(scratch, scratch + "-lookbook");
     }
 
     /// <summary>One line on the console for the player, and the same line in the log file for the bug report.</summary>

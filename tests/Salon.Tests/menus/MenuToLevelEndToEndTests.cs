@@ -95,7 +95,14 @@ public sealed class MenuToLevelEndToEndTests : IDisposable
         expect @sticker.active == true
         click NextBtn
         frames 3
+        expect scene == finale
+        expect @"Girl/worn/outfit".SpriteRenderer.enabled == true
+        expect @"Girl/worn/hat".SpriteRenderer.enabled == true
+        wait 1
+        click backBtn
+        frames 3
         expect scene == levelSelection
+        expect @"UI/finaleBtn".active == true
         """;
 
     [Fact]

@@ -15,6 +15,12 @@ internal sealed class RepeatLayout
     public double[] Step = [0, 0, 0];
     public double[] RowStep = [0, 0, 0];
 
+    /// <summary>
+    /// Where each copy stands from its place in the row, shrunk with it: a caption hung below a card
+    /// stays on the card when the row is shrunk, as if the two were scaled together about the row.
+    /// </summary>
+    public double[] Offset = [0, 0, 0];
+
     /// <summary>Copies in a row; 0 puts them all in one.</summary>
     public int Columns;
 
@@ -47,7 +53,7 @@ internal sealed class RepeatLayout
         double along = Centre ? column - (inRow - 1) / 2.0 : column;
         double fit = Fit;
         var place = new double[3];
-        for (int k = 0; k < 3; k++) place[k] = Tidy(Start[k] + along * Step[k] * fit + row * RowStep[k]);
+        for (int k = 0; k < 3; k++) place[k] = Tidy(Start[k] + along * Step[k] * fit + row * RowStep[k] + Offset[k] * fit);
         return place;
     }
 

@@ -25,10 +25,10 @@ internal sealed class SceneReader
     static readonly string[] TopKeys = ["uses", "templates", "objects"];
     static readonly string[] ObjectKeys = ["name", "use", "with", "position", "rotation", "scale", "active", "tag", "components", "children"];
     static readonly string[] TemplateKeys = [.. ObjectKeys, "params"];
-    static readonly string[] RepeatKeys = ["use", "with", "count", "over", "name", "start", "step", "columns", "rowStep", "centre", "maxSpan", "series", "place", "rotation", "scale", "active", "tag", "components", "children"];
+    static readonly string[] RepeatKeys = ["use", "with", "count", "over", "name", "start", "step", "columns", "rowStep", "offset", "centre", "maxSpan", "series", "place", "rotation", "scale", "active", "tag", "components", "children"];
 
     /// <summary>A repeat's keys that say how many copies and where: read once, where the repeat is written.</summary>
-    static readonly string[] RepeatLayoutKeys = ["count", "over", "start", "step", "columns", "rowStep", "centre", "maxSpan", "series", "place"];
+    static readonly string[] RepeatLayoutKeys = ["count", "over", "start", "step", "columns", "rowStep", "offset", "centre", "maxSpan", "series", "place"];
     static readonly string[] RepeatCopyKeys = [.. RepeatLayoutKeys, "name"];
 
     readonly ScenePart _part;
@@ -477,6 +477,7 @@ internal sealed class SceneReader
         bool hasStart = ReadLayoutVector(map, "start", layout.Start);
         ReadLayoutVector(map, "step", layout.Step);
         bool hasRowStep = ReadLayoutVector(map, "rowStep", layout.RowStep);
+        ReadLayoutVector(map, "offset", layout.Offset);
         if (Value(map, "columns") is { } columnsNode)
         {
             var filled = Fill(columnsNode);

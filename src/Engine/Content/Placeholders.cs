@@ -105,6 +105,19 @@ internal static class Placeholders
 
     public delegate void Problem(int line, string message);
 
+    // Marks a scalar whose placeholder had no value: it was reported, so its key is left unread rather
+    // than reported again as a value of the wrong kind.
+    static readonly TagName UnfilledTag = new("!unfilled");
+
+    /// <summary>Whether something under <paramref name="node"/> is a placeholder left without a value (already reported).</summary>
+    public static bool Unfilled(YamlNode node) => node switch
+    {
+        YamlScalarNode s => s.Tag == UnfilledTag,
+        YamlSequenceNode q => q.Children.Any(Unfilled),
+        YamlMappingNode m => m.Children.Any(c => Unfilled(c.Value)),
+        _ => false,
+    };
+
     /// <summary>
     /// <paramref name="node"/> with its placeholders filled in from <paramref name="scope"/>; the node
     /// itself when it holds none. Values are put in as they are, never filled in again, so a value
@@ -123,6 +136,27 @@ internal static class Placeholders
         var stream = new YamlStream();
         stream.Load(new Replay(events));
         return stream.Documents[0].RootNode;
+    }
+
+    /// <summary>
+    /// What <see cref="Fill"/> would make of a scalar, as text only: names are filled in for every copy
+    /// of a repeat, and making a node for each would be most of the repeat's cost. Null when the
+    /// placeholder had no value, or one that is not text (reported).
+    /// </summary>
+    public static string? FillText(YamlScalarNode node, ParamScope? scope, Problem report)
+    {
+        string text = node.Value ?? "";
+        if (!text.Contains('{')) return YamlValues.Text(node);
+        var writer = new Writer(scope, report, [], _ => { });
+        if (Whole(text) is { } whole)
+        {
+            var value = writer.Lookup(whole, node);
+            if (value is YamlScalarNode v) return YamlValues.IsNull(v) ? null : v.Value;
+            if (value != null) report(YamlValues.Line(node), $"'{{{whole}}}' is {YamlValues.Shown(value)}, where text is needed{scope?.Note}");
+            return null;
+        }
+        string filled = writer.Interpolate(node, out bool missing);
+        return missing ? null : filled;
     }
 
     sealed class Writer(ParamScope? scope, Problem report, List<ParsingEvent> events, Action<int> count)
@@ -167,10 +201,20 @@ internal static class Placeholders
             if (Whole(text) is { } whole)
             {
                 if (Lookup(whole, s) is { } value) Copy(value, s.Start, s.End);
-                else Copy(s, s.Start, s.End);
+                else Add(new Scalar(AnchorName.Empty, UnfilledTag, text, s.Style, false, false, s.Start, s.End));
                 return;
             }
+            string filled = Interpolate(s, out bool missing);
+            if (missing) Add(new Scalar(AnchorName.Empty, UnfilledTag, filled, s.Style, false, false, s.Start, s.End));
+            else Add(new Scalar(AnchorName.Empty, s.Tag, filled, s.Style, true, true, s.Start, s.End));
+        }
+
+        /// <summary>The text with each placeholder's value spliced in; <paramref name="missing"/> when one could not be (reported).</summary>
+        public string Interpolate(YamlScalarNode s, out bool missing)
+        {
+            string text = s.Value ?? "";
             var filled = new StringBuilder(text.Length + 16);
+            missing = false;
             for (int i = 0; i < text.Length; i++)
             {
                 char c = text[i];
@@ -179,19 +223,19 @@ internal static class Placeholders
                 var name = NameAt(text, i, out int end);
                 if (name == null) { filled.Append(c); continue; }
                 var value = Lookup(name, s);
-                if (value == null) filled.Append(text, i, end - i);
-                else if (value is YamlScalarNode v) filled.Append(YamlValues.IsNull(v) ? "" : v.Value);
+                if (value is YamlScalarNode v) filled.Append(YamlValues.IsNull(v) ? "" : v.Value);
                 else
                 {
-                    report(YamlValues.Line(s), $"'{{{name}}}' is {YamlValues.Shown(value)}, so it can only stand alone in a value (\"{{{name}}}\"), not inside text{scope?.Note}");
+                    if (value != null) report(YamlValues.Line(s), $"'{{{name}}}' is {YamlValues.Shown(value)}, so it can only stand alone in a value (\"{{{name}}}\"), not inside text{scope?.Note}");
                     filled.Append(text, i, end - i);
+                    missing = true;
                 }
                 i = end - 1;
             }
-            Add(new Scalar(AnchorName.Empty, s.Tag, filled.ToString(), s.Style, true, true, s.Start, s.End));
+            return filled.ToString();
         }
 
-        YamlNode? Lookup(string name, YamlScalarNode at)
+        public YamlNode? Lookup(string name, YamlScalarNode at)
         {
             if (scope != null && scope.TryGet(name, out var value)) return value;
             int line = YamlValues.Line(at);

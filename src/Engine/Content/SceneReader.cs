@@ -446,7 +446,7 @@ internal sealed class SceneReader
 
         // A child named like one that came with the template amends it rather than adding a twin.
         var nameNode = Value(map, "name");
-        if (Value(map, "use") == null && nameNode != null && YamlValues.Text(Fill(nameNode)) is { } childName)
+        if (Value(map, "use") == null && nameNode != null && FillText(nameNode) is { } childName)
         {
             var inherited = into.Find(c => c.FromTemplate && c.Name == childName);
             if (inherited != null)
@@ -462,6 +462,16 @@ internal sealed class SceneReader
     /// <summary>The node with the placeholders of the values in scope filled in (itself when it has none).</summary>
     YamlNode Fill(YamlNode node) =>
         Placeholders.Fill(node, _scope, _errors.Add, (line, made) => _files.Budget.TakeFilledNodes(made, _errors, line));
+
+    /// <summary>A name or other text with its placeholders filled in; null when it is no text, or a placeholder had no value (reported).</summary>
+    string? FillText(YamlNode node) => node is YamlScalarNode s ? Placeholders.FillText(s, _scope, _errors.Add) : null;
+
+    /// <summary>As <see cref="Fill"/>, or null when a placeholder in it had no value (that was reported).</summary>
+    YamlNode? Filled(YamlNode node)
+    {
+        var filled = Fill(node);
+        return Placeholders.Unfilled(filled) ? null : filled;
+    }
 
     // ------------------------------------------------------------------ repeats
 
@@ -480,8 +490,9 @@ internal sealed class SceneReader
         ReadLayoutVector(map, "offset", layout.Offset);
         if (Value(map, "columns") is { } columnsNode)
         {
-            var filled = Fill(columnsNode);
-            if (int.TryParse(YamlValues.Text(filled), NumberStyles.Integer, CultureInfo.InvariantCulture, out int columns) && columns is >= 1 and <= MaxRepeat) layout.Columns = columns;
+            var filled = Filled(columnsNode);
+            if (filled == null) { }
+            else if (int.TryParse(YamlValues.Text(filled), NumberStyles.Integer, CultureInfo.InvariantCulture, out int columns) && columns is >= 1 and <= MaxRepeat) layout.Columns = columns;
             else _errors.Add(YamlValues.Line(filled), $"'columns' of 'repeat': expected a whole number from 1 to {MaxRepeat}, got {YamlValues.Shown(filled)}");
             if (!hasRowStep) _errors.Add(YamlValues.Line(columnsNode), "'columns' of 'repeat' needs a 'rowStep': where each row stands from the one before, rowStep: [0, -1.7]");
         }
@@ -490,8 +501,9 @@ internal sealed class SceneReader
         bool place = ReadLayoutBool(map, "place", true);
         if (Value(map, "maxSpan") is { } spanNode)
         {
-            var filled = Fill(spanNode);
-            if (YamlValues.TryDouble(filled, out double span) && span >= 0) layout.MaxSpan = span;
+            var filled = Filled(spanNode);
+            if (filled == null) { }
+            else if (YamlValues.TryDouble(filled, out double span) && span >= 0) layout.MaxSpan = span;
             else _errors.Add(YamlValues.Line(filled), $"'maxSpan' of 'repeat': expected a distance of 0 or more, got {YamlValues.Shown(filled)}");
         }
         var series = ReadSeries(map);
@@ -510,7 +522,8 @@ internal sealed class SceneReader
         var mentioned = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (k, v) in map.Children)
             if (Array.IndexOf(RepeatCopyKeys, KeyText(k)) < 0) Placeholders.Collect(v, mentioned);
-        bool eachCopyRead = mentioned.Overlaps(own);
+        // A name nobody gives a value is read per copy too, so its error can offer the repeat's own names.
+        bool eachCopyRead = mentioned.Any(n => own.Contains(n) || _scope == null || !_scope.TryGet(n, out _));
 
         ObjectPlan? once = null;
         int onceSize = 0;
@@ -523,6 +536,7 @@ internal sealed class SceneReader
         var nameNode = Value(map, "name");
         var outer = _scope;
         bool placed = hasStart;
+        var fitNode = Number(fit);
         for (int i = 0; i < count; i++)
         {
             var values = new Dictionary<string, YamlNode>(StringComparer.Ordinal);
@@ -531,8 +545,8 @@ internal sealed class SceneReader
                 foreach (var (k, v) in record.Children) values[KeyText(k)] = v;
             else if (entry != null) values["value"] = entry;
             // The repeat's own values win over an entry's fields of the same name.
-            values["i"] = Number(i);
-            values["fit"] = Number(fit);
+            values["i"] = new YamlScalarNode(i.ToString(CultureInfo.InvariantCulture));
+            values["fit"] = fitNode;
             foreach (var (named, (first, step)) in series) values[named] = Number(first + i * step);
             double[]? at = hasStart ? layout.PlaceOf(i) : null;
             if (at != null) { values["x"] = Number(at[0]); values["y"] = Number(at[1]); values["z"] = Number(at[2]); }
@@ -549,7 +563,7 @@ internal sealed class SceneReader
                     copy.FromTemplate = false;
                 }
                 else copy = ReadObject(map, RepeatKeys, "'repeat'", skip: RepeatCopyKeys);
-                name = nameNode == null ? copy?.Name : YamlValues.Text(Fill(nameNode));
+                name = nameNode == null ? copy?.Name : FillText(nameNode);
             }
             finally { _scope = outer; }
             if (copy == null) continue;
@@ -584,7 +598,8 @@ internal sealed class SceneReader
         if (countNode != null && overNode != null) { _errors.Add(YamlValues.Line(overNode), "'repeat' takes a 'count' or an 'over', not both"); return null; }
         if (countNode != null)
         {
-            var filled = Fill(countNode);
+            var filled = Filled(countNode);
+            if (filled == null) return null;
             if (!int.TryParse(YamlValues.Text(filled), NumberStyles.Integer, CultureInfo.InvariantCulture, out count) || count < 0 || count > MaxRepeat)
             {
                 _errors.Add(YamlValues.Line(filled), $"'count' of 'repeat': expected a whole number from 0 to {MaxRepeat}, got {YamlValues.Shown(filled)}");
@@ -594,7 +609,8 @@ internal sealed class SceneReader
         }
         if (overNode == null) { _errors.Add(line, "'repeat' needs a 'count', or an 'over' that lists the values of its copies"); return null; }
 
-        var over = Fill(overNode);
+        var over = Filled(overNode);
+        if (over == null) return null;
         int overLine = YamlValues.Line(over);
         YamlSequenceNode? list;
         if (over is YamlSequenceNode inline) list = inline;
@@ -615,7 +631,8 @@ internal sealed class SceneReader
     {
         var series = new List<(string, (double, double))>();
         if (Value(map, "series") is not { } node || YamlValues.IsNull(node)) return series;
-        node = Fill(node);
+        if (Filled(node) is not { } filledSeries) return series;
+        node = filledSeries;
         if (node is not YamlMappingNode named) { _errors.Add(YamlValues.Line(node), "'series' of 'repeat' maps names to a first value and a step: series: { delay: [0, 0.2] }"); return series; }
         foreach (var (k, v) in named.Children)
         {
@@ -630,8 +647,7 @@ internal sealed class SceneReader
 
     bool ReadLayoutVector(YamlMappingNode map, string key, double[] into)
     {
-        if (Value(map, key) is not { } node) return false;
-        node = Fill(node);
+        if (Value(map, key) is not { } written || Filled(written) is not { } node) return false;
         if (node is YamlSequenceNode { Children.Count: 2 or 3 } list)
         {
             var v = new double[3];
@@ -645,8 +661,7 @@ internal sealed class SceneReader
 
     bool ReadLayoutBool(YamlMappingNode map, string key, bool otherwise)
     {
-        if (Value(map, key) is not { } node) return otherwise;
-        node = Fill(node);
+        if (Value(map, key) is not { } written || Filled(written) is not { } node) return otherwise;
         if (YamlValues.TryBool(node, out bool value)) return value;
         _errors.Add(YamlValues.Line(node), $"'{key}' of 'repeat': expected true or false, got {YamlValues.Shown(node)}");
         return otherwise;
@@ -676,7 +691,9 @@ internal sealed class SceneReader
         var with = Value(map, "with");
         if (use != null)
         {
-            plan = Instantiate(Fill(use), with);
+            var template = Filled(use);
+            if (template == null) return null;
+            plan = Instantiate(template, with);
             if (plan == null) return null;
         }
         else if (with != null)
@@ -691,7 +708,7 @@ internal sealed class SceneReader
         var nameNode = Value(map, "name");
         if (nameNode != null && (skip == null || Array.IndexOf(skip, "name") < 0))
         {
-            var name = YamlValues.Text(Fill(nameNode));
+            var name = FillText(nameNode);
             if (string.IsNullOrEmpty(name)) _errors.Add(YamlValues.Line(nameNode), "an object's 'name' must be some text");
             else plan.Name = name;
         }
@@ -708,6 +725,7 @@ internal sealed class SceneReader
             if (skip != null && Array.IndexOf(skip, key) >= 0) continue;
             if (Array.IndexOf(allowed, key) < 0) { UnknownKey(keyNode, key, "on " + where, allowed); continue; }
             var value = key is "children" or "with" or "params" or "use" or "name" ? written : Fill(written);
+            if (Placeholders.Unfilled(value)) continue;
             switch (key)
             {
                 case "position":
@@ -783,13 +801,14 @@ internal sealed class SceneReader
             return new ComponentPlan { TypeName = shortName, Line = line, Part = _part };
         if (node is not YamlMappingNode map) { _errors.Add(line, $"a component of {where}: expected '- type: Name' and its fields, got {YamlValues.Shown(node)}"); return null; }
         var typeNode = Value(map, "type");
+        if (typeNode != null && Placeholders.Unfilled(typeNode)) return null;
         var typeName = typeNode == null ? null : YamlValues.Text(typeNode);
         if (string.IsNullOrEmpty(typeName)) { _errors.Add(line, $"a component of {where} has no 'type'"); return null; }
         var plan = new ComponentPlan { TypeName = typeName, Line = line, Part = _part };
         foreach (var (keyNode, value) in map.Children)
         {
             string key = KeyText(keyNode);
-            if (key == "type") continue;
+            if (key == "type" || Placeholders.Unfilled(value)) continue;
             plan.Fields.Add(new FieldEntry(key, YamlValues.Line(keyNode), value, _part));
         }
         return plan;

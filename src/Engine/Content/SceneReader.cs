@@ -470,7 +470,7 @@ internal sealed class SceneReader
     YamlNode? Filled(YamlNode node)
     {
         var filled = Fill(node);
-        return Placeholders.Unfilled(filled) ? null : filled;
+        return !ReferenceEquals(filled, node) && Placeholders.Unfilled(filled) ? null : filled;
     }
 
     // ------------------------------------------------------------------ repeats
@@ -490,8 +490,7 @@ internal sealed class SceneReader
         ReadLayoutVector(map, "offset", layout.Offset);
         if (Value(map, "columns") is { } columnsNode)
         {
-            var filled = Filled(columnsNode);
-            if (filled == null) { }
+            if (Filled(columnsNode) is not { } filled) { } // already reported where it was filled in
             else if (int.TryParse(YamlValues.Text(filled), NumberStyles.Integer, CultureInfo.InvariantCulture, out int columns) && columns is >= 1 and <= MaxRepeat) layout.Columns = columns;
             else _errors.Add(YamlValues.Line(filled), $"'columns' of 'repeat': expected a whole number from 1 to {MaxRepeat}, got {YamlValues.Shown(filled)}");
             if (!hasRowStep) _errors.Add(YamlValues.Line(columnsNode), "'columns' of 'repeat' needs a 'rowStep': where each row stands from the one before, rowStep: [0, -1.7]");
@@ -501,8 +500,7 @@ internal sealed class SceneReader
         bool place = ReadLayoutBool(map, "place", true);
         if (Value(map, "maxSpan") is { } spanNode)
         {
-            var filled = Filled(spanNode);
-            if (filled == null) { }
+            if (Filled(spanNode) is not { } filled) { } // already reported where it was filled in
             else if (YamlValues.TryDouble(filled, out double span) && span >= 0) layout.MaxSpan = span;
             else _errors.Add(YamlValues.Line(filled), $"'maxSpan' of 'repeat': expected a distance of 0 or more, got {YamlValues.Shown(filled)}");
         }
@@ -725,7 +723,9 @@ internal sealed class SceneReader
             if (skip != null && Array.IndexOf(skip, key) >= 0) continue;
             if (Array.IndexOf(allowed, key) < 0) { UnknownKey(keyNode, key, "on " + where, allowed); continue; }
             var value = key is "children" or "with" or "params" or "use" or "name" ? written : Fill(written);
-            if (Placeholders.Unfilled(value)) continue;
+            // Only what filling in made can hold a placeholder left without a value.
+            bool made = !ReferenceEquals(value, written);
+            if (made && Placeholders.Unfilled(value)) continue;
             switch (key)
             {
                 case "position":
@@ -752,7 +752,7 @@ internal sealed class SceneReader
                     else plan.Tag = tag;
                     break;
                 case "components":
-                    ReadComponents(value, plan, where);
+                    ReadComponents(value, plan, where, made);
                     break;
                 case "children":
                     if (YamlValues.IsNull(value)) break;
@@ -764,14 +764,15 @@ internal sealed class SceneReader
         return plan;
     }
 
-    void ReadComponents(YamlNode node, ObjectPlan plan, string where)
+    /// <param name="filled">Made by filling in placeholders, so a field may hold one left without a value.</param>
+    void ReadComponents(YamlNode node, ObjectPlan plan, string where, bool filled)
     {
         if (YamlValues.IsNull(node)) return;
         if (node is not YamlSequenceNode list) { _errors.Add(YamlValues.Line(node), $"'components' of {where} must be a list (each item '- type: Name')"); return; }
         var occurrences = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var item in list.Children)
         {
-            var comp = ReadComponent(item, where);
+            var comp = ReadComponent(item, where, filled);
             if (comp == null) continue;
             // The k-th entry of a type amends the k-th component of that type the template brought, if any.
             occurrences.TryGetValue(comp.TypeName, out int k);
@@ -793,7 +794,7 @@ internal sealed class SceneReader
         return null;
     }
 
-    ComponentPlan? ReadComponent(YamlNode node, string where)
+    ComponentPlan? ReadComponent(YamlNode node, string where, bool filled)
     {
         int line = YamlValues.Line(node);
         // "- Camera" is short for a component with every field at its default.
@@ -801,14 +802,14 @@ internal sealed class SceneReader
             return new ComponentPlan { TypeName = shortName, Line = line, Part = _part };
         if (node is not YamlMappingNode map) { _errors.Add(line, $"a component of {where}: expected '- type: Name' and its fields, got {YamlValues.Shown(node)}"); return null; }
         var typeNode = Value(map, "type");
-        if (typeNode != null && Placeholders.Unfilled(typeNode)) return null;
+        if (filled && typeNode != null && Placeholders.Unfilled(typeNode)) return null;
         var typeName = typeNode == null ? null : YamlValues.Text(typeNode);
         if (string.IsNullOrEmpty(typeName)) { _errors.Add(line, $"a component of {where} has no 'type'"); return null; }
         var plan = new ComponentPlan { TypeName = typeName, Line = line, Part = _part };
         foreach (var (keyNode, value) in map.Children)
         {
             string key = KeyText(keyNode);
-            if (key == "type" || Placeholders.Unfilled(value)) continue;
+            if (key == "type" || (filled && Placeholders.Unfilled(value))) continue;
             plan.Fields.Add(new FieldEntry(key, YamlValues.Line(keyNode), value, _part));
         }
         return plan;

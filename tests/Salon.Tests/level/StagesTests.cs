@@ -452,6 +452,7 @@ sealed class StageRig
         var prefs = Path.Combine(Path.GetTempPath(), "salon-stages-" + Guid.NewGuid().ToString("N") + ".json"); // a level never writes it
         var game = GameWorld.Build(GameWorld.ShippedContentRoot, prefs, new Log().AddSink(Logged), seed: 3);
         World = game.World;
+        World.Services.Set(Catalogues.WithFixtures);
 
         string path = SceneLoader.FileOf(file);
         var errors = new List<ContentError>();

@@ -94,6 +94,25 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Deleting_the_keys_of_one_prefix_keeps_every_other_key_on_disk()
+    {
+        var store = Open();
+        store.SetInt("girlSelected", 2);
+        store.SetInt("look.girl1.level3.slot0", 4);
+        store.SetInt("look.girl2.level4.slot1", 103);
+        store.SetInt("lookalike", 7);
+
+        Assert.Equal(2, store.DeleteKeysStartingWith("look."));
+        Assert.Equal(0, store.DeleteKeysStartingWith("look."));
+
+        var next = Reopen(out _);
+        Assert.Equal(2, next.GetInt("girlSelected"));
+        Assert.Equal(7, next.GetInt("lookalike"));
+        Assert.False(next.HasKey("look.girl1.level3.slot0"));
+        Assert.False(next.HasKey("look.girl2.level4.slot1"));
+    }
+
+    [Fact]
     public void The_file_is_indented_json_with_keys_in_ordinal_order_and_nothing_else_is_left_in_the_folder()
     {
         var store = Open();

@@ -65,6 +65,7 @@ public sealed class MenuToLevelEndToEndTests : IDisposable
     const string AllLevels = """
         autoplay 200
         expect @NextBtn.ScaleHelper2.enabled == true
+        expect pref done.girl0.level1 == 1
         click NextBtn
         frames 3
         expect scene == level2
@@ -73,12 +74,14 @@ public sealed class MenuToLevelEndToEndTests : IDisposable
         expect level3.removerCount == 2
         expect level3.scrubCount == 2
         expect @rays.active == false
+        expect pref done.girl0.level2 == 1
         click NextBtn
         frames 3
         expect scene == level3
         autoplay 60
         expect @outfit.active == true
         expect level3.btnSelected == 2
+        expect pref done.girl0.level3 == 1
         click NextBtn
         frames 3
         expect scene == level4
@@ -96,13 +99,13 @@ public sealed class MenuToLevelEndToEndTests : IDisposable
         click NextBtn
         frames 3
         expect scene == finale
-        expect @"Girl/worn/outfit".SpriteRenderer.enabled == true
-        expect @"Girl/worn/hat".SpriteRenderer.enabled == true
+        expect @outfit.SpriteRenderer.enabled == true
+        expect @hat.SpriteRenderer.enabled == true
         wait 1
         click backBtn
         frames 3
         expect scene == levelSelection
-        expect @"UI/finaleBtn".active == true
+        expect @finaleBtn.active == true
         """;
 
     [Fact]

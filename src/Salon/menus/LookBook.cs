@@ -49,6 +49,7 @@ public sealed class LookBook : Component, IEveryFrame
     Vector3 _point;
     Action? _deleteShown;
     bool _dirty = true;
+    bool _sawFinished;
 
     /// <summary>The photos that can be shown, newest first (the unreadable ones left out), as indices of the listing.</summary>
     public IReadOnlyList<int> Visible => _visible;
@@ -118,6 +119,12 @@ public sealed class LookBook : Component, IEveryFrame
         while (_shelf.TryTakeSkipped(out int skipped))
         {
             _skipped[skipped] = true;
+            _dirty = true;
+        }
+        // Once the workers are through, an empty book says so.
+        if (!_sawFinished && _shelf.Finished)
+        {
+            _sawFinished = true;
             _dirty = true;
         }
         if (_shelf.TryTakeView(out var view) && view.Index == _open)

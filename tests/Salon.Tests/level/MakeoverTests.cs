@@ -102,7 +102,7 @@ public sealed class MakeoverTests : IDisposable
 
         Assert.False(rig.Find(slot).ActiveSelf);
         Assert.False(rig.Prefs.HasKey(key));
-        Assert.False(rig.Find("/circle2").ActiveSelf, "no item of the grid is marked as worn");
+        Assert.False(level3.Instance!.circle2.ActiveSelf, "no item of the grid is marked as worn");
     }
 
     [Fact]

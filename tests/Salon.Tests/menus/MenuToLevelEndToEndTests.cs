@@ -62,6 +62,49 @@ public sealed class MenuToLevelEndToEndTests : IDisposable
     /// that to its end too, then dresses her up, adds sparkle and party things, each next button
     /// leading on, until the last one brings the player back to the level selection.
     /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void An_outfit_picked_in_dress_up_is_still_on_in_party_after_sparkle_and_after_a_restart(int girl)
+    {
+        int code = Play($"""
+            wait 0.5
+            click {girl}
+            wait 0.5
+            click Next
+            frames 2
+            click 2
+            wait 0.5
+            click Next
+            frames 3
+            expect scene == level3
+            wait 0.8
+            click /gridBtns/1
+            wait 0.8
+            click /Grids/grid1/{girl + 1}
+            wait 0.3
+            click NextBtn
+            frames 3
+            expect scene == level4
+            expect @outfit.SpriteRenderer.enabled == true
+            click NextBtn
+            frames 3
+            expect scene == level5
+            expect @outfit.SpriteRenderer.enabled == true
+            """, "--scene", "girlSelection");
+        Assert.True(code == 0, _game.Error.ToString() + _game.Out);
+
+        code = Play($"""
+            frames 3
+            expect pref girlSelected == {girl}
+            expect pref look.girl{girl}.level3.slot0 == {100 + girl + 2}
+            expect @outfit.SpriteRenderer.enabled == true
+            """, "--scene", "level5");
+        Assert.True(code == 0, _game.Error.ToString() + _game.Out);
+    }
+
     const string AllLevels = """
         autoplay 200
         expect @NextBtn.ScaleHelper2.enabled == true

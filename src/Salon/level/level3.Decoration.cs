@@ -51,6 +51,8 @@ public sealed partial class level3
         {
             Duration = 0.5f, Ease = EaseCurve.easeOutCubic, Loop = LoopMode.none,
         });
+        // Only once a category is chosen is it plain what taking off would take off.
+        takeOffBtn?.SetActive(true);
     }
 
     /// <summary>An item button: puts its picture on the girl, in the slot of the chosen category.</summary>

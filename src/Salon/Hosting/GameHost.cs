@@ -96,6 +96,8 @@ public sealed class GameHost
         try { loop.Run(world, stats?.BeforeFrame ?? beforeFrame); }
         finally
         {
+            // What play saved on the worker is on disk before the run ends, however it ends.
+            world.Preferences?.Flush();
             stats?.EndFrame();
             if (stats != null) _env.Out.WriteLine(stats.Line());
         }

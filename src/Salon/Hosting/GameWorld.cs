@@ -53,7 +53,8 @@ public sealed class GameWorld
         ResetStatics();
 
         scenes ??= SceneLoaderFor(assets);
-        var preferences = new PreferenceStore(prefsFile, log);
+        // A level marks its treatment done and keeps her look in play, where a frame may not allocate.
+        var preferences = new PreferenceStore(prefsFile, log) { SavesOnWorker = true };
         var world = new World(new WorldSettings { Seed = seed }, log, preferences, scenes);
         StandardSystems.Add(world, assets);
         // Before the start scene: a wavy sprite in it looks its shader up when it is enabled. Headless

@@ -37,12 +37,15 @@ public static class Makeover
     }
 
     /// <summary>What the girl wears in a slot of a level; false when nothing is (or the entry makes no sense, which is logged).</summary>
-    public static bool TryWorn(World world, int girl, string scene, int slot, out int category, out int item)
+    public static bool TryWorn(World world, int girl, string scene, int slot, out int category, out int item) =>
+        TryWorn(world, LookKey(girl, scene, slot), out category, out item);
+
+    /// <summary>As above, under a key made beforehand with <see cref="LookKey"/>.</summary>
+    public static bool TryWorn(World world, string key, out int category, out int item)
     {
         category = item = -1;
         var store = world.Preferences;
         if (store == null) return false;
-        string key = LookKey(girl, scene, slot);
         if (!store.HasKey(key)) return false;
         int value = store.GetInt(key);
         if (value == 0) return false;
@@ -56,18 +59,21 @@ public static class Makeover
         return true;
     }
 
-    public static void Wear(World world, int girl, string scene, int slot, int category, int item)
+    /// <summary>Stores what is worn under a key made beforehand with <see cref="LookKey"/>: in play, where no string may be made.</summary>
+    public static void Wear(World world, string lookKey, int category, int item)
     {
         if (category < 0 || item < 0 || item >= ItemsPerCategory) return;
-        world.Preferences?.SetInt(LookKey(girl, scene, slot), category * ItemsPerCategory + item + 1);
+        world.Preferences?.SetInt(lookKey, category * ItemsPerCategory + item + 1);
     }
 
-    public static void TakeOff(World world, int girl, string scene, int slot) =>
-        world.Preferences?.DeleteKey(LookKey(girl, scene, slot));
+    public static void TakeOff(World world, string lookKey) => world.Preferences?.DeleteKey(lookKey);
 
     /// <summary>Says the entry read is stale: its item is not in the level's grids (or its picture is gone).</summary>
     public static void Unknown(World world, int girl, string scene, int slot, int category, int item) =>
-        world.Log.Warning($"preference '{LookKey(girl, scene, slot)}' names item {item} of category {category}, which {scene} does not have; she starts plain in that slot");
+        Unknown(world, LookKey(girl, scene, slot), scene, category, item);
+
+    public static void Unknown(World world, string key, string scene, int category, int item) =>
+        world.Log.Warning($"preference '{key}' names item {item} of category {category}, which {scene} does not have; she starts plain in that slot");
 
     /// <summary>The picture of an item of a decoration level, by the art folder's naming: art/deco/level4/cat1_item3.svg.</summary>
     public static string PicturePath(string scene, int category, int item) =>
@@ -85,8 +91,8 @@ public static class Makeover
         return false;
     }
 
-    /// <summary>Marks a treatment done for the girl; it stays done, whatever she takes off later.</summary>
-    public static void MarkDone(World world, int girl, string scene) => world.Preferences?.SetInt(DoneKey(girl, scene), 1);
+    /// <summary>Marks a treatment done (under a key made beforehand with <see cref="DoneKey"/>); it stays done, whatever she takes off later.</summary>
+    public static void MarkDone(World world, string doneKey) => world.Preferences?.SetInt(doneKey, 1);
 
     /// <summary>How many of the catalogue's treatments the girl has finished.</summary>
     public static int DoneCount(World world, int girl)

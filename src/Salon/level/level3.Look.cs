@@ -6,8 +6,20 @@ namespace Salon;
 // comes back, carried into the later levels (see WornSlot), and can be taken off.
 public sealed partial class level3
 {
-    /// <summary>The girl this level shows, as chnageGirl chose her.</summary>
-    int _girl;
+    /// <summary>This level's keys in the preference store for her, made with the scene: a mark or an item in play makes no string.</summary>
+    string? _doneKey;
+    string[] _lookKeys = [];
+
+    void MakeLookKeys()
+    {
+        if (_entry == null) return;
+        int girls = Math.Min(Math.Min(girlSprites.Count, lensSprites.Count), Math.Min(eyeBlinkSprites.Count, lipsSprites.Count));
+        int girlShown = Makeover.Girl(World, girls);
+        _doneKey = Makeover.DoneKey(girlShown, _entry.Scene);
+        if (_entry.Kind != LevelKind.Decoration || decoParent == null) return;
+        _lookKeys = new string[decoParent.ChildCount];
+        for (int i = 0; i < _lookKeys.Length; i++) _lookKeys[i] = Makeover.LookKey(girlShown, _entry.Scene, i);
+    }
 
     /// <summary>Bound to the take-off button: empties the slot of the chosen category (the one slot, in a one-slot level).</summary>
     public SceneObject? takeOffBtn;
@@ -19,14 +31,14 @@ public sealed partial class level3
     void PutOnKeptLook()
     {
         if (_entry == null || decoParent == null) return;
-        for (int slot = 0; slot < SlotCount; slot++)
+        for (int slot = 0; slot < SlotCount && slot < _lookKeys.Length; slot++)
         {
-            if (!Makeover.TryWorn(World, _girl, _entry.Scene, slot, out int category, out int item)) continue;
+            if (!Makeover.TryWorn(World, _lookKeys[slot], out int category, out int item)) continue;
             var picture = PictureOf(category, item);
             // Only a category the slot can hold: one a category, or any in a one-slot level.
             if (picture == null || (!_entry.OneSlot && category != slot))
             {
-                Makeover.Unknown(World, _girl, _entry.Scene, slot, category, item);
+                Makeover.Unknown(World, _lookKeys[slot], _entry.Scene, category, item);
                 continue;
             }
             var target = decoParent.GetChild(slot);
@@ -48,12 +60,12 @@ public sealed partial class level3
     /// <summary>Remembers what was just put on, and marks the level done once every slot holds something.</summary>
     void KeepOn(int slot, int category, int item)
     {
-        if (_entry == null) return;
-        Makeover.Wear(World, _girl, _entry.Scene, slot, category, item);
+        if (_entry == null || slot >= _lookKeys.Length) return;
+        Makeover.Wear(World, _lookKeys[slot], category, item);
         int slots = SlotCount;
         for (int i = 0; i < slots; i++)
             if (!decoParent.GetChild(i).ActiveSelf) return;
-        Makeover.MarkDone(World, _girl, _entry.Scene);
+        if (_doneKey != null) Makeover.MarkDone(World, _doneKey);
     }
 
     /// <summary>The take-off button: the chosen category's item comes off, with the click and a sparkle, and is forgotten.</summary>
@@ -72,6 +84,6 @@ public sealed partial class level3
         target.SetActive(false);
         // No item of the grid is worn any more, so none is marked.
         circle2.SetActive(false);
-        if (_entry != null) Makeover.TakeOff(World, _girl, _entry.Scene, slot);
+        if (slot < _lookKeys.Length) Makeover.TakeOff(World, _lookKeys[slot]);
     }
 }

@@ -123,6 +123,7 @@ public sealed partial class level3 : Component, IEveryFrame
         if (_entry == null)
             World.Log.Error($"scene '{scene}' has a level controller but is not in {LevelCatalogue.File}; it opens with the tray and starts no stage. Add it there with its kind, card, caption and next");
         else LeadNextTo(_entry.Next);
+        MakeLookKeys();
         if (AdmobAds.Instance != null && _entry is { Interstitial: true })
             AdmobAds.Instance.showInterStetialAds();
         StartRoutine(nameof(adLoad));
@@ -158,7 +159,6 @@ public sealed partial class level3 : Component, IEveryFrame
             World.Log.Warning($"girlSelected = {g} is outside the level's girl looks; showing girl 0");
             g = 0;
         }
-        _girl = g;
         SetSprite(girl, girlSprites[g]);
         SetSprite(lens, lensSprites[g]);
         SetSprite(eyeBlink, eyeBlinkSprites[g]);
@@ -235,7 +235,7 @@ public sealed partial class level3 : Component, IEveryFrame
         NextBtn.GetComponent<ScaleHelper2>()!.Enabled = true;
         PhotoBtn?.SetActive(true);
         girl?.Parent?.GetComponent<GirlJoy>()?.Finale();
-        if (_entry != null) Makeover.MarkDone(World, _girl, _entry.Scene);
+        if (_doneKey != null) Makeover.MarkDone(World, _doneKey);
     }
 
     static ParticleEmitter EmitterOfChild(SceneObject tool, int index) => tool.GetChild(index).GetComponent<ParticleEmitter>()!;

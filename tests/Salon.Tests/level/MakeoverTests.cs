@@ -127,6 +127,7 @@ public sealed class MakeoverTests : IDisposable
         using var rig = Open("levelSelection", """{ "girlSelected": 2, "levelSelected": 4, "bgsound": 1, "look.girl2.level3.slot0": 5, "done.girl2.level3": 1, "done.girl0.level1": 1 }""");
 
         Makeover.Reset(rig.World);
+        rig.Prefs.Flush();
 
         var after = new PreferenceStore(_prefs, new Log());
         Assert.Equal((2, 4, 1), (after.GetInt("girlSelected"), after.GetInt("levelSelected"), after.GetInt("bgsound")));

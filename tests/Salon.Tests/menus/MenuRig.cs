@@ -98,6 +98,7 @@ sealed class MenuRig : IDisposable
 
     public void Dispose()
     {
+        World.Preferences?.Flush();
         if (_ownsPrefs) try { File.Delete(PrefsPath); } catch (IOException) { }
     }
 }

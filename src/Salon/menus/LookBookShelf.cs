@@ -48,9 +48,6 @@ public sealed class LookBookShelf
     /// <summary>True once every photo has its small copy or has been skipped.</summary>
     public bool Finished => _finished;
 
-    /// <summary>How many workers make small copies at once: enough to fill a page quickly, few enough to leave the game its cores.</summary>
-    public const int Workers = 2;
-
     public void Start() => Task.Run(Work);
 
     public bool TryTakeReady(out Ready ready) => _ready.TryDequeue(out ready);
@@ -64,14 +61,16 @@ public sealed class LookBookShelf
         {
             var photos = List();
             _listed = photos;
-            var keep = new ConcurrentDictionary<string, byte>(StringComparer.Ordinal);
-            Parallel.For(0, photos.Length, new ParallelOptions { MaxDegreeOfParallelism = Workers }, i =>
+            var keep = new HashSet<string>(StringComparer.Ordinal);
+            // One worker, newest first, so the first page fills in first. Two at once made the frames
+            // of a busy machine wait for a core: worst frames of 100 to 130 ms instead of 50 to 65.
+            for (int i = 0; i < photos.Length; i++)
             {
                 var thumb = CopyPath(_thumbs, photos[i]);
-                keep[thumb] = 0;
+                keep.Add(thumb);
                 if (Shrink(photos[i], thumb, _thumbWidth, _thumbHeight) is { } size) _ready.Enqueue(new Ready(i, thumb, size.Width, size.Height));
                 else _skipped.Enqueue(i);
-            });
+            }
             Tidy(_thumbs, keep);
         }
         catch (Exception e)
@@ -159,11 +158,11 @@ public sealed class LookBookShelf
     }
 
     /// <summary>Removes the small copies of photos that are no longer there.</summary>
-    static void Tidy(string folder, ConcurrentDictionary<string, byte> keep)
+    static void Tidy(string folder, HashSet<string> keep)
     {
         if (!Directory.Exists(folder)) return;
         foreach (var path in Directory.EnumerateFiles(folder, "*.png"))
-            if (!keep.ContainsKey(path))
+            if (!keep.Contains(path))
                 try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 

@@ -251,7 +251,7 @@ public sealed class ProgramTests : IDisposable
     // libX11 reads XAUTHORITY from the process's own environment, so the refusal is seen from a real
     // child process. Only a display that asks for a cookie (xvfb-run sets one) can refuse.
     [Fact]
-    public void A_display_that_refuses_our_credentials_exits_2_with_one_line_naming_xauthority()
+    public async Task A_display_that_refuses_our_credentials_exits_2_with_one_line_naming_xauthority()
     {
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(display) || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XAUTHORITY"))) return;
@@ -273,7 +273,7 @@ public sealed class ProgramTests : IDisposable
 
         Assert.Equal(ExitCodes.BadInput, child.ExitCode);
         // libX11 may say a word of its own first; ours is the last, and the only one of the game's.
-        var lines = errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var lines = (await errors).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal($"salon: cannot open a window: the X display '{display}' refused the connection (check XAUTHORITY); run under a display, or add --headless", lines[^1]);
         Assert.Single(lines, l => l.StartsWith("salon:", StringComparison.Ordinal));
     }
@@ -307,7 +307,7 @@ public sealed class ProgramTests : IDisposable
     // when its last client leaves: the window's own connection then waited for the reset. The server
     // here takes one connection, reads its first byte and hangs up, which libX11 takes as a refusal.
     [Fact]
-    public void The_first_connection_a_display_sees_is_the_x_handshake_not_a_bare_knock()
+    public async Task The_first_connection_a_display_sees_is_the_x_handshake_not_a_bare_knock()
     {
         if (!OperatingSystem.IsLinux() || !System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out _)) return;
         int number = 5000 + Random.Shared.Next(5000);
@@ -323,9 +323,9 @@ public sealed class ProgramTests : IDisposable
 
         string? problem = DisplayCheck.Problem(name => name == "DISPLAY" ? $":{number}" : null);
 
-        Assert.True(firstByte.Wait(10_000), "the display was never asked");
+        Assert.True(await Task.WhenAny(firstByte, Task.Delay(10_000)) == firstByte, "the display was never asked");
         // An X client opens with its byte order: 'l' little-endian, 'B' big-endian.
-        Assert.Contains(firstByte.Result, "lB");
+        Assert.Contains(await firstByte, "lB");
         Assert.Equal($"the X display ':{number}' refused the connection (check XAUTHORITY)", problem);
     }
 

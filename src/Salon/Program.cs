@@ -32,12 +32,23 @@ public static class Program
         var options = commandLine.ToOptions(parsed, out string? problem);
         if (problem != null) return BadArgument(env, problem);
 
+        // A script, the autoplayer or the monkey is a test or a bot, not the player: it plays with a
+        // store and a log of its own, so the music switch, the chosen girl and the player's log stay as
+        // they were. --prefs names a store on purpose, and is used as given.
+        string? scratch = null;
+        if ((options.ScriptFile != null || options.Autoplay) && options.PrefsFile == null)
+        {
+            scratch = Directory.CreateTempSubdirectory("glowsalon-scripted-").FullName;
+            env = env with { DefaultPrefsFile = Path.Combine(scratch, "prefs.json"), LogFile = Path.Combine(scratch, "salon.log") };
+        }
+
+        int exitCode = ExitCodes.Crashed;
         FileSink? logFile = null;
         try
         {
             logFile = new FileSink(env.LogFile);
             var log = new Log().AddSink(env.ConsoleLog).AddSink(logFile);
-            return new GameHost(options, env, log, logFile).Run();
+            return exitCode = new GameHost(options, env, log, logFile).Run();
         }
         catch (Exception e)
         {
@@ -49,6 +60,12 @@ public static class Program
         finally
         {
             logFile?.Dispose();
+            // A crash's one line names the log, which is then kept for the bug report.
+            if (scratch != null && exitCode != ExitCodes.Crashed)
+            {
+                try { Directory.Delete(scratch, recursive: true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
         }
     }
 

@@ -8,7 +8,7 @@ namespace Salon.Hosting;
 /// optional parts that plug in from elsewhere. The game uses <see cref="ForThisMachine"/>; tests run
 /// the real entry point in-process with temporary folders and captured output.
 /// </summary>
-public sealed class HostEnvironment
+public sealed record HostEnvironment
 {
     public const string AppFolderName = AppFolder.Name;
 

@@ -233,7 +233,7 @@ public sealed class ProgramTests : IDisposable
     [InlineData("DISPLAY=:4711", "the X display ':4711' does not answer")]
     [InlineData("DISPLAY=unix:4711.0", "the X display 'unix:4711.0' does not answer")]
     [InlineData("DISPLAY=not a display", "the X display 'not a display' does not answer")]
-    [InlineData("WAYLAND_DISPLAY=wayland-77", "the Wayland display 'wayland-77' does not answer")]
+    [InlineData("WAYLAND_DISPLAY=wayland-77", "the Wayland session 'wayland-77' has no X11 display (DISPLAY is not set), and the game needs X11 or XWayland")]
     public void A_windowed_start_without_a_display_exits_2_with_one_line_before_any_window(string variables, string cause)
     {
         if (!OperatingSystem.IsLinux()) return;
@@ -329,17 +329,57 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal($"the X display ':{number}' refused the connection (check XAUTHORITY)", problem);
     }
 
+    // The window library speaks X11 only: a Wayland compositor answering is no use to it without XWayland.
     [Fact]
-    public void A_display_whose_socket_answers_is_usable()
+    public void A_wayland_session_is_used_through_its_x11_display_alone()
     {
         if (!OperatingSystem.IsLinux()) return;
         string path = Path.Combine(_folder, "wayland-test");
         using var listener = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
         listener.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
         listener.Listen(1);
-        var variables = new Dictionary<string, string> { ["WAYLAND_DISPLAY"] = "wayland-test", ["XDG_RUNTIME_DIR"] = _folder, ["DISPLAY"] = ":4711" };
+        var wayland = new Dictionary<string, string> { ["WAYLAND_DISPLAY"] = "wayland-test", ["XDG_RUNTIME_DIR"] = _folder };
 
-        Assert.Null(DisplayCheck.Problem(name => variables.GetValueOrDefault(name)));
-        Assert.NotNull(DisplayCheck.Problem(name => name == "DISPLAY" ? ":4711" : null));
+        Assert.Equal("the Wayland session 'wayland-test' has no X11 display (DISPLAY is not set), and the game needs X11 or XWayland",
+            DisplayCheck.Problem(name => wayland.GetValueOrDefault(name)));
+        wayland["DISPLAY"] = ":4711";
+        Assert.Equal("the X display ':4711' does not answer", DisplayCheck.Problem(name => wayland.GetValueOrDefault(name)));
+    }
+
+    // An X server that lets us in but cannot do OpenGL made the window library fail and the process
+    // crash (exit 139, nothing said). Seen from a real child process, as a player would start it.
+    [Fact]
+    public async Task A_display_without_opengl_exits_2_with_one_line()
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/Xvfb")) return;
+        int number = 5000 + Random.Shared.Next(5000);
+        using var server = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("/usr/bin/Xvfb")
+        {
+            ArgumentList = { $":{number}", "-extension", "GLX", "-nolisten", "tcp" },
+            RedirectStandardError = true,
+        })!;
+        try
+        {
+            for (int i = 0; i < 100 && DisplayCheck.Problem(name => name == "DISPLAY" ? $":{number}" : null) is { } p && p.Contains("does not answer"); i++)
+                await Task.Delay(50);
+            var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+            {
+                ArgumentList = { Path.Combine(AppContext.BaseDirectory, "salon.dll"), "--scene", "MainScene", "--frames", "1", "--prefs", PrefsFile },
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                WorkingDirectory = _folder,
+            };
+            start.Environment["DISPLAY"] = $":{number}";
+            start.Environment.Remove("WAYLAND_DISPLAY");
+            using var child = System.Diagnostics.Process.Start(start)!;
+            var errors = child.StandardError.ReadToEndAsync();
+            await child.StandardOutput.ReadToEndAsync();
+            Assert.True(child.WaitForExit(60_000), "the game did not end");
+
+            Assert.Equal(ExitCodes.BadInput, child.ExitCode);
+            Assert.Equal([$"salon: cannot open a window: the X display ':{number}' has no OpenGL (the GLX extension), which the game draws with; run under a display, or add --headless"],
+                (await errors).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        }
+        finally { server.Kill(); }
     }
 }

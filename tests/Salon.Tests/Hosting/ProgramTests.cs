@@ -346,18 +346,19 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal("the X display ':4711' does not answer", DisplayCheck.Problem(name => wayland.GetValueOrDefault(name)));
     }
 
-    // An X server that lets us in but cannot do OpenGL made the window library fail and the process
-    // crash (exit 139, nothing said). Seen from a real child process, as a player would start it.
-    [Fact]
-    public async Task A_display_without_opengl_exits_2_with_one_line()
+    // An X server that lets us in but cannot do OpenGL, or not the version the window asks for, made
+    // the window library fail and the process crash (exit 139, nothing said). The first is seen before
+    // the window opens, the second only by the library. From a real child process, as a player starts it.
+    [Theory]
+    [InlineData("no GLX", "the X display ':{0}' has no OpenGL (the GLX extension), which the game draws with")]
+    [InlineData("OpenGL 2.1 only", "the window library failed: GLX: Failed to create context: GLXBadFBConfig")]
+    public async Task A_display_without_the_opengl_the_game_needs_exits_2_with_one_line(string server, string cause)
     {
         if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/Xvfb")) return;
         int number = 5000 + Random.Shared.Next(5000);
-        using var server = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("/usr/bin/Xvfb")
-        {
-            ArgumentList = { $":{number}", "-extension", "GLX", "-nolisten", "tcp" },
-            RedirectStandardError = true,
-        })!;
+        var xvfb = new System.Diagnostics.ProcessStartInfo("/usr/bin/Xvfb") { ArgumentList = { $":{number}", "-nolisten", "tcp" }, RedirectStandardError = true };
+        if (server == "no GLX") { xvfb.ArgumentList.Add("-extension"); xvfb.ArgumentList.Add("GLX"); }
+        using var display = System.Diagnostics.Process.Start(xvfb)!;
         try
         {
             for (int i = 0; i < 100 && DisplayCheck.Problem(name => name == "DISPLAY" ? $":{number}" : null) is { } p && p.Contains("does not answer"); i++)
@@ -371,15 +372,19 @@ public sealed class ProgramTests : IDisposable
             };
             start.Environment["DISPLAY"] = $":{number}";
             start.Environment.Remove("WAYLAND_DISPLAY");
+            // Mesa then offers no context newer than 2.1; the window asks for 3.3.
+            if (server == "OpenGL 2.1 only") start.Environment["MESA_GL_VERSION_OVERRIDE"] = "2.1";
             using var child = System.Diagnostics.Process.Start(start)!;
             var errors = child.StandardError.ReadToEndAsync();
             await child.StandardOutput.ReadToEndAsync();
             Assert.True(child.WaitForExit(60_000), "the game did not end");
 
             Assert.Equal(ExitCodes.BadInput, child.ExitCode);
-            Assert.Equal([$"salon: cannot open a window: the X display ':{number}' has no OpenGL (the GLX extension), which the game draws with; run under a display, or add --headless"],
-                (await errors).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            // The sound library may say a word of its own when there is no sound card; ours is the only one of the game's.
+            var lines = (await errors).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal($"salon: cannot open a window: {string.Format(cause, number)}; run under a display, or add --headless", lines[^1]);
+            Assert.Single(lines, l => l.StartsWith("salon:", StringComparison.Ordinal));
         }
-        finally { server.Kill(); }
+        finally { display.Kill(); }
     }
 }

@@ -4,6 +4,11 @@ namespace Engine.Desktop;
 public sealed class DesktopOptions
 {
     public string Title { get; init; } = "";
+    /// <summary>
+    /// The window's X11 class (WM_CLASS), both halves, matched by desktops against a desktop entry's
+    /// StartupWMClass; null leaves it to the window library, which takes the title.
+    /// </summary>
+    public string? WindowClass { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Resizable { get; init; } = true;

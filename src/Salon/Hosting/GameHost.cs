@@ -120,7 +120,7 @@ public sealed class GameHost
     IFrameLoop WindowLoop(IDisposable? ahead)
     {
         bool scripted = _options.ScriptFile != null || _options.Autoplay;
-        return new WindowFrameLoop(GameWorld.Title, devicePointer: !scripted) { RasterCacheFolder = _env.RasterCacheFolder, HeadStart = (HeadStart?)ahead };
+        return new WindowFrameLoop(GameWorld.Title, devicePointer: !scripted) { WindowClass = GameWorld.AppId, RasterCacheFolder = _env.RasterCacheFolder, HeadStart = (HeadStart?)ahead };
     }
 
     (World, bool) BuildAndEnter(AssetLibrary assets)
@@ -149,7 +149,7 @@ public sealed class GameHost
     {
         var building = Task.Run(() => BuildAndEnter(assets));
         var held = new HeldLines();
-        try { ahead = DesktopLoop.StartAhead(new DesktopOptions { Title = GameWorld.Title, CannotOpen = WindowFailed }, assets, new Log().AddSink(held), _log); }
+        try { ahead = DesktopLoop.StartAhead(new DesktopOptions { Title = GameWorld.Title, WindowClass = GameWorld.AppId, CannotOpen = WindowFailed }, assets, new Log().AddSink(held), _log); }
         finally
         {
             try { building.Wait(); }

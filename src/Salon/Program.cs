@@ -9,6 +9,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (OperatingSystem.IsWindows()) AttachToParentConsole();
         ThreadPool.UnsafeQueueUserWorkItem(static _ => SceneLoader.WarmUp(), null);
         return Run(args, HostEnvironment.ForThisMachine());
     }
@@ -68,6 +69,20 @@ public static class Program
             }
         }
     }
+
+    /// <summary>
+    /// The Windows build is a windowed program, so a double-click opens no console beside the game;
+    /// started from a console, it writes its lines (--help, print, --stats, failures) to that one.
+    /// </summary>
+    static void AttachToParentConsole()
+    {
+        const int ParentProcess = -1;
+        try { _ = AttachConsole(ParentProcess); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [System.Runtime.InteropServices.DllImport("kernel32.dll")]
+    static extern bool AttachConsole(int processId);
 
     static int BadArgument(HostEnvironment env, string message)
     {

@@ -39,7 +39,7 @@ public static class Program
         string? scratch = null;
         if ((options.ScriptFile != null || options.Autoplay) && options.PrefsFile == null)
         {
-            scratch = Directory.CreateTempSubdirectory("glowsalon-scripted-").FullName;
+            scratch = Directory.CreateDirectory(Path.Combine(env.ScratchRoot, "glowsalon-scripted-" + Guid.NewGuid().ToString("N"))).FullName;
             env = env with { DefaultPrefsFile = Path.Combine(scratch, "prefs.json"), LogFile = Path.Combine(scratch, "salon.log") };
         }
 

@@ -45,6 +45,7 @@ public sealed class ScriptedRunTests : IDisposable
         DefaultPrefsFile = PlayersPrefsFile,
         DefaultSettingsFile = Path.Combine(AppContext.BaseDirectory, GameSettings.FileName),
         Autoplay = _ => new AutoplayBot(),
+        ScratchRoot = _folder,
     });
 
     string Script(string text)
@@ -54,8 +55,7 @@ public sealed class ScriptedRunTests : IDisposable
         return path;
     }
 
-    static string[] ScratchFolders() =>
-        Directory.GetDirectories(Path.GetTempPath(), "glowsalon-scripted-*");
+    string[] ScratchFolders() => Directory.GetDirectories(_folder, "glowsalon-scripted-*");
 
     [Theory]
     [InlineData("--script", "monkey 3000")]
@@ -63,7 +63,6 @@ public sealed class ScriptedRunTests : IDisposable
     public void A_scripted_run_leaves_the_players_prefs_and_log_byte_for_byte_as_they_were(string how, string script)
     {
         byte[] prefsBefore = File.ReadAllBytes(PlayersPrefsFile);
-        var scratchBefore = ScratchFolders();
 
         int exitCode = how == "--script"
             ? Run("--headless", "--seed", "7", "--script", Script(script))
@@ -74,7 +73,7 @@ public sealed class ScriptedRunTests : IDisposable
         Assert.Equal(PlayersLog, File.ReadAllText(PlayersLogFile));
         Assert.False(File.Exists(PlayersLogFile + ".1"), "the player's log was rotated");
         // The throwaway store and log go with the run.
-        Assert.Empty(ScratchFolders().Except(scratchBefore));
+        Assert.Empty(ScratchFolders());
     }
 
     // The other side of the test above: the same monkey, given the store by name, does change it.

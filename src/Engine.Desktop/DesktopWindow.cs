@@ -22,6 +22,7 @@ public sealed unsafe class DesktopWindow : IDisposable
         // class when the window first appears.
         bool named = OperatingSystem.IsLinux() && !string.IsNullOrEmpty(options.WindowClass);
         if (options.Hidden || named) flags |= ConfigFlags.HiddenWindow;
+        var naming = named ? WindowClass.Prepare() : null;
         RaylibTrace.Opening(options.CannotOpen ?? (reason => Console.Error.WriteLine(reason)), () =>
         {
             Raylib.SetConfigFlags(flags);
@@ -31,7 +32,7 @@ public sealed unsafe class DesktopWindow : IDisposable
         s_open = true;
         if (named)
         {
-            WindowClass.Set(options.WindowClass!, log);
+            WindowClass.Set(naming!, options.WindowClass!, log);
             if (!options.Hidden) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
         // Once, for the bug report: which display and which GL driver this run drew with.

@@ -17,13 +17,23 @@ internal static unsafe class WindowClass
         public byte* Name, Class;
     }
 
+    static delegate* unmanaged[Cdecl]<nint> s_display;
+    static delegate* unmanaged[Cdecl]<nint, nuint> s_window;
+    static delegate* unmanaged[Cdecl]<nint, nuint, XClassHint*, int> s_setClassHint;
+
+    /// <summary>
+    /// Finds the functions it needs on a worker, while the window opens: reading raylib's symbol
+    /// table took 10 to 20 ms, which the launch need not wait for. The answer is why not, or null.
+    /// </summary>
+    public static Task<string?> Prepare() => Task.Run(Resolve);
+
     /// <summary>Names the (still hidden) window's class; says why not, once, at info level.</summary>
-    public static void Set(string name, Log log)
+    public static void Set(Task<string?> prepared, string name, Log log)
     {
-        if (Apply(name) is { } why) log.Info($"window class: left to the window library ({why})");
+        if ((prepared.GetAwaiter().GetResult() ?? Apply(name)) is { } why) log.Info($"window class: left to the window library ({why})");
     }
 
-    static string? Apply(string name)
+    static string? Resolve()
     {
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint raylib)
             || !NativeLibrary.TryGetExport(raylib, "GetWindowHandle", out nint exported))
@@ -38,11 +48,21 @@ internal static unsafe class WindowClass
             return "the window library's X11 functions are not in raylib's symbol table";
         if (!NativeLibrary.TryLoad("libX11.so.6", out nint x11) || !NativeLibrary.TryGetExport(x11, "XSetClassHint", out nint setClassHint))
             return "libX11 has no XSetClassHint";
+        s_display = (delegate* unmanaged[Cdecl]<nint>)(loadBase + (nint)getDisplay.Value);
+        s_window = (delegate* unmanaged[Cdecl]<nint, nuint>)(loadBase + (nint)getWindow.Value);
+        s_setClassHint = (delegate* unmanaged[Cdecl]<nint, nuint, XClassHint*, int>)setClassHint;
+        return null;
 
+        static ElfSymbol? Function(ElfSymbols symbols, string name) =>
+            symbols.Find(name) is { IsFunction: true } s && symbols.IsExecutable(s.Value, s.Size) ? s : null;
+    }
+
+    static string? Apply(string name)
+    {
         nint glfwWindow = (nint)Raylib.GetWindowHandle();
         if (glfwWindow == 0) return "raylib has no window handle";
-        nint display = ((delegate* unmanaged[Cdecl]<nint>)(loadBase + (nint)getDisplay.Value))();
-        nuint window = ((delegate* unmanaged[Cdecl]<nint, nuint>)(loadBase + (nint)getWindow.Value))(glfwWindow);
+        nint display = s_display();
+        nuint window = s_window(glfwWindow);
         if (display == 0 || window == 0) return "the window has no X11 window";
 
         byte[] text = System.Text.Encoding.UTF8.GetBytes(name + "\0");
@@ -50,11 +70,8 @@ internal static unsafe class WindowClass
         {
             // Both halves the same: desktops match either one against the entry.
             var hint = new XClassHint { Name = t, Class = t };
-            ((delegate* unmanaged[Cdecl]<nint, nuint, XClassHint*, int>)setClassHint)(display, window, &hint);
+            _ = s_setClassHint(display, window, &hint);
         }
         return null;
-
-        static ElfSymbol? Function(ElfSymbols symbols, string name) =>
-            symbols.Find(name) is { IsFunction: true } s && symbols.IsExecutable(s.Value, s.Size) ? s : null;
     }
 }

@@ -35,12 +35,18 @@ public static class Program
 
         // A script, the autoplayer or the monkey is a test or a bot, not the player: it plays with a
         // store and a log of its own, so the music switch, the chosen girl and the player's log stay as
-        // they were. --prefs names a store on purpose, and is used as given.
+        // they were, and its photos stay out of the player's pictures. --prefs names a store on
+        // purpose, and is used as given.
         string? scratch = null;
         if ((options.ScriptFile != null || options.Autoplay) && options.PrefsFile == null)
         {
             scratch = Directory.CreateDirectory(Path.Combine(env.ScratchRoot, "glowsalon-scripted-" + Guid.NewGuid().ToString("N"))).FullName;
-            env = env with { DefaultPrefsFile = Path.Combine(scratch, "prefs.json"), LogFile = Path.Combine(scratch, "salon.log") };
+            env = env with
+            {
+                DefaultPrefsFile = Path.Combine(scratch, "prefs.json"),
+                LogFile = Path.Combine(scratch, "salon.log"),
+                PicturesFolder = Path.Combine(scratch, "pictures"),
+            };
         }
 
         int exitCode = ExitCodes.Crashed;

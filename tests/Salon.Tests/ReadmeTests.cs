@@ -11,6 +11,7 @@ namespace Salon.Tests;
 /// The README's examples work exactly as written: its scripts and commands are run here, its
 /// settings are the shipped ones, and a shell line nobody runs has to say why in the table below.
 /// </summary>
+[Collection("Level statics")]   // the game's examples play real levels
 public sealed class ReadmeTests : IDisposable
 {
     static readonly string Readme = File.ReadAllText(Path.Combine(Packages.Root, "README.md"));

@@ -176,7 +176,9 @@ public sealed class GameHost
         var settings = GameSettings.Load(_options.SettingsFile ?? _env.DefaultSettingsFile, _log);
         // A headless run is a test or a bot: it never starts a browser.
         var opener = _options.Headless ? null : _env.AddressOpener;
-        return GameWorld.Build(assets, _options.PrefsFile ?? _env.DefaultPrefsFile, _log, settings, _options.Seed, opener, scenes: scenes).World;
+        var world = GameWorld.Build(assets, _options.PrefsFile ?? _env.DefaultPrefsFile, _log, settings, _options.Seed, opener, scenes: scenes).World;
+        if (_env.PicturesFolder != null) world.Services.Set(new PhotoAlbum(_env.PicturesFolder));
+        return world;
     }
 
     /// <summary>

@@ -30,6 +30,9 @@ public sealed record HostEnvironment
     /// <summary>The preference file used when the command line names none.</summary>
     public required string DefaultPrefsFile { get; init; }
 
+    /// <summary>Where the camera button saves photos; null: the player's pictures folder.</summary>
+    public string? PicturesFolder { get; init; }
+
     /// <summary>Where a scripted run keeps its throwaway preferences and log, each run in a folder of its own.</summary>
     public string ScratchRoot { get; init; } = Path.GetTempPath();
 

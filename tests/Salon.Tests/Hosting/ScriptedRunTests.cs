@@ -8,6 +8,7 @@ namespace Salon.Tests.Hosting;
 /// Scripts, the autoplayer and the monkey are tests and bots: they must leave the player's
 /// preferences and log exactly as they found them, unless --prefs names a store on purpose.
 /// </summary>
+[Collection("Level statics")]   // real levels, and the one window of this test run at a time
 public sealed class ScriptedRunTests : IDisposable
 {
     // The music off and the third girl chosen: a monkey that reaches the sound switch or the girl
@@ -34,6 +35,7 @@ public sealed class ScriptedRunTests : IDisposable
 
     string PlayersPrefsFile => Path.Combine(_folder, "config", "prefs.json");
     string PlayersLogFile => Path.Combine(_folder, "data", "salon.log");
+    string PlayersPictures => Path.Combine(_folder, "pictures");
 
     int Run(params string[] args) => Program.Run(args, new HostEnvironment
     {
@@ -46,6 +48,7 @@ public sealed class ScriptedRunTests : IDisposable
         DefaultSettingsFile = Path.Combine(AppContext.BaseDirectory, GameSettings.FileName),
         Autoplay = _ => new AutoplayBot(),
         ScratchRoot = _folder,
+        PicturesFolder = PlayersPictures,
     });
 
     string Script(string text)
@@ -73,6 +76,21 @@ public sealed class ScriptedRunTests : IDisposable
         Assert.Equal(PlayersLog, File.ReadAllText(PlayersLogFile));
         Assert.False(File.Exists(PlayersLogFile + ".1"), "the player's log was rotated");
         // The throwaway store and log go with the run.
+        Assert.Empty(ScratchFolders());
+    }
+
+    // The camera button is always there in a decoration level, and a monkey or a script taps it too.
+    [WindowTheory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void A_scripted_run_keeps_its_photos_out_of_the_players_pictures_unless_given_prefs(bool namedPrefs, int photos)
+    {
+        string[] prefs = namedPrefs ? ["--prefs", Path.Combine(_folder, "named.json")] : [];
+
+        int exitCode = Run(["--scene", "level3", .. prefs, "--script", Script("wait 2\nclick PhotoBtn\nframes 3\n")]);
+
+        Assert.True(exitCode == ExitCodes.Ok, _error.ToString());
+        Assert.Equal(photos, Directory.Exists(PlayersPictures) ? Directory.GetFiles(PlayersPictures, "*.png", SearchOption.AllDirectories).Length : 0);
         Assert.Empty(ScratchFolders());
     }
 

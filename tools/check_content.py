@@ -7,7 +7,8 @@ Usage: python3 tools/check_content.py   (exit code 1 on any unused file)
 A file counts as named when its content-relative path appears in that text, with or without its
 extension ("art/ui/icon.svg", "sounds/tap"), or, for scenes and shaders, which are found by name,
 when its name appears as a quoted word ("level1", "Custom/WavySprite"). Pictures picked by number
-("art/girl/girl" + index) are named by that stem and a number, so the stem must appear.
+("art/girl/girl" + index) are named by that stem and a number, so the stem must appear; a name made
+from a template ("{pictures}_item{i}.svg") names every path it can make.
 """
 
 import os
@@ -61,6 +62,17 @@ def main():
                     p = os.path.join(folder, n)
                     texts[os.path.relpath(p, ROOT)] = read(p)
 
+    # Names made from a template ("{pictures}_item{i}.svg", "art/deco/level3/cat{i}.svg"): each
+    # placeholder stands for part of one folder or file name, and the template must match a path's
+    # end. Only the game's own templates count: a test's "sounds/{name}.wav" would cover every sound.
+    templates = set()
+    for path, t in texts.items():
+        if not path.startswith("src" + os.sep):
+            continue
+        for m in re.finditer(r"[\w/.{}-]*\{\w+\}[\w/.{}-]*\.[a-z]+", t):
+            parts = re.split(r"\{\w+\}", m.group(0))
+            templates.add(re.compile("[^\"'/ ]*".join(re.escape(p) for p in parts) + "$"))
+
     unused = []
     for rel in sorted(files):
         if rel in KEPT or any(p.match(rel) for p, _ in KEPT_PATTERNS):
@@ -75,6 +87,8 @@ def main():
         if rel.startswith(("scenes/", "shaders/", "animations/")) and re.search(r"[\"' :/]" + re.escape(name) + r"[\"'\s]", others):
             continue
         if numbered != stem and re.search(re.escape(numbered) + r"[\"'{]", others):
+            continue
+        if any(t.search(rel) for t in templates):
             continue
         unused.append(rel)
 

@@ -4,6 +4,7 @@ using Salon.Hosting;
 namespace Salon.Tests.Hosting;
 
 /// <summary>Runs the real entry point in-process, with its files in a temporary folder.</summary>
+[Collection("Level statics")]   // a run builds a game world, which resets the run-wide statics under any level playing beside it
 public sealed class ProgramTests : IDisposable
 {
     const string TestScene = """

@@ -287,9 +287,11 @@ def lips(g):
 # ---------------------------------------------------------------- washing looks
 
 def dust(i):
-    spots = [(292, 176, 62, 40, -18), (528, 238, 56, 38, 22), (446, 398, 44, 26, -6), (292, 644, 40, 26, 10)]
+    spots = [(292, 176, 62, 40, -18), (470, 140, 52, 34, 22), (446, 398, 44, 26, -6), (292, 644, 40, 26, 10)]
     x, y, rx, ry, rot = spots[i]
-    defs = rad("d", [(0, "#a08c7c", 0.42), (0.6, "#ab9786", 0.26), (1, "#b5a291", 0)])
+    # Drawn white with a solid heart: the level tints each spot for the girl being washed (dark mud on
+    # fair skin, pale dust on dark hair), so it shows on every skin and hair colour.
+    defs = rad("d", [(0, "#ffffff", 1), (0.55, "#ffffff", 0.92), (1, "#ffffff", 0)])
     body = (f'<g transform="rotate({rot} {x} {y})">'
             f'<ellipse cx="{x}" cy="{y}" rx="{rx}" ry="{ry}" fill="url(#d)"/>'
             f'<ellipse cx="{x - rx * 0.45}" cy="{y + ry * 0.3}" rx="{rx * 0.55}" ry="{ry * 0.6}" fill="url(#d)"/>'

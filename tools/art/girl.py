@@ -238,7 +238,9 @@ def girl_body(g):
         f'<ellipse cx="495" cy="600" rx="48" ry="30" fill="url(#blush)"/>' +
         brows + ex +
         f'<path d="M 394 552 Q 386 574 398 582 Q 408 586 416 578" fill="none" {ol(5)} opacity="0.55"/>' +
-        hair_front(g))
+        hair_front(g) +
+        # Long hair and the bob are tucked behind the ears, so the ears (and any earrings) show.
+        (ears if g["style"] in ("long", "bob") else ""))
     return svg(W, H, body, defs)
 
 

@@ -390,17 +390,27 @@ def drop_path(x, y, s):
             f"A {s} {s} 0 0 1 {x - s} {y} C {x - s} {y - 0.7 * s} {x - 0.4 * s} {y - 1.3 * s} {x} {y - 2.1 * s} Z")
 
 
-def waterdrops():
+def waterdrops(style="dome"):
     defs = (lin("w", [(0, "#d6f1ff"), (1, "#58b6f2")]) +
             rad("wet", [(0, "#ffffff", 0.55), (1, "#ffffff", 0)]))
     body = ""
-    # Wet shine: broad soft glints along the hair cap.
-    body += f'<ellipse cx="350" cy="150" rx="110" ry="40" fill="url(#wet)" transform="rotate(-14 350 150)"/>'
-    body += f'<ellipse cx="520" cy="200" rx="80" ry="30" fill="url(#wet)" transform="rotate(28 520 200)"/>'
-    body += f'<ellipse cx="250" cy="270" rx="60" ry="26" fill="url(#wet)" transform="rotate(-60 250 270)"/>'
-    body += f'<path d="M 280 140 C 330 106 420 98 480 116" fill="none" {ol(10, "#ffffff")} opacity="0.75"/>'
-    body += f'<path d="M 228 250 C 238 210 256 184 280 166" fill="none" {ol(8, "#ffffff")} opacity="0.6"/>'
-    body += f'<path d="M 560 200 C 580 230 590 260 594 300" fill="none" {ol(8, "#ffffff")} opacity="0.6"/>'
+    if style == "buns":
+        # Wet shine on each bun and along the smaller cap between them, where her hair is.
+        for cx in (250, 550):
+            body += f'<ellipse cx="{cx - 18}" cy="128" rx="46" ry="22" fill="url(#wet)" transform="rotate(-30 {cx - 18} 128)"/>'
+            body += f'<path d="M {cx - 52} 140 A 56 56 0 0 1 {cx + 6} 96" fill="none" {ol(9, "#ffffff")} opacity="0.75"/>'
+        body += f'<ellipse cx="400" cy="170" rx="90" ry="30" fill="url(#wet)" transform="rotate(-6 400 170)"/>'
+        body += f'<path d="M 318 168 C 350 140 410 132 470 146" fill="none" {ol(10, "#ffffff")} opacity="0.75"/>'
+        body += f'<path d="M 236 330 C 240 290 252 262 272 240" fill="none" {ol(8, "#ffffff")} opacity="0.6"/>'
+        body += f'<path d="M 528 240 C 548 262 560 290 564 330" fill="none" {ol(8, "#ffffff")} opacity="0.6"/>'
+    else:
+        # Wet shine: broad soft glints along the hair cap.
+        body += f'<ellipse cx="350" cy="150" rx="110" ry="40" fill="url(#wet)" transform="rotate(-14 350 150)"/>'
+        body += f'<ellipse cx="520" cy="200" rx="80" ry="30" fill="url(#wet)" transform="rotate(28 520 200)"/>'
+        body += f'<ellipse cx="250" cy="270" rx="60" ry="26" fill="url(#wet)" transform="rotate(-60 250 270)"/>'
+        body += f'<path d="M 280 140 C 330 106 420 98 480 116" fill="none" {ol(10, "#ffffff")} opacity="0.75"/>'
+        body += f'<path d="M 228 250 C 238 210 256 184 280 166" fill="none" {ol(8, "#ffffff")} opacity="0.6"/>'
+        body += f'<path d="M 560 200 C 580 230 590 260 594 300" fill="none" {ol(8, "#ffffff")} opacity="0.6"/>'
     for x, y, s in [(300, 214, 19), (420, 176, 16), (522, 256, 20), (248, 326, 16), (562, 346, 16),
                     (372, 290, 14), (474, 124, 14), (336, 126, 13), (604, 430, 14), (198, 430, 14),
                     (452, 310, 12), (258, 200, 12), (548, 170, 12)]:
@@ -423,4 +433,5 @@ def build():
     out.append(write("wash/foam2.svg", foam(pink=True)))
     out.append(write("wash/foam_mask.svg", foam_mask()))
     out.append(write("wash/waterdrops.svg", waterdrops()))
+    out.append(write("wash/waterdrops_buns.svg", waterdrops("buns")))
     return out

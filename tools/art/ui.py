@@ -478,10 +478,10 @@ def banner_house():
     # diagonal candy stripes, very light
     body += "".join(f'<path d="M {x} 0 L {x + 40} 0 L {x - 10} 104 L {x - 50} 104 Z" fill="#ffffff" opacity="0.12"/>'
                     for x in range(0, 1980, 120))
-    # an "AD" badge shape on the left (the word itself is drawn by the game) and motifs
-    body += (f'<rect x="24" y="22" width="96" height="60" rx="30" fill="#ffffff" {OL}/>'
-             f'<rect x="1760" y="22" width="140" height="60" rx="30" fill="url(#b)" {OL}/>'
-             f'<rect x="1772" y="30" width="116" height="20" rx="10" fill="#ffffff" opacity="0.4"/>')
+    # an "AD" badge shape on the left (the word itself is drawn by the game) and motifs. The right end
+    # stays plain stripes: the game writes whose adverts these are there as words, not on a shape
+    # that looks like a button and opens nothing.
+    body += f'<rect x="24" y="22" width="96" height="60" rx="30" fill="#ffffff" {OL}/>'
     for n, x in ((1, 200), (3, 300), (5, 400)):
         d, b = embed(level_picture(n), f"l{n}", x, 52, 0.4, 0)
         defs += d

@@ -61,10 +61,16 @@ internal sealed unsafe class AdvertRenderer : IDisposable
             _wordsReadyFor = world.ActiveScene;
             PrepareWords(service);
         }
+        // One advert at a time: the interstitial's card reaches over the strip's place, where the strip
+        // would show as a sliver of cut-off words; it comes back when the interstitial closes.
+        if (service.ShowingInterstitial is { } shown)
+        {
+            DrawInterstitial(shown);
+            return;
+        }
         var banners = service.Banners;
         for (int i = 0; i < banners.Count; i++)
             if (banners[i].IsOnScreen) DrawBanner(banners[i]);
-        if (service.ShowingInterstitial is { } shown) DrawInterstitial(shown);
     }
 
     // ---------------------------------------------------------------- banner

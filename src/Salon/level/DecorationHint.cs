@@ -21,7 +21,7 @@ public sealed class DecorationHint : Component, IEveryFrame
 
     PointingHand? _hand;
     float _idle, _pulse;
-    bool _opened, _barSettled;
+    bool _opened;
 
     /// <summary>True until the first category press.</summary>
     public bool IsPulsing => !_opened;

@@ -122,7 +122,7 @@ public sealed class GameHost
     IFrameLoop WindowLoop(IDisposable? ahead)
     {
         bool scripted = _options.ScriptFile != null || _options.Autoplay;
-        return new WindowFrameLoop(GameWorld.Title, devicePointer: !scripted) { RasterCacheFolder = _env.RasterCacheFolder, HeadStart = (HeadStart?)ahead };
+        return new WindowFrameLoop(GameWorld.Title, devicePointer: !scripted) { WindowClass = GameWorld.AppId, RasterCacheFolder = _env.RasterCacheFolder, HeadStart = (HeadStart?)ahead };
     }
 
     (World, bool) BuildAndEnter(AssetLibrary assets)
@@ -151,7 +151,7 @@ public sealed class GameHost
     {
         var building = Task.Run(() => BuildAndEnter(assets));
         var held = new HeldLines();
-        try { ahead = DesktopLoop.StartAhead(new DesktopOptions { Title = GameWorld.Title }, assets, new Log().AddSink(held), _log); }
+        try { ahead = DesktopLoop.StartAhead(new DesktopOptions { Title = GameWorld.Title, WindowClass = GameWorld.AppId, CannotOpen = WindowFailed }, assets, new Log().AddSink(held), _log); }
         finally
         {
             try { building.Wait(); }
@@ -179,20 +179,32 @@ public sealed class GameHost
         // A headless run is a test or a bot: it never starts a browser.
         var opener = _options.Headless ? null : _env.AddressOpener;
         var world = GameWorld.Build(assets, _options.PrefsFile ?? _env.DefaultPrefsFile, _log, settings, _options.Seed, opener, scenes: scenes).World;
-        if (PhotosFor(_options) is { } photos) world.Services.Set(photos);
+        if (PhotosFor(_options, _env) is { } photos) world.Services.Set(photos);
         return world;
     }
 
     /// <summary>
-    /// A scripted or autoplayed run taps like a child, and the monkey can answer the grown-up gate by
-    /// chance, so such a run keeps its photos, and its look book, in a folder of its own.
+    /// Where the camera saves and the look book reads: --photos, else the run's own folder (a scripted
+    /// run's throwaway one, a test's), whose thumbnails then stay beside it rather than in the
+    /// player's cache; null for the player's pictures folder.
     /// </summary>
-    static PhotoFolder? PhotosFor(LaunchOptions options)
+    static PhotoFolder? PhotosFor(LaunchOptions options, HostEnvironment env)
     {
         if (options.PhotosFolder != null) return new PhotoFolder(Path.GetFullPath(options.PhotosFolder));
-        if (options.ScriptFile == null && !options.Autoplay) return null;
-        string scratch = Path.Combine(Path.GetTempPath(), $"GlowSalon-photos-{Environment.ProcessId}");
-        return new PhotoFolder(scratch, scratch + "-lookbook");
+        if (env.PicturesFolder == null) return null;
+        string folder = Path.GetFullPath(env.PicturesFolder);
+        return new PhotoFolder(folder, folder + "-lookbook");
+    }
+
+    /// <summary>
+    /// The display let us in, and the window library failed all the same (no GL context of the version
+    /// it needs): it would crash the process as soon as this returned, so the run ends here.
+    /// </summary>
+    void WindowFailed(string reason)
+    {
+        Fail($"salon: cannot open a window: {reason}; run under a display, or add --headless");
+        _logFile.Dispose();
+        Environment.Exit(ExitCodes.BadInput);
     }
 
     /// <summary>One line on the console for the player, and the same line in the log file for the bug report.</summary>

@@ -59,7 +59,7 @@ public sealed class SalonCommandLine
 
     readonly Option<string?> _photos = new("--photos")
     {
-        Description = "The folder the camera saves photos to and the look book shows (default: GlowSalon in the pictures folder; a scripted or autoplayed run uses a fresh temporary folder, so a script never deletes the family's photos)",
+        Description = "The folder the camera saves photos to and the look book shows (default: GlowSalon in the pictures folder; a scripted or autoplayed run without --prefs uses its throwaway folder)",
         HelpName = "FOLDER",
     };
 

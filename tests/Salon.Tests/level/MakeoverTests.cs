@@ -44,6 +44,33 @@ public sealed class MakeoverTests : IDisposable
         }
     }
 
+    /// <summary>A carried slot is a copy of the place its own level gives the slot on her; the copy must not drift.</summary>
+    [Theory]
+    [InlineData("level4")]
+    [InlineData("level5")]
+    [InlineData("finale")]
+    public void Every_carried_slot_stands_where_its_own_level_puts_it_on_her(string scene)
+    {
+        var places = new Dictionary<(string, int), (System.Numerics.Vector3, int)>();
+        foreach (var level in new[] { "level3", "level4", "level5" })
+        {
+            using var source = new MenuRig(level, prefsPath: _prefs);
+            var deco = source.Find("/Girl/deco");
+            for (int i = 0; i < deco.ChildCount; i++)
+                places[(level, i)] = (deco.GetChild(i).LocalPosition, deco.GetChild(i).GetComponent<SpriteRenderer>()!.orderInLayer);
+        }
+        using var rig = new MenuRig(scene, prefsPath: _prefs);
+        var worn = rig.Find("/Girl/worn");
+        Assert.True(worn.ChildCount > 0);
+        for (int i = 0; i < worn.ChildCount; i++)
+        {
+            var slot = worn.GetChild(i);
+            var carried = slot.GetComponent<WornSlot>()!;
+            Assert.True(places.TryGetValue((carried.level, carried.slot), out var place), $"{slot.Name}: {carried.level} has no slot {carried.slot}");
+            Assert.True(System.Numerics.Vector3.Distance(place.Item1, slot.LocalPosition) < 1e-4f, $"{scene}/{slot.Name} stands at {slot.LocalPosition}, {carried.level} puts it at {place.Item1}");
+        }
+    }
+
     [Fact]
     public void Each_girl_keeps_her_own_look_and_a_girl_who_wore_nothing_starts_plain()
     {

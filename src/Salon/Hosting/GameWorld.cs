@@ -56,6 +56,9 @@ public sealed class GameWorld
         var preferences = new PreferenceStore(prefsFile, log);
         var world = new World(new WorldSettings { Seed = seed }, log, preferences, scenes);
         StandardSystems.Add(world, assets);
+        var mixer = world.GetSystem<AudioSystem>()!.Mixer;
+        Volumes.AssignGroups(mixer);
+        Volumes.Apply(world);
         // Before the start scene: a wavy sprite in it looks its shader up when it is enabled. Headless
         // runs find the shader too; they just never draw it.
         world.AddSystem(new ShaderLibrary(assets, log));

@@ -44,6 +44,8 @@ public sealed class InputState
     /// <summary>Feeds the pointer as the device reports it now.</summary>
     public void SetPointer(Vector2 screenPosition, bool held)
     {
+        // A device (or script) that presses or lets go takes the pointer back from the keys.
+        if (held != _rawHeld) _virtualActive = false;
         _rawPosition = screenPosition;
         _rawHeld = held;
     }

@@ -66,6 +66,9 @@ public sealed class GameWorld
         settings ??= GameSettings.Defaults;
         world.Services.Set(settings);
         world.Services.Set(LevelCatalogue.Load(assets, log));
+        world.Services.Set(Words.Load(assets, log, world));
+        world.AddSystem(new SceneWords(world));
+        FamilySettings.ApplyInput(world);
         world.Platform.ApplicationId = settings.ApplicationId;
         world.Platform.Opener = opener;
         var advertService = adverts ? AddAdverts(world, assets, settings, log) : null;

@@ -66,11 +66,11 @@ public sealed class DesktopLoop : IDisposable
     // the sound device's start-up notes would reach the console.
     static void QuietRaylib() => Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
-    static string? FontFile(DesktopOptions options, AssetLibrary assets, Log log)
+    static string? FontFile(string? path, AssetLibrary assets, Log log)
     {
-        if (string.IsNullOrEmpty(options.FontPath)) return null;
-        if (assets.TryResolvePath(options.FontPath, out var full, out var problem)) return full;
-        log.Error($"caption font '{options.FontPath}' refused: {problem}; captions use raylib's own font");
+        if (string.IsNullOrEmpty(path)) return null;
+        if (assets.TryResolvePath(path, out var full, out var problem)) return full;
+        log.Error($"caption font '{path}' refused: {problem}; captions use raylib's own font");
         return null;
     }
 
@@ -89,7 +89,8 @@ public sealed class DesktopLoop : IDisposable
         NativeHeap.ReturnLargeBlocks();
         QuietRaylib();
         var audio = withAudio ? new RaylibAudioBackend(assets, laterLog, inBackground: true) : null;
-        var text = new TextRenderer(FontFile(options, assets, log), laterLog);
+        var text = new TextRenderer(FontFile(options.FontPath, assets, log), laterLog, options.Characters,
+            options.FallbackFontPath == null ? null : FontFile(options.FallbackFontPath, assets, log));
         DesktopWindow window;
         try { window = new DesktopWindow(options, log, assets); }
         catch

@@ -120,7 +120,11 @@ public sealed class GameHost
     IFrameLoop WindowLoop(IDisposable? ahead)
     {
         bool scripted = _options.ScriptFile != null || _options.Autoplay;
-        return new WindowFrameLoop(GameWorld.Title, devicePointer: !scripted) { RasterCacheFolder = _env.RasterCacheFolder, HeadStart = (HeadStart?)ahead };
+        return new WindowFrameLoop(GameWorld.Title, devicePointer: !scripted)
+        {
+            RasterCacheFolder = _env.RasterCacheFolder, HeadStart = (HeadStart?)ahead,
+            FallbackFontPath = Words.FallbackFont, Characters = _characters ?? "",
+        };
     }
 
     (World, bool) BuildAndEnter(AssetLibrary assets)
@@ -145,11 +149,16 @@ public sealed class GameHost
     /// in a buffer until the world is built, so the log is never written from two threads at once.
     /// </summary>
     /// <param name="assets">The library both share: the window finds its icon, font and sounds where the world finds its scenes.</param>
+    // Every character of every language's words, read with the fonts so both see the same set.
+    string? _characters;
+
     (World, bool) BuildAndEnterWhileTheWindowOpens(AssetLibrary assets, out IDisposable ahead)
     {
         var building = Task.Run(() => BuildAndEnter(assets));
         var held = new HeldLines();
-        try { ahead = DesktopLoop.StartAhead(new DesktopOptions { Title = GameWorld.Title }, assets, new Log().AddSink(held), _log); }
+        _characters = Words.CharactersIn(assets);
+        var options = new DesktopOptions { Title = GameWorld.Title, FallbackFontPath = Words.FallbackFont, Characters = _characters };
+        try { ahead = DesktopLoop.StartAhead(options, assets, new Log().AddSink(held), _log); }
         finally
         {
             try { building.Wait(); }

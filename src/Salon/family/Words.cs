@@ -18,6 +18,31 @@ public sealed class Words
     public static readonly string[] Codes = ["en", "es", "fr", "de", "pt-BR", "zh-Hans"];
 
     const string PreferenceKey = "language";
+
+    /// <summary>The font for the Chinese words, which the caption font lacks (content-relative).</summary>
+    public const string FallbackFont = "fonts/DroidSansFallback-Subset.ttf";
+
+    /// <summary>
+    /// Every character beyond ASCII in the words files, read straight from the files without the YAML
+    /// reader, so the fonts can start before the world is built. Comments and keys are ASCII.
+    /// </summary>
+    public static string CharactersIn(AssetLibrary assets)
+    {
+        var seen = new SortedSet<int>();
+        for (int i = 0; i < Codes.Length; i++)
+        {
+            var text = assets.ReadText(FileOf(i));
+            if (text == null) continue;
+            for (int k = 0; k < text.Length; k += char.IsSurrogatePair(text, k) ? 2 : 1)
+            {
+                if (text[k] < 128 || char.IsSurrogate(text[k]) && !char.IsSurrogatePair(text, k)) continue;
+                seen.Add(char.ConvertToUtf32(text, k));
+            }
+        }
+        var sb = new System.Text.StringBuilder();
+        foreach (int c in seen) sb.Append(char.ConvertFromUtf32(c));
+        return sb.ToString();
+    }
     const int MaxBytes = 64 * 1024;
 
     readonly Dictionary<string, string>[] _byLanguage;

@@ -53,11 +53,23 @@ internal static class DesktopInput
                 case KeyboardKey.F11: input.PressKey(KeyCode.F11); toggleFullscreen = true; break;
             }
         }
-        input.SetKeyHeld(KeyCode.Space, Raylib.IsKeyDown(KeyboardKey.Space));
-        input.SetKeyHeld(KeyCode.Enter, Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter));
-        input.SetKeyHeld(KeyCode.Shift, Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
+        FeedHeld(input, KeyCode.Space, Raylib.IsKeyDown(KeyboardKey.Space));
+        FeedHeld(input, KeyCode.Enter, Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter));
+        FeedHeld(input, KeyCode.Shift, Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
         FeedGamepad(input, ReadGamepad());
         return toggleFullscreen;
+    }
+
+    // The keyboard's held keys as last fed: only a change is passed on, so a script holding a key
+    // is not let go by a keyboard nobody touches.
+    static readonly bool[] DeviceHeld = new bool[3];
+
+    static void FeedHeld(InputState input, KeyCode key, bool down)
+    {
+        int i = key switch { KeyCode.Space => 0, KeyCode.Enter => 1, _ => 2 };
+        if (DeviceHeld[i] == down) return;
+        DeviceHeld[i] = down;
+        input.SetKeyHeld(key, down);
     }
 
     /// <summary>The first gamepad as raylib reports it in one poll; all zero when none is plugged in.</summary>

@@ -115,7 +115,7 @@ public sealed class FocusNavigator : IWorldSystem, ILateSystem
         Gather();
         if (_sorted.Count == 0) { _focused = null; return; }
         int at = IndexOfFocused();
-        if (at < 0) Take(_sorted[0]);
+        if (at < 0) Take(_sorted[Preferred()]);
 
         if (ScanInterval > 0f && !acted)
         {
@@ -205,6 +205,15 @@ public sealed class FocusNavigator : IWorldSystem, ILateSystem
             if (score < bestScore) { bestScore = score; best = i; }
         }
         if (best >= 0) Take(_sorted[best]);
+    }
+
+    // With nothing under the ring it goes to the first thing to hold (a tool to drag: what the
+    // screen is about), else to the first in reading order.
+    int Preferred()
+    {
+        for (int i = 0; i < _sorted.Count; i++)
+            if (_sorted[i].Hold != null) return i;
+        return 0;
     }
 
     void Take(FocusTarget target)

@@ -134,6 +134,7 @@ public sealed class GameHost
         var scenes = GameWorld.SceneLoaderFor(assets);
         scenes.ReadAhead(_options.Scene);
         _ = scenes.Registry;
+        FamilySettings.DesktopAsksForReducedMotion = DesktopMotion.AsksForReducedMotion();
         var world = BuildWorld(assets, scenes);
         bool entered = world.LoadSceneNow(_options.Scene);
         // After the scene, whose types are then loaded anyway; in a windowed run this is still the

@@ -69,6 +69,8 @@ public sealed class GameWorld
         world.Services.Set(Words.Load(assets, log, world));
         world.AddSystem(new SceneWords(world));
         FamilySettings.ApplyInput(world);
+        FamilySettings.ApplyMotion(world);
+        world.GetSystem<FocusNavigator>()?.AddSource(new AssistedDrag(world));
         world.Platform.ApplicationId = settings.ApplicationId;
         world.Platform.Opener = opener;
         var advertService = adverts ? AddAdverts(world, assets, settings, log) : null;

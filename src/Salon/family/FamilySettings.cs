@@ -27,7 +27,18 @@ public static class FamilySettings
         return prefs.GetInt(MotionKey) == 1;
     }
 
-    public static void SetReducedMotion(World world, bool on) => world.Preferences?.SetInt(MotionKey, on ? 1 : 0);
+    public static void SetReducedMotion(World world, bool on)
+    {
+        world.Preferences?.SetInt(MotionKey, on ? 1 : 0);
+        ApplyMotion(world);
+    }
+
+    /// <summary>Hands reduced motion to the particles; the pulses and slides read it when they start.</summary>
+    public static void ApplyMotion(World world)
+    {
+        var particles = world.GetSystem<ParticleSystem>();
+        if (particles != null) particles.Calm = ReducedMotion(world);
+    }
 
     public static bool SwitchAccess(World world) => world.Preferences?.GetInt(SwitchKey) == 1;
 

@@ -72,6 +72,21 @@ public class RoutineTests
     }
 
     [Fact]
+    public void The_running_routines_of_one_component_are_counted_apart_from_another_components()
+    {
+        var (world, s, _) = Make();
+        var other = world.CreateObject("other").AddComponent<Stepper>();
+        s.StartRoutine("Ticking");
+        s.StartRoutine(s.EveryFrameSteps());
+        other.StartRoutine("Ticking");
+        Assert.Equal(2, world.Routines.RunningCountOf(s));
+        Assert.Equal(1, world.Routines.RunningCountOf(other));
+
+        Frames(world, 4);   // the frame steps have ended; the ticking goes on
+        Assert.Equal(1, world.Routines.RunningCountOf(s));
+    }
+
+    [Fact]
     public void A_routine_goes_on_while_its_component_is_disabled_and_ends_when_its_object_goes_inactive()
     {
         var (world, s, _) = Make();

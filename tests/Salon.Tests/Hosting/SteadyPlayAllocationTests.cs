@@ -132,6 +132,7 @@ public sealed class WindowedSteadyPlayTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [WindowFact]
+    [Trait("Speed", "slow")] // plays in real time in the window: most of the game tests' time
     public void Level1_played_in_the_window_allocates_nothing_outside_its_load_frames()
     {
         // The collection counts are the whole process's: nothing else runs beside this (its collection is

@@ -127,10 +127,11 @@ public sealed class SceneContractTests
             Assert.True(build != null, $"{scene}: {string.Join("\n", errors)}");
             if (HasController(build!.Roots)) withController.Add(scene);
         }
-        var shippedTestScenes = new[] { "offChainStages", "extraDressUp", "extraBlowDry" };
+        // The tests' own scenes sit beside the game's in the test's content folder.
+        var testScenes = Catalogues.WithFixtures.Scenes.Except(Catalogues.Shipped.Scenes).Append("decorationStages");
 
-        Assert.Equal(Catalogues.Shipped.Scenes.Order(), withController.Except(shippedTestScenes).Order());
-        Assert.All(Catalogues.WithFixtures.Scenes, s => Assert.True(File.Exists(Path.Combine(folder, s + ".yaml")), $"{s} has no scene file"));
+        Assert.Equal(Catalogues.Shipped.Scenes.Order(), withController.Except(testScenes).Order());
+        Assert.All(Catalogues.Shipped.Scenes, s => Assert.True(File.Exists(Path.Combine(folder, s + ".yaml")), $"{s} has no scene file"));
     }
 
     static bool HasController(IEnumerable<SceneObject> objects)

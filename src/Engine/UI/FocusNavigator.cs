@@ -186,11 +186,19 @@ public sealed class FocusNavigator : IWorldSystem, ILateSystem
     }
 
     // The nearest target whose centre lies that way, weighing sideways distance double so the ring
-    // keeps to its row or column.
+    // keeps to its row or column: first among those within 60 degrees of the way, else among any
+    // that are clearly that way (a row-mate a few pixels higher is not "up").
     void StepToward(Vector2 direction)
     {
         int at = IndexOfFocused();
         if (at < 0) return;
+        int best = Nearest(at, direction, cone: true);
+        if (best < 0) best = Nearest(at, direction, cone: false);
+        if (best >= 0) Take(_sorted[best]);
+    }
+
+    int Nearest(int at, Vector2 direction, bool cone)
+    {
         var from = _sorted[at].ScreenRect.Center;
         int best = -1;
         float bestScore = float.MaxValue;
@@ -199,12 +207,12 @@ public sealed class FocusNavigator : IWorldSystem, ILateSystem
             if (i == at) continue;
             var d = _sorted[i].ScreenRect.Center - from;
             float along = Vector2.Dot(d, direction);
-            if (along <= 1f) continue;
             float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            if (along <= RowTolerance * 0.5f || cone && along < across * 0.577f) continue;
             float score = along + 2f * across;
             if (score < bestScore) { bestScore = score; best = i; }
         }
-        if (best >= 0) Take(_sorted[best]);
+        return best;
     }
 
     // With nothing under the ring it goes to the first thing to hold (a tool to drag: what the

@@ -68,6 +68,8 @@ public sealed class GameWorld
         world.Services.Set(LevelCatalogue.Load(assets, log));
         world.Services.Set(Words.Load(assets, log, world));
         world.AddSystem(new SceneWords(world));
+        // Made with the world, so the first back key in play builds nothing.
+        world.Services.Set(new Panels());
         FamilySettings.ApplyInput(world);
         FamilySettings.ApplyMotion(world);
         world.GetSystem<FocusNavigator>()?.AddSource(new AssistedDrag(world));

@@ -26,7 +26,10 @@ public sealed class Panels
 
     public void Opened(IPanel panel)
     {
-        _open.Remove(panel);
+        // By reference, by hand: List.Remove would make the interface's default comparer on the
+        // first panel a child opens.
+        for (int i = _open.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_open[i], panel)) _open.RemoveAt(i);
         _open.Add(panel);
     }
 

@@ -254,7 +254,7 @@ public sealed class FocusNavigator : IWorldSystem, ILateSystem
                 var b = _buttons[i];
                 if (!b.IsInteractable || !b.Owner.ActiveInHierarchy) continue;
                 var rect = RectOf(b);
-                if (rect is not { } r) continue;
+                if (rect is not { } r || !OnScreen(r.Center)) continue;
                 // Only what a tap on its centre would press: not what a panel covers.
                 var hit = ui.HitTest(r.Center);
                 if (hit == null || UiSystem.ButtonOf(hit) != b) continue;
@@ -273,6 +273,13 @@ public sealed class FocusNavigator : IWorldSystem, ILateSystem
             while (j > 0 && ReadsAfter(_sorted[j - 1].ScreenRect.Center, t.ScreenRect.Center)) j--;
             _sorted.Insert(j, t);
         }
+    }
+
+    // A panel parked off screen (an exit question waiting at the right) keeps its buttons live.
+    bool OnScreen(Vector2 p)
+    {
+        var size = _world.Settings.DesignResolution;
+        return p.X >= 0f && p.Y >= 0f && p.X <= size.X && p.Y <= size.Y;
     }
 
     static bool ReadsAfter(Vector2 a, Vector2 b)

@@ -310,6 +310,16 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
     }
 
+    /// <summary>How wide and tall a label's lines are drawn, in design pixels, at its screen size.</summary>
+    public Vector2 Measure(UiText label)
+    {
+        var layout = LayoutOf(label);
+        float fontSize = label.ScreenFontSize;
+        float widest = 0f;
+        for (int i = 0; i < layout.LineWidths.Count; i++) widest = MathF.Max(widest, layout.LineWidths[i]);
+        return new Vector2(widest * fontSize, layout.LineStarts.Count * fontSize);
+    }
+
     Layout LayoutOf(UiText label)
     {
         if (!_layouts.TryGetValue(label, out var layout))

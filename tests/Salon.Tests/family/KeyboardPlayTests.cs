@@ -4,6 +4,7 @@ using Salon.Tests.level;
 namespace Salon.Tests.family;
 
 /// <summary>Grooming with keys alone: the ring stands on the usable tool, and a held key carries it.</summary>
+[Collection("Level statics")]
 public sealed class KeyboardPlayTests
 {
     static void Key(World world, KeyCode key)

@@ -15,6 +15,9 @@ public sealed class WindowFrameLoop : IFrameLoop, IDisposable
         _devicePointer = devicePointer;
     }
 
+    /// <summary>The window's X11 class (see <see cref="DesktopOptions.WindowClass"/>); null leaves it to the window library.</summary>
+    public string? WindowClass { get; init; }
+
     /// <summary>Where rasterised pictures are kept between runs; null keeps them for this run only.</summary>
     public string? RasterCacheFolder { get; init; }
 
@@ -43,7 +46,7 @@ public sealed class WindowFrameLoop : IFrameLoop, IDisposable
     {
         _desktop = new DesktopLoop(world, new DesktopOptions
         {
-            Title = _title, RasterCacheFolder = RasterCacheFolder, ReadsDevicePointer = _devicePointer,
+            Title = _title, WindowClass = WindowClass, RasterCacheFolder = RasterCacheFolder, ReadsDevicePointer = _devicePointer,
             FallbackFontPath = FallbackFontPath, Characters = Characters,
         }, ahead: HeadStart);
         _desktop.Run(beforeFrame);

@@ -89,6 +89,9 @@ public sealed class FocusNavigator : IWorldSystem, ILateSystem
         if (_pressing != Pressing.None)
         {
             ContinuePress(input, unscaledDeltaTime);
+            // The ring goes with what is carried.
+            Gather();
+            IndexOfFocused();
             return;
         }
 

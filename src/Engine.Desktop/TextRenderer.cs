@@ -47,6 +47,8 @@ internal sealed unsafe class TextRenderer : IDisposable
         public Rectangle* Recs;
         public int Count;
         public Image Atlas;
+        /// <summary>Why the file gave no glyphs, when it gave none.</summary>
+        public string? Problem;
 
         public void Free()
         {
@@ -97,7 +99,13 @@ internal sealed unsafe class TextRenderer : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or OverflowException)
         {
             if (file != null) NativeMemory.Free(file);
-            return null;
+            return new PreparedGlyphs { Problem = e.Message };
+        }
+        // The font reader below trusts every offset in the file; a damaged font would crash the process.
+        if (FontCheck.Problem(new ReadOnlySpan<byte>(file, size)) is { } damaged)
+        {
+            NativeMemory.Free(file);
+            return new PreparedGlyphs { Problem = damaged };
         }
         var prepared = new PreparedGlyphs();
         try { prepared.Glyphs = Raylib.LoadFontData(file, size, AtlasSize, null, GlyphCount, FontType.Default); }
@@ -186,7 +194,13 @@ internal sealed unsafe class TextRenderer : IDisposable
         if (preparing != null)
         {
             var prepared = preparing.Result;
-            if (prepared != null)
+            if (prepared is { Problem: { } problem })
+            {
+                _log.Error($"font '{_fontPath}' refused: {problem}; captions use the built-in font");
+                prepared = null;
+                atlas = default;
+            }
+            else if (prepared != null)
             {
                 font = new Font { BaseSize = AtlasSize, GlyphCount = prepared.Count, GlyphPadding = GlyphPadding, Recs = prepared.Recs, Glyphs = prepared.Glyphs };
                 atlas = prepared.Atlas;

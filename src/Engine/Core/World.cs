@@ -299,7 +299,20 @@ public sealed class World
     // ---------------------------------------------------------------- scenes
 
     /// <summary>Asks for a scene; it loads at the end of this frame. Unknown or broken scenes are logged and ignored.</summary>
-    public void LoadScene(string name) => _pendingScene = name;
+    public void LoadScene(string name)
+    {
+        if (SceneHeld) { RefusedSceneLoads++; return; }
+        _pendingScene = name;
+    }
+
+    /// <summary>
+    /// While set, asking for a scene does nothing but count: the script monkey's level mode plays the
+    /// level it starts in, and the level's way-out buttons must not take it elsewhere.
+    /// </summary>
+    internal bool SceneHeld { get; set; }
+
+    /// <summary>How many scene changes were asked for while the scene was held.</summary>
+    internal int RefusedSceneLoads { get; private set; }
 
     /// <summary>Loads a scene at once (start-up, tests). Returns false when it could not be entered.</summary>
     public bool LoadSceneNow(string name)

@@ -13,12 +13,7 @@ internal static class ScriptValues
 {
     static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
-    /// <summary>The longest value a message repeats in full.</summary>
-    public const int LongestEcho = 80;
-
-    /// <summary>A value as a message repeats it: past about 80 characters, its start, an ellipsis and its length.</summary>
-    public static string Cut(string text) =>
-        text.Length <= LongestEcho ? text : $"{text[..(LongestEcho - 10)]}… ({text.Length} characters)";
+    public static string Cut(string text) => Echo.Cut(text);
 
     public static string Format(object? value) => value switch
     {

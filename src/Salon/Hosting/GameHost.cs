@@ -100,12 +100,27 @@ public sealed class GameHost
             if (stats != null) _env.Out.WriteLine(stats.Line());
         }
 
-        if (_options.ScreenshotFile != null) loop.Screenshot?.Invoke(_options.ScreenshotFile);
+        if (_options.ScreenshotFile != null && !TakeScreenshot(loop, _options.ScreenshotFile)) return ExitCodes.BadInput;
 
         if (script == null) return ExitCodes.Ok;
         if (!script.IsDone) script.RunEnded(world, gate.StopReason ?? "the run ended");
         if (script.Message != null) Fail(_options.ScriptFile == null ? AutoplayMessage(script.Message) : script.Message);
         return script.ExitCode;
+    }
+
+    /// <summary>The --screenshot of the last frame; a folder that cannot take it is one line and exit 2, never a stack trace.</summary>
+    bool TakeScreenshot(IFrameLoop loop, string path)
+    {
+        try
+        {
+            loop.Screenshot?.Invoke(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
+        {
+            Fail($"salon: --screenshot '{Echo.Cut(path)}' could not be written: {e.Message}");
+            return false;
+        }
     }
 
     // --autoplay runs a one-line script of its own; its failures speak of the option, not of a line nobody wrote.

@@ -87,7 +87,8 @@ public sealed class GameHost
         if (_options.Headless && _options.Frames == null && _options.Seconds == null && script == null)
             _log.Info("headless run without --frames, --seconds or --script: it ends when the game quits");
 
-        var gate = new FrameGate(world, _options.Frames, _options.Seconds, script);
+        using var signals = _env.ListensForSignals ? EndSignals.Listen() : null;
+        var gate = new FrameGate(world, _options.Frames, _options.Seconds, script, signals);
         Func<bool> beforeFrame = gate.BeforeFrame;
         using var watcher = _options.Watch ? new SceneWatcher(world, ContentRoot) : null;
         if (watcher != null) beforeFrame = () => { watcher.Poll(); return gate.BeforeFrame(); };
@@ -98,6 +99,13 @@ public sealed class GameHost
         {
             stats?.EndFrame();
             if (stats != null) _env.Out.WriteLine(stats.Line());
+        }
+
+        // Asked to end from outside: the frame has finished and the stats are out; that is a clean end.
+        if (gate.EndedBy is { } signal)
+        {
+            _env.Error.WriteLine($"salon: ended by {signal} after {gate.FramesRun} frames");
+            return ExitCodes.Ok;
         }
 
         if (_options.ScreenshotFile != null && !TakeScreenshot(loop, _options.ScreenshotFile)) return ExitCodes.BadInput;

@@ -19,8 +19,15 @@ public sealed class PhotoButton : Component, IEveryFrame
     public AudioSource? shutter;
     /// <summary>World objects that answer the press and so must not be in its photo.</summary>
     public List<SceneObject> keepOut = new();
-    /// <summary>Where photos go; empty for the player's pictures folder.</summary>
+    /// <summary>
+    /// A folder of its own for the photos, by name, inside the game's pictures folder; empty for the
+    /// pictures folder itself. Only a name: content may come from a mod, and a path could put files
+    /// anywhere the player may write.
+    /// </summary>
     public string folder = "";
+
+    /// <summary>The game's pictures folder; tests point it at a folder of their own.</summary>
+    internal string? PicturesRoot { get; set; }
 
     readonly List<SceneObject> _hidden = new();
     long _photoFrame = -1;
@@ -49,8 +56,16 @@ public sealed class PhotoButton : Component, IEveryFrame
             _hidden.Add(o);
         }
         _photoFrame = World.Clock.FrameCount;
-        string where = folder.Length > 0 ? folder : UserFolders.PicturesFolder(AppFolder.Name);
-        desk.Take(PhotoDesk.FreshPath(where, AppFolder.Name, DateTime.Now));
+        desk.Take(PhotoDesk.FreshPath(Folder(), AppFolder.Name, DateTime.Now));
+    }
+
+    string Folder()
+    {
+        string root = PicturesRoot ?? UserFolders.PicturesFolder(AppFolder.Name);
+        if (folder.Length == 0) return root;
+        if (FolderName.Problem(folder) is not { } problem) return Path.Combine(root, folder);
+        World.Log.WarningOnce("photo folder " + folder, $"{Owner.Name}: photo folder '{Echo.Cut(folder)}' refused: {problem}; photos go to {root}");
+        return root;
     }
 
     public void EveryFrame()

@@ -41,6 +41,14 @@ public sealed class GameHost
         // Closed below once the window is open; this only covers the ways out before that.
         using var displayUntilTheWindow = checkedDisplay;
 
+        // A path the player named is only written if it is ours: --prefs pointed at a settings file or a
+        // scene by mistake must not cost that file its contents.
+        if (_options.PrefsFile is { } prefs && PreferenceStore.NotAPreferenceFile(prefs) is { } notOurs)
+        {
+            Fail($"salon: --prefs '{Echo.Cut(prefs)}' is not a preferences file of this game: {notOurs}; it is left as it is");
+            return ExitCodes.BadInput;
+        }
+
         if (_options.Autoplay && _env.Autoplay == null)
         {
             Fail("salon: --autoplay needs the game's autoplayer, which this build does not have yet");

@@ -1,4 +1,4 @@
-namespace Engine.Tests;
+namespace TestSupport;
 
 /// <summary>
 /// Runs a piece of work that hostile input could make hang or eat memory, and fails the test,

@@ -25,7 +25,7 @@ public sealed class AssetLibrary
     readonly string _realRoot;
 
     /// <summary>The largest text file read as content: every scene and table of the game is a few kilobytes.</summary>
-    public const long LargestText = 4L << 20;
+    public const long LargestText = 16L << 20;
 
     /// <summary>The full path of the content folder.</summary>
     public string ContentRoot { get; }

@@ -142,8 +142,23 @@ public sealed class World
     internal void BeginHookWalk() => _hookWalks++;
     internal void EndHookWalk() => _hookWalks--;
 
-    internal void AddRoot(SceneObject o) { if (o.IsLive && !_roots.Contains(o)) _roots.Add(o); }
-    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    // Only live objects are roots of the world, and only one that had a parent becomes one, so it is
+    // never there already: no search, or a scene of many roots would cost their square to build.
+    internal void AddRoot(SceneObject o) { if (o.IsLive) _roots.Add(o); }
+
+    internal void RemoveRoot(SceneObject o)
+    {
+        // An object still being built for a scene is in no list of the world's.
+        if (!o.IsLive) return;
+        // A destroy batch takes its roots out together, once it is through (see ApplyDestroys).
+        if (_removingRoots) { o.LeavingRoots = true; _rootsLeaving++; return; }
+        // Searched from the end: the object most recently made a root is the one most often moved again.
+        int at = _roots.LastIndexOf(o);
+        if (at >= 0) _roots.RemoveAt(at);
+    }
+
+    bool _removingRoots;
+    int _rootsLeaving;
     internal int RootIndex(SceneObject o) => _roots.IndexOf(o);
 
     /// <summary>Finds an object by name among all live objects (depth first, roots in order), or by "/a/b/c".</summary>
@@ -370,7 +385,9 @@ public sealed class World
             scene.Roots.Add(root);
         }
         foreach (var o in fresh) { o.IsLive = true; o.Scene = scene; }
-        foreach (var root in roots) if (root.Parent == null && !_roots.Contains(root)) _roots.Add(root);
+        // The roots so far are only the ones kept across scenes: a set of them, not a search per new root.
+        var present = new HashSet<SceneObject>(_roots, ReferenceEqualityComparer.Instance);
+        foreach (var root in roots) if (root.Parent == null && present.Add(root)) _roots.Add(root);
         foreach (var o in fresh) foreach (var c in o.Components) Register(c);
 
         // Snapshot the components: a created hook may destroy its own object (one-per-run services do).
@@ -498,10 +515,25 @@ public sealed class World
         _destroyQueue.Clear();
         // Each hook catches its own throw, so the walk count always comes back down.
         _hookWalks++;
-        foreach (var o in _destroyBatch)
+        _removingRoots = true;
+        try
         {
-            RunDestroyed(o);
-            o.DetachFromParentForDestroy();
+            foreach (var o in _destroyBatch)
+            {
+                RunDestroyed(o);
+                o.DetachFromParentForDestroy();
+            }
+        }
+        finally
+        {
+            _removingRoots = false;
+            // One pass for all of them: a scene of many roots leaves in the time it took to enter.
+            if (_rootsLeaving > 0)
+            {
+                _roots.RemoveAll(static r => r.LeavingRoots);
+                foreach (var o in _destroyBatch) o.LeavingRoots = false;
+                _rootsLeaving = 0;
+            }
         }
         _hookWalks--;
         _destroyBatch.Clear();

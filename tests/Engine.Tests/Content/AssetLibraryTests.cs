@@ -223,6 +223,6 @@ public sealed class ContentFileKindTests : IDisposable
         using (var big = File.Create(Full("scenes/huge.yaml"))) big.SetLength(AssetLibrary.LargestText + 1);
 
         Assert.Null(Watchdog.Within(10, 64, () => _content.Assets.ReadText("scenes/huge.yaml")));
-        Assert.Contains(_content.Sink.Lines, l => l.Contains("text file 'scenes/huge.yaml' refused") && l.Contains("at most 4 MB"));
+        Assert.Contains(_content.Sink.Lines, l => l.Contains("text file 'scenes/huge.yaml' refused") && l.Contains("at most 16 MB"));
     }
 }

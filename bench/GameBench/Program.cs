@@ -14,9 +14,10 @@ var inv = CultureInfo.InvariantCulture;
 int runs = 3;
 for (int i = 0; i < args.Length - 1; i++) if (args[i] == "--runs") runs = Math.Max(2, int.Parse(args[i + 1], inv));
 bool plain = args.Contains("--plain");
-string[] levels = ["level1", "level2", "level3", "level4", "level5"];
-
 string root = FindRoot();
+// The levels are the ones the game's level catalogue lists, in its order.
+string[] levels = File.ReadLines(Path.Combine(root, "src", "Salon", "content", "levels.yaml"))
+    .Select(line => Regex.Match(line, @"^\s*- scene:\s*(\S+)")).Where(m => m.Success).Select(m => m.Groups[1].Value).ToArray();
 string? published = plain ? null : Path.Combine(Path.GetTempPath(), "gamebench-publish-" + Environment.ProcessId);
 if (published != null)
 {
@@ -51,7 +52,7 @@ if (windowed)
     var walkRuns = Enumerable.Range(0, runs - 1).Select(_ => Launch(game, "--autoplay", "--seed", "1", "--stats", "--prefs", prefs)).ToList();
 
     rows.Add(("worst scene-change frame, ms (level1, windowed)", F(levelRuns.Max(r => r.Field("scene_change_ms_max"))), "", "", "<= 100"));
-    rows.Add(("worst scene-change frame, ms (levels 2-5)", F(otherLevels.Max(l => l.run.Field("scene_change_ms_max"))), "", "", "<= 100"));
+    rows.Add(("worst scene-change frame, ms (the other levels)", F(otherLevels.Max(l => l.run.Field("scene_change_ms_max"))), "", "", "<= 100"));
     rows.Add(("worst scene-change frame, ms (menus to level1)", F(walkRuns.Max(r => r.Field("scene_change_ms_max"))), "", "", "<= 100"));
     rows.Add(("worst frame, ms (level1, windowed)", F(levelRuns.Max(r => r.Field("frame_ms_max"))), "", "", ""));
     var peaks = new List<(string, double)> { ("main menu", menuRuns.Skip(1).Max(r => r.PeakKb) / 1024.0), ("level1", levelRuns.Max(r => r.PeakKb) / 1024.0) };
@@ -61,7 +62,7 @@ if (windowed)
     double firstPeak = firstLaunches.Max(r => r.PeakKb) / 1024.0;
     rows.Add(("peak memory, MB, a level's first launch (cold cache)", F(firstPeak), F(bareHwm), R(firstPeak / bareHwm), ""));
     rows.Add(("alloc bytes per frame (level1, windowed)", F(levelRuns.Max(r => r.Field("alloc_bytes_per_frame"))), "", "", "0"));
-    rows.Add(("alloc bytes per frame (levels 2-5, windowed)", F(otherLevels.Max(l => l.run.Field("alloc_bytes_per_frame"))), "", "", "0"));
+    rows.Add(("alloc bytes per frame (the other levels, windowed)", F(otherLevels.Max(l => l.run.Field("alloc_bytes_per_frame"))), "", "", "0"));
     rows.Add(("alloc bytes per frame (menus to level1)", F(walkRuns.Max(r => r.Field("alloc_bytes_per_frame"))), "", "", ""));
     var windowedGc = menuRuns.Skip(1).Concat(levelRuns).Concat(otherLevels.Select(l => l.run)).Concat(walkRuns).Select(r => r.Gc);
     rows.Add(("gc gen0/gen1/gen2 (all warm windowed runs, worst)", windowedGc.MaxBy(g => g.Item3 * 1_000_000 + g.Item2 * 1000 + g.Item1).ToString(), "", "", "gen2 = 0"));

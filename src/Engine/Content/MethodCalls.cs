@@ -76,9 +76,11 @@ internal sealed class MethodCalls
             {
                 if (m.GetParameters().Length != 0 || m.IsGenericMethodDefinition || !typeof(IEnumerator<Wait>).IsAssignableFrom(m.ReturnType)) continue;
                 var factory = Routine(type, m.Name);
-                // Only a compiler-made iterator does nothing until its first step, so only its body
-                // can be made ahead of its start; and only if the name reaches this very method.
-                if (factory != null && m.IsDefined(typeof(System.Runtime.CompilerServices.IteratorStateMachineAttribute), false)
+                // Only a compiler-made iterator, or a method that just hands one back, does nothing until
+                // its first step, so only its body can be made ahead of its start; and only if the name
+                // reaches this very method.
+                if (factory != null && (m.IsDefined(typeof(System.Runtime.CompilerServices.IteratorStateMachineAttribute), false)
+                        || m.IsDefined(typeof(ForwardsRoutineAttribute), false))
                     && MethodLookup.Find(type, m.Name, Type.EmptyTypes) == m && !startable.Exists(r => r.Name == m.Name))
                     startable.Add(new StartableRoutine(m.Name, factory));
             }

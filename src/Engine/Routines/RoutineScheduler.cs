@@ -90,6 +90,14 @@ public sealed class RoutineScheduler
         get { int n = 0; foreach (var r in _running) if (!r.Ended) n++; return n; }
     }
 
+    /// <summary>The routines of one component still running: a scene's ambient routines go on beside them.</summary>
+    public int RunningCountOf(Component owner)
+    {
+        int n = 0;
+        foreach (var r in _running) if (!r.Ended && r.Owner == owner) n++;
+        return n;
+    }
+
     /// <summary>
     /// Routines started since the world was made: a steady-play measure names them beside a frame
     /// that allocated, since a start past its spares makes its own body.

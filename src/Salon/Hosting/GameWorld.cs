@@ -62,6 +62,7 @@ public sealed class GameWorld
 
         settings ??= GameSettings.Defaults;
         world.Services.Set(settings);
+        world.Services.Set(LevelCatalogue.Load(assets, log));
         world.Platform.ApplicationId = settings.ApplicationId;
         world.Platform.Opener = opener;
         var advertService = adverts ? AddAdverts(world, assets, settings, log) : null;

@@ -66,7 +66,7 @@ public sealed partial class level3
         circle2.Position = button.Position;
 
         var picture = button.GetChild(0).GetComponent<UiImage>()!.sprite;
-        if (World.ActiveSceneName == "level3")
+        if (_entry is { OneSlot: true })
         {
             // One slot for everything: each item replaces the last.
             var slot = decoParent.GetChild(0);
@@ -78,8 +78,8 @@ public sealed partial class level3
             var slot = decoParent.GetChild(btnSelected);
             slot.SetActive(true);
             slot.GetComponent<SpriteRenderer>()!.sprite = picture;
-            // Category 1's slot is left still when it changes.
-            if (btnSelected != 1)
+            // A level outside the catalogue keeps the oldest rule: category 1's slot changes still.
+            if (btnSelected != (_entry?.StillCategory ?? 1))
                 World.Tweens.Run(TweenRequest.PunchScale(slot, new Vector3(0.1f, 0.4f, 0.1f)) with { Duration = 1f });
         }
 

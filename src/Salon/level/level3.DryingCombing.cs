@@ -3,18 +3,11 @@ using Engine;
 
 namespace Salon;
 
-// Drying and combing: two head tools rubbed on the head until the meter fills; both end the level.
+// Drying and combing: two head tools rubbed on the head until the meter fills.
 public sealed partial class level3
 {
-    IEnumerator<Wait> dryerBlink()
-    {
-        yield return Wait.Seconds(0.5f);
-        // The dryer sits at the far end of the tray.
-        SlideTray(new Vector3(-11.03f, 0f, 0f), 0.5f);
-        yield return Wait.Seconds(0.5f);
-        MakeUsable(dryer);
-        PlaceHighlight(dryer.Parent!);
-    }
+    [ForwardsRoutine]
+    IEnumerator<Wait> dryerBlink() => Activate(nameof(dryerBlink));
 
     public void dryerRub()
     {
@@ -25,19 +18,11 @@ public sealed partial class level3
         if (!done) return;
 
         SetAlpha(waterDrops, 0f);
-        CompleteStage(new StageEnd(dryer)
-        {
-            Target = headCollider, PulseOff = true, Effect = EmitterOfChild(dryer, 0), WorkingSound = dryerSound,
-        });
-        EndOfLevelPulse();
+        Finish(Stage(nameof(dryerBlink)));
     }
 
-    IEnumerator<Wait> combBlink()
-    {
-        yield return Wait.Seconds(0.5f);
-        MakeUsable(comb);
-        PlaceHighlight(comb.Parent!);
-    }
+    [ForwardsRoutine]
+    IEnumerator<Wait> combBlink() => Activate(nameof(combBlink));
 
     public void combRubbing()
     {
@@ -56,10 +41,9 @@ public sealed partial class level3
         comb.LocalEulerAngles = Vector3.Zero;
         SetAlpha(hairSpa, 0f);
         for (int i = 0; i < hairComb.Count; i++) SetAlpha(hairComb[i], 255f);
-        CompleteStage(new StageEnd(comb) { Target = headCollider, PulseOff = true, Effect = hairParticle, WorkingSound = combSound });
         // Nothing follows the comb, so the glow is parked out of sight below the shampoo's holder.
         rays.SetParent(shampoo.Parent!);
         rays.LocalPosition = new Vector3(0f, -100f, 0f);
-        EndOfLevelPulse();
+        Finish(Stage(nameof(combBlink)));
     }
 }

@@ -6,12 +6,8 @@ namespace Salon;
 // Washing: shampoo, sponge, shower, towel and the conditioner pass that runs them all again.
 public sealed partial class level3
 {
-    IEnumerator<Wait> shampooBlink()
-    {
-        yield return Wait.Seconds(0.8f);
-        MakeUsable(shampoo);
-        PlaceHighlight(shampoo.Parent!);
-    }
+    [ForwardsRoutine]
+    IEnumerator<Wait> shampooBlink() => Activate(nameof(shampooBlink));
 
     public void shampooApply()
     {
@@ -23,52 +19,31 @@ public sealed partial class level3
 
         SetChildrenAlpha(shampooDrops, 255f);
         shampoo.LocalEulerAngles = Vector3.Zero;
-        CompleteStage(new StageEnd(shampoo)
-        {
-            Target = headCollider, PulseOff = true, Effect = EmitterOfChild(shampoo, 0), WorkingSound = dropSound,
-        });
-        StartRoutine(nameof(spongeBlink));
+        Finish(Stage(nameof(shampooBlink)));
     }
 
-    IEnumerator<Wait> spongeBlink()
-    {
-        yield return Wait.Seconds(0.1f);
-        foam.SetActive(true);
-        foam.GetChild(0).SetActive(true);
-        SetDots(DotGroupOf(foam), active: true, mask: false, trigger: true);
-        MakeUsable(sponge);
-        PlaceHighlight(sponge.Parent!);
-        MaskCounter = 0;
-    }
+    [ForwardsRoutine]
+    IEnumerator<Wait> spongeBlink() => Activate(nameof(spongeBlink));
 
     public void spongeRub(SceneObject collision)
     {
         if (!rubSound.IsPlaying) rubSound.Play();
         bubbles.Play();
         bubbles.Owner.Position = collision.Position;
-        collision.GetComponent<SpriteMask>()!.Enabled = true;
-        collision.GetComponent<CircleArea>()!.Enabled = false;
-        var dots = DotGroupOf(foam);
-        AddDotToMeter(dots);
-        MaskCounter = MaskCounter + 1;
+        TickDot(collision, mask: true);
+        var stage = Stage(nameof(spongeBlink));
+        bool done = CountDot(stage);
         SetChildrenAlpha(shampooDrops, 1f - statusSlider.value);
-        if (MaskCounter < dots.ChildCount) return;
+        if (!done) return;
 
-        SetDots(dots, active: true, mask: true, trigger: false);
+        SetDots(DotGroupOf(foam), active: true, mask: true, trigger: false);
         SetChildrenAlpha(dust, 0f);
         SetChildrenAlpha(shampooDrops, 0f);
-        CompleteStage(new StageEnd(sponge) { ContactChild = sponge.GetChild(0), WorkingSound = rubSound, StopsBubbles = true });
-        StartRoutine(nameof(showerBlink2));
+        Finish(stage);
     }
 
-    IEnumerator<Wait> showerBlink2()
-    {
-        yield return Wait.Seconds(1f);
-        MakeUsable(shower2);
-        SetDots(DotGroupOf(foam), active: true, mask: true, trigger: true);
-        PlaceHighlight(shower2.Parent!);
-        MaskCounter = 0;
-    }
+    [ForwardsRoutine]
+    IEnumerator<Wait> showerBlink2() => Activate(nameof(showerBlink2));
 
     public void showerApply2(SceneObject collision)
     {
@@ -76,54 +51,22 @@ public sealed partial class level3
         EmitterOfChild(shower2, 1).Play();
         bubbles.Play();
         bubbles.Owner.Position = collision.Position;
-        collision.GetComponent<SpriteMask>()!.Enabled = false;
-        collision.GetComponent<CircleArea>()!.Enabled = false;
-        var dots = DotGroupOf(foam);
-        AddDotToMeter(dots);
-        MaskCounter = MaskCounter + 1;
+        TickDot(collision, mask: false);
+        var stage = Stage(nameof(showerBlink2));
+        bool done = CountDot(stage);
         SetAlpha(waterDrops, statusSlider.value);
         // One dot fewer than the sponge: the last strip of foam rinses off with the completion.
-        if (MaskCounter < dots.ChildCount - 1) return;
+        if (!done) return;
 
-        SetDots(dots, active: false, mask: false, trigger: false);
+        SetDots(DotGroupOf(foam), active: false, mask: false, trigger: false);
         SetAlpha(waterDrops, 255f);
         foam.GetChild(0).SetActive(false);
         foam.SetActive(false);
-        CompleteStage(new StageEnd(shower2)
-        {
-            ContactChild = shower2.GetChild(0), Effect = EmitterOfChild(shower2, 1), WorkingSound = showerSound, StopsBubbles = true,
-        });
-        AfterShower();
+        Finish(stage);
     }
 
-    void AfterShower()
-    {
-        if (World.ActiveSceneName != "level2")
-        {
-            StartRoutine(nameof(towelBlink));
-            return;
-        }
-        scrubCount = scrubCount + 1;
-        if (scrubCount == 2)
-        {
-            StartRoutine(nameof(dryerBlink));
-            return;
-        }
-        foam = foam2;
-        foam.SetActive(true);
-        maskFoam = DotGroupOf(foam);
-        brushM = brushM2;
-        StartRoutine(nameof(brushMBlink));
-    }
-
-    IEnumerator<Wait> towelBlink()
-    {
-        yield return Wait.Seconds(0.8f);
-        SlideTray(new Vector3(-3.75f, 0f, 0f), 0.5f);
-        yield return Wait.Seconds(0.5f);
-        MakeUsable(towel);
-        PlaceHighlight(towel.Parent!);
-    }
+    [ForwardsRoutine]
+    IEnumerator<Wait> towelBlink() => Activate(nameof(towelBlink));
 
     public void towelRub()
     {
@@ -135,22 +78,10 @@ public sealed partial class level3
         SetAlpha(waterDrops, 0f);
         towel.GetComponent<SpriteRenderer>()!.Enabled = true;
         towel.GetChild(0).GetComponent<SpriteRenderer>()!.Enabled = false;
-        CompleteStage(new StageEnd(towel) { Target = headCollider, PulseOff = true, HomeSeconds = 0.3f, WorkingSound = rubSound });
-        if (isConditionerTurn) EndOfLevelPulse();
-        else StartRoutine(nameof(conditionerBlink));
+        Finish(Stage(nameof(towelBlink)));
     }
 
-    IEnumerator<Wait> conditionerBlink()
-    {
-        yield return Wait.Seconds(1f);
-        isConditionerTurn = true;
-        foam = foam2;
-        var holder = shampoo.Parent!;
-        holder.GetChild(0).SetActive(false);
-        holder.GetChild(1).SetActive(true);
-        shampoo = holder.GetChild(1);
-        SlideTray(Vector3.Zero, 0.5f);
-        yield return Wait.Seconds(0.5f);
-        StartRoutine(nameof(shampooBlink));
-    }
+    /// <summary>Swaps in the conditioner bottle and the second foam, then runs the wash again.</summary>
+    [ForwardsRoutine]
+    IEnumerator<Wait> conditionerBlink() => Activate(nameof(conditionerBlink));
 }

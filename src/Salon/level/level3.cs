@@ -108,15 +108,31 @@ public sealed partial class level3 : Component, IEveryFrame
     public int removerCount;
     public int scrubCount;
 
+    /// <summary>This scene's entry in the level catalogue; null for a scene the catalogue does not list.</summary>
+    LevelEntry? _entry;
+
     protected override void OnFirstFrame()
     {
         instance = this;
         statusSlider.Owner.SetActive(false);
         statusSlider.value = 0f;
         fillValue = 0f;
-        if (AdmobAds.Instance != null && World.ActiveSceneName == "level5")
+        var catalogue = LevelCatalogue.Of(World);
+        var scene = World.ActiveSceneName;
+        _entry = catalogue.Find(scene);
+        if (_entry == null)
+            World.Log.Error($"scene '{scene}' has a level controller but is not in {LevelCatalogue.File}; it opens with the tray and starts no stage. Add it there with its kind, card, caption and next");
+        else LeadNextTo(_entry.Next);
+        if (AdmobAds.Instance != null && _entry is { Interstitial: true })
             AdmobAds.Instance.showInterStetialAds();
         StartRoutine(nameof(adLoad));
+    }
+
+    /// <summary>The next button takes the scene the catalogue gives, so reordering the day is one line there.</summary>
+    void LeadNextTo(string next)
+    {
+        if (NextBtn?.GetComponent<UiButton>() is { onPress: { Method: nameof(GoToNextLeve) } press } button && press.Argument != next)
+            button.onPress = press with { Argument = next };
     }
 
     protected override void OnDestroyed()
@@ -128,8 +144,7 @@ public sealed partial class level3 : Component, IEveryFrame
     {
         chnageGirl();
         yield return Wait.Seconds(0.1f);
-        var scene = World.ActiveSceneName;
-        if (scene is "level3" or "level4" or "level5") StartRoutine(nameof(decGridCome));
+        if (_entry is { Kind: LevelKind.Decoration }) StartRoutine(nameof(decGridCome));
         else StartRoutine(nameof(groupCome1));
     }
 
@@ -155,9 +170,7 @@ public sealed partial class level3 : Component, IEveryFrame
         yield return Wait.Seconds(0.1f);
         SlideTray(Vector3.Zero, 1.3f);
         yield return Wait.Seconds(1.3f);
-        var scene = World.ActiveSceneName;
-        if (scene == "level1") StartRoutine(nameof(shampooBlink));
-        else if (scene == "level2") StartRoutine(nameof(twizzerMBlink));
+        if (_entry?.FirstStage is { } first) StartRoutine(first);
     }
 
     public void EveryFrame() => TapEffect.Follow(World, FingerEffect, ref point);
@@ -226,46 +239,76 @@ public sealed partial class level3 : Component, IEveryFrame
 
     static SceneObject DotGroupOf(SceneObject foamLayer) => foamLayer.GetChild(1);
 
-    // ------------------------------------------------------------ the end of a stage
+    // ------------------------------------------------------------ the stage chain
 
-    /// <summary>What differs between the stages when they finish; everything else is <see cref="CompleteStage"/>.</summary>
-    readonly record struct StageEnd(SceneObject Tool)
+    static StageRow Stage(string activation) => StageTable.Named(activation)!;
+
+    SceneObject ToolOf(StageRow stage) => ToolTable.Named(stage.Tool!)!.Field(this)!;
+
+    /// <summary>
+    /// The one activation routine: waits, slides the tray to the tool, readies the stage's layers and
+    /// dots, and makes the tool usable under the glow. A stage with no tool only sets up the next one.
+    /// </summary>
+    IEnumerator<Wait> Activate(string activation)
     {
-        /// <summary>The child whose area touches the dots or the patch; it goes off with the tool's own.</summary>
-        public SceneObject? ContactChild { get; init; }
-        /// <summary>The head or the patch a head tool or the remover works on; its area goes off too.</summary>
-        public SceneObject? Target { get; init; }
-        /// <summary>Tools that keep their pulse component on while worked switch it off here.</summary>
-        public bool PulseOff { get; init; }
-        public float HomeSeconds { get; init; } = 0.4f;
-        public ParticleEmitter? Effect { get; init; }
-        public ParticleEmitter? SecondEffect { get; init; }
-        public AudioSource? WorkingSound { get; init; }
-        public bool StopsBubbles { get; init; }
+        var stage = Stage(activation);
+        yield return Wait.Seconds(stage.Wait);
+        stage.Setup?.Invoke(this);
+        if (stage.Slide is { } to)
+        {
+            SlideTray(to, stage.SlideSeconds);
+            yield return Wait.Seconds(stage.SlideSeconds);
+        }
+        stage.Reveal?.Invoke(this);
+        if (stage.DotGroup?.Invoke(this) is { } dots) SetDots(dots, active: true, mask: stage.DotsShown, trigger: true);
+        if (stage.Tool == null)
+        {
+            StartSuccessor(stage);
+            yield break;
+        }
+        var tool = ToolOf(stage);
+        MakeUsable(tool);
+        var holder = tool;
+        for (int i = 0; i < stage.HolderDepth; i++) holder = holder.Parent!;
+        PlaceHighlight(holder);
+        if (stage.DotGroup != null) MaskCounter = 0;
+    }
+
+    /// <summary>A touched dot of the stage's group: the meter moves 1/N; true once the stage has its dots.</summary>
+    bool CountDot(StageRow stage)
+    {
+        var dots = stage.DotGroup!(this)!;
+        AddDotToMeter(dots);
+        MaskCounter = MaskCounter + 1;
+        return MaskCounter >= dots.ChildCount - stage.DotsShort;
     }
 
     /// <summary>
-    /// Locks a finished tool for good and sends it home, resets the meter and celebrates. The handler
-    /// has already set its finishing look and starts its successor after this, so the player sees the
-    /// finished look, the burst and the voice in the same frame and the next tool a moment later.
+    /// Locks a finished tool for good and sends it home, resets the meter and celebrates, then starts
+    /// what follows. The handler has already set its finishing look, so the player sees the finished
+    /// look, the burst and the voice in the same frame and the next tool a moment later.
     /// </summary>
-    void CompleteStage(in StageEnd end)
+    void Finish(StageRow stage)
     {
-        var tool = end.Tool;
+        var facts = ToolTable.Named(stage.Tool!)!;
+        var tool = facts.Field(this)!;
         SetArea(tool, false);
-        if (end.ContactChild != null) SetArea(end.ContactChild, false);
-        if (end.Target != null) SetArea(end.Target, false);
-        if (end.PulseOff) tool.GetComponent<ScaleHelper2>()!.Enabled = false;
+        if (facts.ContactChild >= 0) SetArea(tool.GetChild(facts.ContactChild), false);
+        // The head tools and the remover keep their pulse component while worked, and drop it here.
+        if (facts.Contact == ContactKind.KeepByName)
+        {
+            if (facts.Target?.Invoke(this) is { } target) SetArea(target, false);
+            tool.GetComponent<ScaleHelper2>()!.Enabled = false;
+        }
         tool.GetComponent<level3DragTool>()!.isStop = true;
         // Nothing is usable until the successor's routine says so.
         rays.SetActive(false);
 
         World.Tweens.Run(TweenRequest.MoveTo(tool, Vector3.Zero) with
         {
-            Duration = end.HomeSeconds, Ease = EaseCurve.easeInCubic, Loop = LoopMode.none, Local = true,
+            Duration = stage.HomeSeconds, Ease = EaseCurve.easeInCubic, Loop = LoopMode.none, Local = true,
         });
-        end.Effect?.Stop();
-        end.SecondEffect?.Stop();
+        stage.Effect?.Invoke(this)?.Stop();
 
         statusSlider.value = 0f;
         fillValue = 0f;
@@ -276,8 +319,50 @@ public sealed partial class level3 : Component, IEveryFrame
         completion.Play();
         girl?.Parent?.GetComponent<GirlJoy>()?.Beam();
 
-        end.WorkingSound?.Stop();
-        if (end.StopsBubbles) bubbles.Stop();
+        stage.WorkingSound?.Invoke(this)?.Stop();
+        if (stage.StopsBubbles) bubbles.Stop();
+
+        StartSuccessor(stage);
+    }
+
+    void StartSuccessor(StageRow stage)
+    {
+        var next = _entry?.SuccessorOf(stage) ?? stage.Successor;
+        switch (next)
+        {
+            case StageTable.End:
+                EndOfLevelPulse();
+                break;
+            case StageTable.ConditionerPass:
+                if (isConditionerTurn) EndOfLevelPulse();
+                else StartRoutine(nameof(conditionerBlink));
+                break;
+            case StageTable.SecondPatch:
+                removerCount = removerCount + 1;
+                if (removerCount == 2) StartRoutine(nameof(brushMBlink));
+                else
+                {
+                    // The second patch carries the same name, so the remover's contact rule keeps working on it.
+                    blackHeads = blackHeads2;
+                    StartRoutine(nameof(removerBlink));
+                }
+                break;
+            case StageTable.SecondFoam:
+                scrubCount = scrubCount + 1;
+                if (scrubCount == 2) StartRoutine(nameof(dryerBlink));
+                else
+                {
+                    foam = foam2;
+                    foam.SetActive(true);
+                    maskFoam = DotGroupOf(foam);
+                    brushM = brushM2;
+                    StartRoutine(nameof(brushMBlink));
+                }
+                break;
+            default:
+                StartRoutine(next);
+                break;
+        }
     }
 
     // ------------------------------------------------------------ dots of the counting stages

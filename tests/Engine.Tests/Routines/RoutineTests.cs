@@ -72,6 +72,21 @@ public class RoutineTests
     }
 
     [Fact]
+    public void The_running_routines_of_one_component_are_counted_apart_from_another_components()
+    {
+        var (world, s, _) = Make();
+        var other = world.CreateObject("other").AddComponent<Stepper>();
+        s.StartRoutine("Ticking");
+        s.StartRoutine(s.EveryFrameSteps());
+        other.StartRoutine("Ticking");
+        Assert.Equal(2, world.Routines.RunningCountOf(s));
+        Assert.Equal(1, world.Routines.RunningCountOf(other));
+
+        Frames(world, 4);   // the frame steps have ended; the ticking goes on
+        Assert.Equal(1, world.Routines.RunningCountOf(s));
+    }
+
+    [Fact]
     public void A_routine_goes_on_while_its_component_is_disabled_and_ends_when_its_object_goes_inactive()
     {
         var (world, s, _) = Make();
@@ -138,6 +153,17 @@ public class RoutineSpareTests
             Finished++;
         }
 
+        // Started by its own name, it shares its body with any other routine that forwards to it.
+        [ForwardsRoutine]
+        public IEnumerator<Wait> Wink() => Shared(0.1f);
+
+        IEnumerator<Wait> Shared(float seconds)
+        {
+            Began++;
+            yield return Wait.Seconds(seconds);
+            Finished++;
+        }
+
         public IEnumerator<Wait> Pulse()
         {
             yield return Wait.NextFrame;
@@ -176,8 +202,10 @@ public class RoutineSpareTests
 
     static void Frames(World w, int n) { for (int i = 0; i < n; i++) w.Tick(1 / 60f); }
 
-    [Fact]
-    public void The_first_starts_of_a_routine_in_play_allocate_nothing_and_each_runs_from_its_beginning()
+    [Theory]
+    [InlineData(nameof(Prompter.Blink))]
+    [InlineData(nameof(Prompter.Wink))]
+    public void The_first_starts_of_a_routine_in_play_allocate_nothing_and_each_runs_from_its_beginning(string routine)
     {
         var (world, p, _) = Enter();
         Assert.Equal(0, p.Made);
@@ -188,7 +216,7 @@ public class RoutineSpareTests
         var starts = new List<long>(RoutineScheduler.SparesPerRoutine + 1);
         for (int i = 0; i <= RoutineScheduler.SparesPerRoutine; i++)
         {
-            starts.Add(Allocated(() => p.StartRoutine(nameof(Prompter.Blink))));
+            starts.Add(Allocated(() => p.StartRoutine(routine)));
             Assert.Equal(i + 1, p.Began);
             Frames(world, 10);
             Assert.Equal(i + 1, p.Finished);

@@ -1,5 +1,6 @@
 using Engine;
 using Salon.Hosting;
+using Salon.Tests.level;
 
 namespace Salon.Tests.Hosting;
 
@@ -18,14 +19,7 @@ public sealed class GameRunTests : IDisposable
     string[] ErrorLines => _game.Error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
     [Theory]
-    [InlineData("MainScene")]
-    [InlineData("girlSelection")]
-    [InlineData("levelSelection")]
-    [InlineData("level1")]
-    [InlineData("level2")]
-    [InlineData("level3")]
-    [InlineData("level4")]
-    [InlineData("level5")]
+    [MemberData(nameof(Catalogues.MenusAndLevels), MemberType = typeof(Catalogues))]
     public void Two_thousand_random_events_from_each_scene_meet_no_unhandled_failure(string scene)
     {
         int code = Run("--scene", scene, "--seed", "1", "--script", Script("monkey 2000"));

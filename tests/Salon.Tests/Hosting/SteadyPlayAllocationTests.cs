@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Engine;
 using Salon.Hosting;
+using Salon.Tests.level;
 
 namespace Salon.Tests.Hosting;
 
@@ -21,7 +22,7 @@ public sealed class SteadyPlayAllocationTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    public static TheoryData<string> Levels => new("level1", "level2", "level3", "level4", "level5");
+    public static TheoryData<string> Levels => Catalogues.ShippedScenes;
 
     (double alloc, string gc) Play(params string[] args) => SteadyPlay.Run(_game, args);
 
@@ -131,6 +132,7 @@ public sealed class WindowedSteadyPlayTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [WindowFact]
+    [Trait("Speed", "slow")] // plays in real time in the window: most of the game tests' time
     public void Level1_played_in_the_window_allocates_nothing_outside_its_load_frames()
     {
         // The collection counts are the whole process's: nothing else runs beside this (its collection is

@@ -15,7 +15,13 @@ public class EyeTests
         for (int i = 0; i < frames; i++) world.Tick(Frame);
     }
 
-    /// <summary>A camera at the origin and a pair of pupils resting at (1, 2) inside their face.</summary>
+    /// <summary>
+    /// Where the pupils rest inside their face: off its centre, and by different amounts in x and y,
+    /// so a box clamped on the wrong axis, or around the face's origin, shows.
+    /// </summary>
+    static readonly Vector3 Rest = new(0.3f, -0.2f, 0f);
+
+    /// <summary>A camera at the origin and a pair of pupils resting at <see cref="Rest"/> inside a face at (1, 2).</summary>
     static (World, SceneObject pupils, Camera) Face()
     {
         var world = new World();
@@ -23,6 +29,7 @@ public class EyeTests
         var face = world.CreateObject("face");
         face.Position = new Vector3(1, 2, 0);
         var pupils = world.CreateObject("lens", face);
+        pupils.LocalPosition = Rest;
         pupils.AddComponent<EyeMovement>();
         world.Tick(Frame);
         return (world, pupils, camera);
@@ -36,22 +43,22 @@ public class EyeTests
         var (world, pupils, camera) = Face();
         Hold(world, camera, new Vector3(8, 5, 0));
         Run(world, 1f);
-        Assert.Equal(new Vector3(Reach, Reach, 0), pupils.LocalPosition);
+        Assert.Equal(Rest + new Vector3(Reach, Reach, 0), pupils.LocalPosition);
         Run(world, 1f);
-        Assert.Equal(new Vector3(Reach, Reach, 0), pupils.LocalPosition);
+        Assert.Equal(Rest + new Vector3(Reach, Reach, 0), pupils.LocalPosition);
     }
 
     [Fact]
     public void A_pointer_held_inside_the_box_is_where_the_pupils_settle_exactly()
     {
         var (world, pupils, camera) = Face();
-        Hold(world, camera, new Vector3(1.03f, 1.96f, 0));
+        Hold(world, camera, new Vector3(1.33f, 1.76f, 0));
         // The glide home asked for before the press holds the pupils until it ends (at most 0.5 s).
         Run(world, 1f);
         var eye = pupils.GetComponent<EyeMovement>()!;
         Assert.Equal(eye.clickPosition, pupils.Position);
-        Assert.Equal(1.03f, pupils.Position.X, 4);
-        Assert.Equal(1.96f, pupils.Position.Y, 4);
+        Assert.Equal(1.33f, pupils.Position.X, 4);
+        Assert.Equal(1.76f, pupils.Position.Y, 4);
     }
 
     [Fact]
@@ -63,12 +70,12 @@ public class EyeTests
         world.Input.SetPointer(Vector2.Zero, held: false);
 
         Run(world, 0.25f);
-        Assert.Equal(Reach / 2, pupils.LocalPosition.X, 3);   // linear: half way at half time
-        Assert.Equal(Reach / 2, pupils.LocalPosition.Y, 3);
+        Assert.Equal(Rest.X + Reach / 2, pupils.LocalPosition.X, 3);   // linear: half way at half time
+        Assert.Equal(Rest.Y + Reach / 2, pupils.LocalPosition.Y, 3);
         Run(world, 0.3f);
-        Assert.Equal(Vector3.Zero, pupils.LocalPosition);
+        Assert.Equal(Rest, pupils.LocalPosition);
         Run(world, 1f);
-        Assert.Equal(Vector3.Zero, pupils.LocalPosition);
+        Assert.Equal(Rest, pupils.LocalPosition);
     }
 
     [Fact]
@@ -85,12 +92,12 @@ public class EyeTests
         {
             world.Tick(Frame);
             var p = pupils.LocalPosition;
-            Assert.InRange(p.X, -Reach, Reach);
-            Assert.InRange(p.Y, -Reach, Reach);
+            Assert.InRange(p.X, Rest.X - Reach, Rest.X + Reach);
+            Assert.InRange(p.Y, Rest.Y - Reach, Rest.Y + Reach);
             Assert.Equal(0f, p.Z);
             if (i < 5) Assert.True(world.Tweens.IsRunning(pupils, TweenKind.Move), "the glide goes on beside the follow step");
         }
-        Assert.Equal(new Vector3(-Reach, -Reach, 0), pupils.LocalPosition);
+        Assert.Equal(Rest - new Vector3(Reach, Reach, 0), pupils.LocalPosition);
     }
 
     static (World, EyeClose, SceneObject girl, SceneObject closed) Blinking()

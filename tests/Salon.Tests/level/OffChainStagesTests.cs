@@ -211,7 +211,7 @@ public sealed class OffChainStagesTests
 
         OffChainRig(string startButton)
         {
-            _menus = new MenuRig("offChainStages");
+            _menus = new MenuRig("offChainStages", levels: Catalogues.WithFixtures);
             Level = level3.Instance!;
             Wait(TrayArrives);
             _menus.Tap(startButton);

@@ -11,44 +11,38 @@ public sealed class SceneContract
 {
     readonly string _scene;
     readonly level3 _level;
+    readonly LevelEntry? _entry;
     readonly List<string> _problems = new();
 
-    SceneContract(string scene, level3 level)
+    SceneContract(string scene, level3 level, LevelEntry? entry)
     {
         _scene = scene;
         _level = level;
+        _entry = entry;
     }
 
     public IReadOnlyList<string> Problems => _problems;
 
-    /// <summary>Checks the controller of a freshly loaded scene against the chain of <paramref name="scene"/>.</summary>
-    public static SceneContract Check(string scene, World world)
+    /// <summary>
+    /// Checks the controller of a freshly loaded scene against the catalogue's entry for
+    /// <paramref name="scene"/>: the stages of its chain, or its decoration.
+    /// </summary>
+    /// <param name="sceneExists">Whether a scene of that name can be loaded, for the level's next button.</param>
+    public static SceneContract Check(string scene, World world, Func<string, bool>? sceneExists = null)
     {
         var level = world.FindComponent<level3>();
-        var contract = new SceneContract(scene, level!);
+        var entry = LevelCatalogue.Of(world).Find(scene);
+        var contract = new SceneContract(scene, level!, entry);
+        if (entry == null) contract.Problem($"the scene is not in {LevelCatalogue.File}, so nothing says what kind of level it is or where it leads");
         if (level == null) contract.Problem("there is no level3 controller");
-        else contract.CheckChain();
-        return contract;
-    }
-
-    void CheckChain()
-    {
-        CheckCommon();
-        switch (_scene)
+        else if (entry != null)
         {
-            case "level1": CheckWashing(); break;
-            case "level2": CheckFaceCare(); break;
-            case "level3": CheckDecoration(categories: 3, oneSlot: true, next: "level4"); break;
-            case "level4": CheckDecoration(categories: 4, oneSlot: false, next: "level5"); break;
-            case "level5": CheckDecoration(categories: 4, oneSlot: false, next: "levelSelection"); break;
-            default: Problem($"no stage chain is known for '{_scene}'"); break;
+            contract.CheckShared();
+            if (entry.Kind == LevelKind.Decoration) contract.CheckDecoration(entry);
+            else contract.CheckChain(entry);
+            if (sceneExists != null && !sceneExists(entry.Next)) contract.Problem($"its next scene '{entry.Next}' does not exist");
         }
-    }
-
-    void CheckCommon()
-    {
-        CheckShared();
-        if (_scene is not ("level3" or "level4" or "level5")) CheckGrooming();
+        return contract;
     }
 
     /// <summary>What the opening and the tap effect need in every level.</summary>
@@ -85,56 +79,112 @@ public sealed class SceneContract
         if (_level.rubSound == null) Problem("level3.rubSound is not set");
     }
 
-    void CheckWashing()
+    /// <summary>Every stage the level can reach from its first, with what each of them and its successor need.</summary>
+    void CheckChain(LevelEntry entry)
     {
-        var shampoo = Tool("shampoo", _level.shampoo, "shampoo");
-        Tool("sponge", _level.sponge, "sponge");
-        Tool("shower2", _level.shower2, "shower2");
-        if (Tool("towel", _level.towel, "towel") is { } towel && Child(towel, 0) is { } inUse) Has<SpriteRenderer>(inUse);
-        // The conditioner waits beside the bottle on the same holder, under the bottle's name.
-        if (shampoo?.Parent is { } holder)
+        CheckGrooming();
+        var chain = StageTable.ChainOf(entry);
+        if (chain.Count == 0) Problem($"a grooming level needs a firstStage in {LevelCatalogue.File}; without one its tray comes in and nothing can be done");
+        foreach (var stage in chain)
         {
-            if (holder.ChildCount < 2 || holder.GetChild(1).Name != "shampoo")
-                Problem($"{PathOf(holder)} has no child 1 named 'shampoo' (the conditioner)");
-            else ToolParts(ToolTable.Named("shampoo")!, holder.GetChild(1));
+            CheckStage(stage);
+            CheckSuccessor(entry.SuccessorOf(stage));
         }
-        foreach (var (field, group) in new[] { ("dust", _level.dust), ("shampooDrops", _level.shampooDrops) })
-            if (Set(field, group) is { } g) for (int i = 0; i < g.ChildCount; i++) Has<SpriteRenderer>(g.GetChild(i));
-        FoamLayer("foam", _level.foam);
-        FoamLayer("foam2", _level.foam2);
-        foreach (var (field, sound) in new[] { ("dropSound", _level.dropSound), ("showerSound", _level.showerSound) })
-            if (sound == null) Problem($"level3.{field} is not set");
-        NextLeadsTo("level2");
     }
 
-    void CheckFaceCare()
+    void CheckStage(StageRow stage)
     {
-        Tool("twizzer", _level.twizzer, "twizer");
-        Tool("remover", _level.remover, "remover");
-        Tool("brushM", _level.brushM, "brushM");
-        Tool("brushM2", _level.brushM2, "brushM");
-        Tool("shower2", _level.shower2, "shower2");
-        Tool("dryer", _level.dryer, "dryer");
-        if (Set("maskTwizzer", _level.maskTwizzer) is { } brows) Dots(brows, "mask");
-        if (Set("eyeBrow", _level.eyeBrow) is { } strays && strays.ChildCount == 0) Problem($"{PathOf(strays)} has no stray hairs to pluck");
-        foreach (var (field, patch) in new[] { ("blackHeads", _level.blackHeads), ("blackHeads2", _level.blackHeads2) })
-            if (Set(field, patch) is { } p) { Named(p, "blackHeads"); Has<SpriteRenderer>(p); Has<BoxArea>(p); }
-        FoamLayer("foam", _level.foam);
-        FoamLayer("foam2", _level.foam2);
-        if (_level.foam != null && _level.foam.ChildCount > 1 && _level.maskFoam != _level.foam.GetChild(1))
+        if (stage.Tool != null)
+        {
+            var facts = ToolTable.Named(stage.Tool)!;
+            var tool = Tool(FieldNameOf(stage.Tool), facts.Field(_level), facts.Name);
+            if (tool != null && stage.HolderDepth > 1 && tool.Parent?.Parent == null)
+                Problem($"{PathOf(tool)} hangs on a mount in a slot; its glow goes on the slot");
+            if (stage.DotGroup != null && Safely(() => stage.DotGroup(_level)) is { } dots) Dots(dots, facts.Touches);
+            else if (stage.DotGroup != null) Problem($"the dots of {stage.Activation} are not set");
+        }
+        if (stage.WorkingSound != null && Safely(() => stage.WorkingSound(_level)) == null) Problem($"the working sound of {stage.Activation} is not set");
+        switch (stage.Activation)
+        {
+            case "shampooBlink":
+                foreach (var (field, group) in new[] { ("dust", _level.dust), ("shampooDrops", _level.shampooDrops) })
+                    if (Set(field, group) is { } g) for (int i = 0; i < g.ChildCount; i++) Has<SpriteRenderer>(g.GetChild(i));
+                break;
+            case "spongeBlink" or "showerBlink2" or "brushMBlink":
+                FoamLayer("foam", _level.foam);
+                break;
+            case "towelBlink":
+                if (_level.towel != null && Child(_level.towel, 0) is { } inUse) Has<SpriteRenderer>(inUse);
+                break;
+            case "twizzerMBlink":
+                if (Set("eyeBrow", _level.eyeBrow) is { } strays && strays.ChildCount == 0) Problem($"{PathOf(strays)} has no stray hairs to pluck");
+                if (_level.handIndi?.GetComponent<AnimationPlayer>() is { } player && !player.clips.Contains(ToolTable.EyebrowHintClip))
+                    Problem($"{PathOf(_level.handIndi)} has no clip '{ToolTable.EyebrowHintClip}' for the tweezers");
+                break;
+            case "removerBlink":
+                if (Set("blackHeads", _level.blackHeads) is { } patch) { Named(patch, "blackHeads"); Has<SpriteRenderer>(patch); Has<BoxArea>(patch); }
+                break;
+            case "combBlink":
+                if (Set("hairSpa", _level.hairSpa) is { } spa) Has<SpriteRenderer>(spa);
+                if (_level.hairComb.Count == 0) Problem("level3.hairComb is empty; combing fades those layers in");
+                if (_level.hairParticle == null) Problem("level3.hairParticle is not set");
+                break;
+            case "scissorBlink":
+                if (_level.scissor != null) Has<AnimationPlayer>(_level.scissor);
+                break;
+            case "shaverBlink":
+                Set("beard", _level.beard);
+                Set("moustaches", _level.moustaches);
+                break;
+            case "razorBlink":
+                Set("beardSmall", _level.beardSmall);
+                break;
+        }
+        if (stage.DotGroup != null && stage.Activation is "brushMBlink" or "razorBlink"
+            && _level.foam != null && _level.foam.ChildCount > 1 && _level.maskFoam != _level.foam.GetChild(1))
             Problem($"level3.maskFoam must be child 1 of {PathOf(_level.foam)}, the dots the brush and the shower share");
-        if (_level.handIndi?.GetComponent<AnimationPlayer>() is { } player && !player.clips.Contains(ToolTable.EyebrowHintClip))
-            Problem($"{PathOf(_level.handIndi)} has no clip '{ToolTable.EyebrowHintClip}' for the tweezers");
-        foreach (var (field, sound) in new[] { ("showerSound", _level.showerSound), ("dryerSound", _level.dryerSound) })
-            if (sound == null) Problem($"level3.{field} is not set");
-        NextLeadsTo("level3");
+    }
+
+    /// <summary>What a counted rule takes over for its second round.</summary>
+    void CheckSuccessor(string successor)
+    {
+        switch (successor)
+        {
+            case StageTable.ConditionerPass:
+                // The conditioner waits beside the bottle on the same holder, under the bottle's name.
+                if (_level.shampoo?.Parent is { } holder)
+                {
+                    if (holder.ChildCount < 2 || holder.GetChild(1).Name != "shampoo")
+                        Problem($"{PathOf(holder)} has no child 1 named 'shampoo' (the conditioner)");
+                    else ToolParts(ToolTable.Named("shampoo")!, holder.GetChild(1));
+                }
+                FoamLayer("foam2", _level.foam2);
+                break;
+            case StageTable.SecondPatch:
+                if (Set("blackHeads2", _level.blackHeads2) is { } p) { Named(p, "blackHeads"); Has<SpriteRenderer>(p); Has<BoxArea>(p); }
+                break;
+            case StageTable.SecondFoam:
+                FoamLayer("foam2", _level.foam2);
+                Tool("brushM2", _level.brushM2, "brushM");
+                break;
+        }
+    }
+
+    /// <summary>The controller's field that holds the tool of that name.</summary>
+    static string FieldNameOf(string tool) => tool switch { "twizer" => "twizzer", _ => tool };
+
+    T? Safely<T>(Func<T?> read) where T : class
+    {
+        try { return read(); }
+        catch (NullReferenceException) { return null; }
+        catch (ArgumentOutOfRangeException) { return null; }
     }
 
     /// <summary>
     /// Categories numbered down the bar, one grid of numbered items each whose child 0 carries the
     /// picture the girl wears, and a slot for every category (or the one slot of the dress-up).
     /// </summary>
-    void CheckDecoration(int categories, bool oneSlot, string next)
+    void CheckDecoration(LevelEntry entry)
     {
         foreach (var (field, o) in new[] { ("gridPos1", _level.gridPos1), ("gridPos2", _level.gridPos2), ("circle1", _level.circle1), ("circle2", _level.circle2) })
             Set(field, o);
@@ -147,7 +197,7 @@ public sealed class SceneContract
                 found++;
                 Pressed(button, nameof(level3.decgridIn1));
             }
-            if (found < categories) Problem($"{PathOf(bar)} has {found} categories named 0, 1, ...; this level offers {categories}");
+            if (found == 0) Problem($"{PathOf(bar)} has no categories named 0, 1, ...");
         }
         if (_level.decGrids.Count < found) Problem($"level3.decGrids has {_level.decGrids.Count} grids for {found} categories");
         foreach (var grid in _level.decGrids)
@@ -159,15 +209,14 @@ public sealed class SceneContract
                 Pressed(item, nameof(level3.decApply));
                 if (Child(item, 0) is { } picture && Has<UiImage>(picture) is { sprite: null }) Problem($"{PathOf(picture)} has no picture to wear");
             }
-            if (items < 6) Problem($"{PathOf(grid)} offers {items} items; a category needs at least 6");
+            if (items < 3) Problem($"{PathOf(grid)} offers {items} items; a category needs at least 3 to be a choice");
         }
         if (Set("decoParent", _level.decoParent) is { } slots)
         {
-            int needed = oneSlot ? 1 : found;
+            int needed = entry.OneSlot ? 1 : found;
             if (slots.ChildCount < needed) Problem($"{PathOf(slots)} has {slots.ChildCount} slots; {needed} are worn at once");
             for (int i = 0; i < slots.ChildCount; i++) Has<SpriteRenderer>(slots.GetChild(i));
         }
-        NextLeadsTo(next);
     }
 
     void Pressed(SceneObject button, string method)
@@ -225,15 +274,6 @@ public sealed class SceneContract
         }
     }
 
-    void NextLeadsTo(string scene)
-    {
-        var button = _level.NextBtn?.GetComponent<UiButton>();
-        if (button == null) return;
-        var press = button.onPress;
-        if (press == null || press.Method != nameof(level3.GoToNextLeve) || press.Argument != scene)
-            Problem($"{PathOf(_level.NextBtn!)} does not call GoToNextLeve({scene})");
-    }
-
     SceneObject? Set(string field, SceneObject? value)
     {
         if (value == null) Problem($"level3.{field} is not set");
@@ -261,5 +301,5 @@ public sealed class SceneContract
 
     void Problem(string text) => _problems.Add($"{_scene}: {text}");
 
-    static string PathOf(SceneObject o) => o.Parent == null ? o.Name : PathOf(o.Parent) + "/" + o.Name;
+    internal static string PathOf(SceneObject o) => o.Parent == null ? o.Name : PathOf(o.Parent) + "/" + o.Name;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Salon.Hosting;
 
 namespace Salon.Tests.level;
 
@@ -64,6 +65,26 @@ public sealed class StagesTests
 
         Assert.Equal(halfway + (1f - halfway) * 0.009f, rig.Level.fillValue);
         Assert.Equal(1f - rig.Level.fillValue, rig.Alpha(rig.Level.waterDrops));
+    }
+
+    [Fact]
+    public void The_dryer_blows_air_on_every_stroke_again_after_each_let_go_and_stops_blowing_with_the_stage()
+    {
+        var rig = new StageRig();
+        var level = rig.Level;
+        var air = level.dryer.GetChild(0).GetComponent<ParticleEmitter>()!;
+        rig.PickUp(level.dryer);
+
+        level.dryerRub();
+        Assert.True(air.IsEmitting);
+        rig.DragOf(level.dryer).PointerUp(); // the release stops the air
+        Assert.False(air.IsEmitting);
+        rig.PickUp(level.dryer);
+        level.dryerRub();
+        Assert.True(air.IsEmitting, "the next stroke blows again");
+
+        for (int i = 2; i < 255; i++) level.dryerRub();
+        Assert.False(air.IsEmitting);
     }
 
     [Fact]
@@ -207,6 +228,51 @@ public sealed class StagesTests
     }
 
     [Fact]
+    public void A_further_cut_while_the_snip_still_sounds_neither_restarts_the_snip_nor_its_blades_but_a_cut_after_it_does()
+    {
+        var rig = new StageRig();
+        var level = rig.Level;
+        var blades = level.scissor.GetComponent<AnimationPlayer>()!;
+        var dots = level.maskScissor;
+        level.StartRoutine("scissorBlink");
+        rig.Tick(0.2f);
+
+        level.cutHair(dots.GetChild(0));
+        rig.Tick(0.1f); // the snip lasts 0.3 s
+        Assert.True(level.scissorSound.IsPlaying);
+        float into = blades.Time;
+        Assert.True(into > 0f);
+
+        level.cutHair(dots.GetChild(1));
+        Assert.Equal(1, rig.StartsOf(level.scissorSound));
+        Assert.Equal(into, blades.Time);
+
+        rig.Tick(0.3f);
+        Assert.False(level.scissorSound.IsPlaying);
+        level.cutHair(dots.GetChild(2));
+        Assert.Equal(2, rig.StartsOf(level.scissorSound));
+        Assert.True(blades.IsPlaying);
+        Assert.Equal(0f, blades.Time);
+    }
+
+    [Fact]
+    public void Each_dot_the_foam_brush_touches_draws_the_bubbles_to_that_dot()
+    {
+        var rig = new StageRig();
+        var level = rig.Level;
+        var dots = level.maskFoam;
+        level.StartRoutine("brushMBlink");
+        rig.Tick(1.1f);
+
+        foreach (int k in new[] { 2, 0, 4 })
+        {
+            level.foamApply(dots.GetChild(k));
+            Assert.True(VectorMath.ApproximatelyEqual(dots.GetChild(k).Position, level.bubbles.Owner.Position), $"the bubbles are at dot {k}");
+            Assert.True(level.bubbles.IsEmitting);
+        }
+    }
+
+    [Fact]
     public void The_foam_brush_stage_slides_the_tray_shows_the_foam_without_lather_and_marks_the_brush_holder()
     {
         var rig = new StageRig();
@@ -240,7 +306,7 @@ public sealed class StagesTests
         Assert.False(level.beardSmall.ActiveSelf);
         Assert.True(level.NextBtn.GetComponent<ScaleHelper2>()!.Enabled);
         rig.Tick(2f);
-        Assert.Equal(0, rig.World.Routines.RunningCount);
+        Assert.Equal(0, rig.World.Routines.RunningCountOf(level));
     }
 
     [Fact]
@@ -294,7 +360,7 @@ public sealed class StagesTests
     [Fact]
     public void The_category_bar_arrives_at_its_place_after_the_opening()
     {
-        var rig = new StageRig("level3");
+        var rig = StageRig.Decoration("level3");
         Assert.False(rig.Level.gridBtns.ActiveSelf);
         rig.Tick(0.8f);
         Assert.True(rig.Level.gridBtns.ActiveSelf);
@@ -307,7 +373,7 @@ public sealed class StagesTests
     [InlineData(1, 1)]
     public void Pressing_a_category_slides_its_grid_into_view_and_the_grid_shown_before_out(int before, int category)
     {
-        var rig = new StageRig("level3");
+        var rig = StageRig.Decoration("level3");
         rig.Tick(0.5f);
         rig.PressCategory(before);
         rig.Tick(0.7f);
@@ -326,7 +392,7 @@ public sealed class StagesTests
     [Fact]
     public void Only_the_last_pressed_category_is_enlarged_and_pressing_it_again_does_not_grow_it()
     {
-        var rig = new StageRig("level3");
+        var rig = StageRig.Decoration("level3");
         rig.PressCategory(0);
         rig.PressCategory(1);
         rig.PressCategory(1);
@@ -343,7 +409,7 @@ public sealed class StagesTests
     [InlineData("level4", 1, 1, false)]
     public void An_item_goes_into_its_scene_slot_and_jolts_it_unless_it_is_the_first_category(string scene, int category, int slot, bool jolts)
     {
-        var rig = new StageRig(scene);
+        var rig = StageRig.Decoration(scene);
         rig.PressCategory(category);
         var item = rig.Level.decGrids[category].GetChild(1);
         rig.Select(item);
@@ -363,77 +429,38 @@ public sealed class StagesTests
 }
 
 /// <summary>
-/// A level scene built in code with every object the stages under test touch. Tools sit two levels
-/// below the tray (tray, cradle, holder), the way the haircut tools hang in the scenes.
+/// A level built from the level kit's own files: the test scene "stages" (every tool the stage tests
+/// drive, on the tray, with the girl's layers and dots they work on) or "decorationStages" (three
+/// categories of two items). Either is entered under the name given, since the level plays by its
+/// scene's name: the decoration scene as one of the decoration levels. The tools stand in the tray,
+/// clear of the head and the dots, so no contact fires while the frames run: the tests call the
+/// handlers themselves.
 /// </summary>
 sealed class StageRig
 {
     public readonly World World;
     public readonly level3 Level;
-    readonly Sprite _picture = new("art/test.png", 10f, 10f);
+    public readonly MemorySink Logged = new();
 
-    public StageRig(string sceneName = "stages")
+    /// <summary>The decoration test scene, played as the named decoration level.</summary>
+    public static StageRig Decoration(string level) => new(level, "decorationStages");
+
+    /// <param name="sceneName">The name the scene is entered under.</param>
+    /// <param name="file">The test scene under scenes/.</param>
+    public StageRig(string sceneName = "stages", string file = "stages")
     {
-        World = new World(new WorldSettings { Seed = 3 });
-        World.AddSystem(new UiSystem(World));
-        World.EnterScene(new Scene(sceneName), Array.Empty<SceneObject>());
+        var prefs = Path.Combine(Path.GetTempPath(), "salon-stages-" + Guid.NewGuid().ToString("N") + ".json"); // a level never writes it
+        var game = GameWorld.Build(GameWorld.ShippedContentRoot, prefs, new Log().AddSink(Logged), seed: 3);
+        World = game.World;
+        World.Services.Set(Catalogues.WithFixtures);
 
-        var controller = World.CreateObject("controller");
-        Level = controller.AddComponent<level3>();
-        var l = Level;
-
-        l.girl = Picture("girl"); l.lens = Picture("lens"); l.eyeBlink = Picture("eyeBlink"); l.lips = Picture("lips");
-        l.girlSprites.Add(_picture); l.lensSprites.Add(_picture); l.eyeBlinkSprites.Add(_picture); l.lipsSprites.Add(_picture);
-        l.FingerEffect = Emitter("FingerEffect").Owner;
-        l.statusSlider = World.CreateObject("statusSlider").AddComponent<UiSlider>();
-        l.NextBtn = World.CreateObject("NextBtn");
-        AddPulse(l.NextBtn);
-        l.handIndi = World.CreateObject("handIndi");
-
-        l.clickSound = Sound("clickSound"); l.completion = Sound("completion"); l.rubSound = Sound("rubSound");
-        l.dropSound = Sound("dropSound"); l.showerSound = Sound("showerSound"); l.dryerSound = Sound("dryerSound");
-        l.combSound = Sound("combSound"); l.scissorSound = Sound("scissorSound"); l.shaverSound = Sound("shaverSound");
-
-        l.explosion.Add(Emitter("burst0")); l.explosion.Add(Emitter("burst1"));
-        l.bubbles = Emitter("bubbles"); l.clickEffect = Emitter("clickEffect"); l.hairParticle = Emitter("hairParticle");
-        l.rays = World.CreateObject("rays");
-
-        l.group1 = World.CreateObject("group1");
-        l.group1.LocalPosition = new Vector3(4f, 0f, 0f);
-        l.shampoo = Tool("shampoo", "emitter");
-        l.dryer = Tool("dryer", "emitter");
-        l.comb = Tool("comb");
-        l.scissor = Tool("scissor", "emitter", "scissorCollider");
-        l.scissor.AddComponent<AnimationPlayer>();
-        l.shaver = Tool("shaver", "emitter", "shaverCollider");
-        l.brushM = Tool("brushM", "brushMCollider", "emitter");
-        l.razor = Tool("razor", "razorCollider");
-        l.twizzer = Tool("twizer", "twizerCollider", "emitter");
-        l.remover = Tool("remover", "dotCollider");
-
-        l.headCollider = World.CreateObject("headCollider");
-        l.headCollider.Position = new Vector3(-40f, 0f, 0f);
-        l.headCollider.AddComponent<BoxArea>();
-        l.waterDrops = Picture("waterDrops");
-        l.hairSpa = Picture("hairSpa");
-        l.hairComb.Add(Picture("hairComb0")); l.hairComb.Add(Picture("hairComb1"));
-
-        l.maskScissor = Dots("maskScissor", "Player", 4, null);
-        l.maskShaver = Dots("maskShaver", "Finish", 3, null);
-        l.foam = World.CreateObject("foam");
-        Picture("foamPicture").SetParent(l.foam, keepWorldPlacement: false);
-        l.maskFoam = Dots("dots", "mask", 5, l.foam);
-        l.maskTwizzer = Dots("maskTwizzer", "mask", 3, null);
-        l.beard = World.CreateObject("beard"); l.moustaches = World.CreateObject("moustaches"); l.beardSmall = World.CreateObject("beardSmall");
-        l.eyeBrow = World.CreateObject("eyeBrow");
-        for (int i = 0; i < 3; i++) World.CreateObject("hair" + i, l.eyeBrow);
-        l.blackHeads = Patch(); l.blackHeads2 = Patch();
-
-        BuildDecoration(l);
-
-        var bank = World.CreateObject("sounds").AddComponent<SoundsManagerr>();
-        bank.ExpressionSound.Add(Sound("wow"));
-        SoundsManagerr.instance = bank;
+        string path = SceneLoader.FileOf(file);
+        var errors = new List<ContentError>();
+        var build = game.Scenes.BuildFromText(World, sceneName, File.ReadAllText(Path.Combine(GameWorld.ShippedContentRoot, path)), path, errors);
+        Assert.True(build != null && errors.Count == 0, string.Join("\n", errors));
+        Assert.True(build!.Scene.Warnings.Count == 0, string.Join("\n", build.Scene.Warnings));
+        World.EnterScene(build!.Scene, build.Roots);
+        Level = World.Find("Level")!.GetComponent<level3>()!;
 
         Tick(0.02f); // first-frame hooks: the controller registers and opens the level
     }
@@ -441,6 +468,16 @@ sealed class StageRig
     public void Tick(float seconds)
     {
         for (float t = 0f; t < seconds - 1e-4f; t += 0.02f) World.Tick(0.02f);
+    }
+
+    public AudioPlayLog Plays => World.GetSystem<AudioSystem>()!.RecentPlays;
+
+    /// <summary>How many times this source has started its clip, as far as the play log remembers.</summary>
+    public int StartsOf(AudioSource source)
+    {
+        int n = 0;
+        for (int i = 0; i < Plays.Count; i++) if (Plays[i].Source == source) n++;
+        return n;
     }
 
     public level3DragTool DragOf(SceneObject tool) => tool.GetComponent<level3DragTool>()!;
@@ -520,7 +557,8 @@ sealed class StageRig
         }
     }
 
-    public SceneObject Category(int number) => Level.gridBtns.GetChild(number);
+    /// <summary>A category button by its number (the bar's picture is a child too).</summary>
+    public SceneObject Category(int number) => Level.gridBtns.FindChild(number.ToString())!;
 
     public void Select(SceneObject button) => World.GetSystem<UiSystem>()!.CurrentSelected = button;
 
@@ -528,101 +566,5 @@ sealed class StageRig
     {
         Select(Category(number));
         Level.decgridIn1();
-    }
-
-    // ------------------------------------------------------------ building blocks
-
-    SceneObject Picture(string name)
-    {
-        var o = World.CreateObject(name);
-        o.AddComponent<SpriteRenderer>();
-        return o;
-    }
-
-    ParticleEmitter Emitter(string name) => World.CreateObject(name).AddComponent<ParticleEmitter>();
-
-    AudioSource Sound(string name) => World.CreateObject(name).AddComponent<AudioSource>();
-
-    static void AddPulse(SceneObject o)
-    {
-        var pulse = o.AddComponent<ScaleHelper2>();
-        pulse.FinalScale = o.LocalScale;
-        pulse.Enabled = false;
-    }
-
-    /// <summary>A locked tool under its own holder and cradle on the tray, with the children named in order.</summary>
-    SceneObject Tool(string name, params string[] children)
-    {
-        var cradle = World.CreateObject(name + "Cradle", Level.group1);
-        var holder = World.CreateObject(name + "Holder", cradle);
-        var tool = World.CreateObject(name, holder);
-        tool.AddComponent<BoxArea>().Enabled = false;
-        AddPulse(tool);
-        tool.AddComponent<level3DragTool>().isStop = true;
-        foreach (var child in children)
-        {
-            var c = World.CreateObject(child, tool);
-            if (child == "emitter") c.AddComponent<ParticleEmitter>();
-            else c.AddComponent<BoxArea>().Enabled = false;
-        }
-        return tool;
-    }
-
-    /// <summary>Dots far from everything else, so no trigger contact fires while the frames run.</summary>
-    SceneObject Dots(string name, string tag, int count, SceneObject? parent)
-    {
-        var group = World.CreateObject(name, parent);
-        group.Position = new Vector3(60f, 0f, 0f);
-        for (int i = 0; i < count; i++)
-        {
-            var dot = World.CreateObject(name + "Dot" + i, group);
-            dot.Tag = tag;
-            dot.LocalPosition = new Vector3(i * 3f, 0f, 0f);
-            dot.AddComponent<SpriteMask>();
-            dot.AddComponent<CircleArea>();
-        }
-        return group;
-    }
-
-    SceneObject Patch()
-    {
-        var patch = Picture("blackHeads");
-        patch.Position = new Vector3(-80f, 0f, 0f);
-        patch.AddComponent<BoxArea>().Enabled = false;
-        return patch;
-    }
-
-    void BuildDecoration(level3 l)
-    {
-        l.gridBtns = World.CreateObject("gridBtns");
-        l.gridBtns.Position = new Vector3(0f, -30f, 0f);
-        for (int i = 0; i < 3; i++) World.CreateObject(i.ToString(), l.gridBtns);
-        l.gridBtns.SetActive(false);
-        l.gridPos1 = World.CreateObject("gridPos1");
-        l.gridPos1.Position = new Vector3(0f, -4f, 0f);
-        l.gridPos2 = World.CreateObject("gridPos2");
-        l.gridPos2.Position = new Vector3(6f, 0f, 0f);
-        for (int g = 0; g < 3; g++)
-        {
-            var grid = World.CreateObject("grid" + g);
-            grid.Position = new Vector3(30f, 0f, 0f);
-            for (int i = 0; i < 2; i++)
-            {
-                var item = World.CreateObject(i.ToString(), grid);
-                var image = World.CreateObject("picture", item).AddComponent<UiImage>();
-                image.sprite = new Sprite($"art/item{g}{i}.png", 10f, 10f);
-            }
-            grid.SetActive(false);
-            l.decGrids.Add(grid);
-        }
-        l.decoParent = World.CreateObject("decoParent");
-        for (int i = 0; i < 3; i++)
-        {
-            var slot = Picture("slot" + i);
-            slot.SetParent(l.decoParent, keepWorldPlacement: false);
-            slot.SetActive(false);
-        }
-        l.circle1 = World.CreateObject("circle1");
-        l.circle2 = World.CreateObject("circle2");
     }
 }

@@ -214,11 +214,11 @@ public sealed class WashingStagesTests
 
     // ------------------------------------------------------------ activation routines
 
-    /// <summary>Routine, its tool, its wait, and where the tray ends (x).</summary>
+    /// <summary>Routine, its tool, its wait, and where the tray ends (x; it waits at 6 until a routine slides it).</summary>
     [Theory]
-    [InlineData("shampooBlink", "shampoo", 0.8f, 4f)]
-    [InlineData("spongeBlink", "sponge", 0.1f, 4f)]
-    [InlineData("showerBlink2", "shower2", 1.0f, 4f)]
+    [InlineData("shampooBlink", "shampoo", 0.8f, 6f)]
+    [InlineData("spongeBlink", "sponge", 0.1f, 6f)]
+    [InlineData("showerBlink2", "shower2", 1.0f, 6f)]
     [InlineData("towelBlink", "towel", 1.3f, -3.75f)]
     public void An_activation_routine_makes_its_tool_usable_after_its_wait_and_lights_the_glow_on_that_tools_holder(
         string routine, string tool, float wait, float trayX)
@@ -292,7 +292,7 @@ public sealed class WashingStagesTests
         Assert.False(level.rays.ActiveSelf, "no glow once the towel is done: nothing is usable");
         rig.Tick(1.05f);
         Assert.Equal(!conditionerTurn, rig.Conditioner.ActiveSelf);
-        if (conditionerTurn) Assert.Equal(0, rig.World.Routines.RunningCount);
+        if (conditionerTurn) Assert.Equal(0, rig.World.Routines.RunningCountOf(level));
     }
 
     [Fact]
@@ -378,8 +378,9 @@ public sealed class WashingStagesTests
 /// <summary>
 /// The stage rig with the washing objects added: sponge, shower head and towel on their holders in the
 /// tray, the conditioner bottle beside the shampoo, lather, dust, two foam layers of a chosen number of
-/// dots, the second foam brush, a camera and a (silent) sound system with a clip on every sound, so what
-/// sounded can be read back. The level's opening is stopped: each test starts the routines it needs.
+/// dots and the second foam brush; every sound and voice gets a clip of a known length, and the kit's
+/// (silent, headless) sound system records what sounded. The level's opening is stopped: each test
+/// starts the routines it needs.
 /// </summary>
 sealed class WashRig
 {
@@ -394,16 +395,12 @@ sealed class WashRig
         var l = Level;
         l.StopAllRoutines();
 
-        World.CreateObject("Main Camera").AddComponent<Camera>().Owner.Position = new Vector3(0f, 0f, -10f);
-        World.AddSystem(new AudioSystem(World));
         foreach (var source in new[] { l.clickSound, l.completion, l.rubSound, l.dropSound, l.showerSound, l.dryerSound, l.combSound, l.scissorSound, l.shaverSound })
         {
             source.clip = new AudioClip("sounds/" + source.Owner.Name + ".wav", 2f);
             source.loop = source != l.clickSound && source != l.completion;
         }
         foreach (var voice in SoundsManagerr.instance!.ExpressionSound) voice.clip = new AudioClip("sounds/voice/" + voice.Owner.Name + ".wav", 1.5f);
-        var hand = l.handIndi.AddComponent<AnimationPlayer>();
-        hand.clips.Add("handIndi"); hand.clips.Add("handIndiEyeBrow");
 
         var bottleHolder = l.shampoo.Parent!;
         Conditioner = Tool("shampoo", bottleHolder, "emitter");

@@ -17,13 +17,15 @@ sealed class MenuRig : IDisposable
     readonly bool _ownsPrefs;
 
     /// <param name="adverts">False builds the run without its advert service.</param>
-    public MenuRig(string scene, GameSettings? settings = null, string? prefsPath = null, bool adverts = true)
+    /// <param name="levels">The level catalogue, when the test adds levels of its own to the shipped ones.</param>
+    public MenuRig(string scene, GameSettings? settings = null, string? prefsPath = null, bool adverts = true, LevelCatalogue? levels = null)
     {
         _ownsPrefs = prefsPath == null;
         PrefsPath = prefsPath ?? Path.Combine(Path.GetTempPath(), "salon-menus-" + Guid.NewGuid().ToString("N") + ".json");
         var game = GameWorld.Build(GameWorld.ShippedContentRoot, PrefsPath, new Log().AddSink(Logged), settings, seed: 5, opener: Opener, adverts: adverts);
         World = game.World;
         _adverts = game.Adverts;
+        if (levels != null) World.Services.Set(levels);
         Assert.True(World.LoadSceneNow(scene), string.Join("\n", Logged.Lines));
         Tick(Frame);
     }

@@ -106,6 +106,7 @@ public sealed class MenuToLevelEndToEndTests : IDisposable
     }
 
     [WindowFact]
+    [Trait("Speed", "slow")] // plays in real time in the window: most of the game tests' time
     public void In_the_real_window_the_autoplay_player_finishes_all_five_levels_through_the_pointer()
     {
         int code = Run(AllLevels, ["--scene", "level1"]);

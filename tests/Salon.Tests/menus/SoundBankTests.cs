@@ -12,6 +12,14 @@ public sealed class SoundBankTests
 {
     static SoundsManagerr Bank => SoundsManagerr.instance!;
 
+    /// <summary>Leaves the level's first reaction as the bank's only one (1.5 s long in the rig).</summary>
+    static AudioSource OnlyReaction()
+    {
+        var voices = Bank.ExpressionSound;
+        voices.RemoveRange(1, voices.Count - 1);
+        return voices[0];
+    }
+
     static AudioSource Voice(WashRig rig, string name, float seconds)
     {
         var source = rig.World.CreateObject(name).AddComponent<AudioSource>();
@@ -61,7 +69,7 @@ public sealed class SoundBankTests
     public void With_a_single_reaction_every_completion_says_that_reaction_once_along_with_the_chime(string stage)
     {
         var rig = new WashRig(firstFoamDots: 3);
-        var only = Bank.ExpressionSound.Single();
+        var only = OnlyReaction();
         rig.Plays.Clear();
 
         Complete(rig, stage);
@@ -75,7 +83,7 @@ public sealed class SoundBankTests
     public void Two_completions_in_quick_succession_play_the_single_reaction_twice_and_the_second_restarts_it_from_the_beginning()
     {
         var rig = new WashRig(firstFoamDots: 2);
-        var only = Bank.ExpressionSound.Single(); // 1.5 s long
+        var only = OnlyReaction();
         Complete(rig, "shampoo");
         double first = rig.World.Clock.UnscaledTime;
         rig.Tick(0.14f); // the sponge is usable 0.1 s after the shampoo; two touches finish it

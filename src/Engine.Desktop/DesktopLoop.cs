@@ -64,7 +64,7 @@ public sealed class DesktopLoop : IDisposable
 
     // The workers start before the window, which is where the log level used to be set: without this
     // the sound device's start-up notes would reach the console.
-    static void QuietRaylib() => Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    static void QuietRaylib() => NativeChatter.ToStderr();
 
     static string? FontFile(DesktopOptions options, AssetLibrary assets, Log log)
     {

@@ -317,7 +317,9 @@ public sealed class PreferenceStore
         try
         {
             full = Path.GetFullPath(path);
-            if (File.ResolveLinkTarget(full, returnFinalTarget: true) is { } target) full = target.FullName;
+            var link = new FileInfo(full);
+            if (link.LinkTarget != null && link.ResolveLinkTarget(returnFinalTarget: true) is { } target) full = target.FullName;
+            else if (!link.Exists && !Directory.Exists(full)) return null; // nothing there yet: the store makes it
         }
         catch (Exception ex) when (IsIoFailure(ex) || ex is ArgumentException) { return $"it cannot be looked at ({ex.Message})"; }
         if (FileKind.Of(full) is { } odd) return $"it is {odd}, not a file";

@@ -152,9 +152,7 @@ public sealed class World
         if (!o.IsLive) return;
         // A destroy batch takes its roots out together, once it is through (see ApplyDestroys).
         if (_removingRoots) { o.LeavingRoots = true; _rootsLeaving++; return; }
-        // Searched from the end: the object most recently made a root is the one most often moved again.
-        int at = _roots.LastIndexOf(o);
-        if (at >= 0) _roots.RemoveAt(at);
+        _roots.Remove(o);
     }
 
     bool _removingRoots;
@@ -530,8 +528,15 @@ public sealed class World
             // One pass for all of them: a scene of many roots leaves in the time it took to enter.
             if (_rootsLeaving > 0)
             {
-                _roots.RemoveAll(static r => r.LeavingRoots);
-                foreach (var o in _destroyBatch) o.LeavingRoots = false;
+                // By hand: a predicate for RemoveAll would be made, and allocated, at the first destroy in play.
+                int kept = 0;
+                for (int i = 0; i < _roots.Count; i++)
+                {
+                    var r = _roots[i];
+                    if (r.LeavingRoots) { r.LeavingRoots = false; continue; }
+                    _roots[kept++] = r;
+                }
+                _roots.RemoveRange(kept, _roots.Count - kept);
                 _rootsLeaving = 0;
             }
         }

@@ -74,7 +74,13 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
         public bool Begins;
     }
 
-    internal Physics2D(World world) { _world = world; }
+    internal Physics2D(World world)
+    {
+        _world = world;
+        // The runtime makes its sorting helper for these types the first time it sorts them: made
+        // here, with the world, a full sort in play allocates nothing.
+        Array.Sort(new float[] { 1f, 0f }, new int[2], 0, 2);
+    }
 
     /// <summary>The object that took the current press, while it is alive.</summary>
     public SceneObject? PressHolder
@@ -130,6 +136,16 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
             Array.Resize(ref _forming, size);
         }
         if (_pairs.Length < pairs) Array.Resize(ref _pairs, Math.Max(pairs, _pairs.Length * 2));
+        // And room for a full sort of them: a drag that shuffles the order in play must not allocate.
+        if (_sortKeys.Length < _areaCount) GrowSortScratch(Math.Max(_areaCount, _sortKeys.Length * 2));
+    }
+
+    void GrowSortScratch(int size)
+    {
+        _sortKeys = new float[size];
+        _sortOrder = new int[size];
+        _sortAreas = new TriggerArea[size];
+        _sortSlots = new AreaSlot[size];
     }
 
     // A handler joined the object: its areas gather their listeners again before their next delivery.
@@ -288,14 +304,7 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
     void FullSort()
     {
         int n = _areaCount;
-        if (_sortKeys.Length < n)
-        {
-            int size = Math.Max(n, _sortKeys.Length * 2);
-            _sortKeys = new float[size];
-            _sortOrder = new int[size];
-            _sortAreas = new TriggerArea[size];
-            _sortSlots = new AreaSlot[size];
-        }
+        if (_sortKeys.Length < n) GrowSortScratch(Math.Max(n, _sortKeys.Length * 2));
         bool alongY = _alongY;
         for (int i = 0; i < n; i++)
         {

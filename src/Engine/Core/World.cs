@@ -142,21 +142,20 @@ public sealed class World
     internal void BeginHookWalk() => _hookWalks++;
     internal void EndHookWalk() => _hookWalks--;
 
-    // Only live objects are roots of the world, and only one that had a parent becomes one, so it is
-    // never there already: no search, or a scene of many roots would cost their square to build.
-    internal void AddRoot(SceneObject o) { if (o.IsLive) _roots.Add(o); }
+    internal void AddRoot(SceneObject o) { if (o.IsLive && !_roots.Contains(o)) _roots.Add(o); }
 
     internal void RemoveRoot(SceneObject o)
     {
-        // An object still being built for a scene is in no list of the world's.
-        if (!o.IsLive) return;
-        // A destroy batch takes its roots out together, once it is through (see ApplyDestroys).
-        if (_removingRoots) { o.LeavingRoots = true; _rootsLeaving++; return; }
+        // A destroy batch of a large scene takes its roots out together, once it is through (see
+        // ApplyDestroys); a few roots go at once, as they always did, so the list never holds a
+        // leaving root beside one that joins it in the same batch.
+        if (_removingRoots && _roots.Count > ManyRoots) { o.LeavingRoots = true; _rootsLeaving++; return; }
         _roots.Remove(o);
     }
 
     bool _removingRoots;
     int _rootsLeaving;
+    const int ManyRoots = 256;
     internal int RootIndex(SceneObject o) => _roots.IndexOf(o);
 
     /// <summary>Finds an object by name among all live objects (depth first, roots in order), or by "/a/b/c".</summary>

@@ -62,9 +62,9 @@ public sealed class DesktopLoop : IDisposable
         LaunchPreview.Show(_renderer, world, _window.Size);
     }
 
-    // The workers start before the window, which is where the log level used to be set: without this
+    // The workers start before the window: raylib's notes are ours to read from the first one on, or
     // the sound device's start-up notes would reach the console.
-    static void QuietRaylib() => NativeChatter.ToStderr();
+    static void QuietRaylib() => RaylibTrace.Install();
 
     static string? FontFile(DesktopOptions options, AssetLibrary assets, Log log)
     {
@@ -130,13 +130,11 @@ public sealed class DesktopLoop : IDisposable
     {
         try
         {
-            // A quit is the callback's to judge when there is one: a script's monkey takes it back
-            // and plays on, as it does headless. Without one the game's quit ends the run.
-            while (!_window.CloseRequested && (beforeFrame != null || !_world.QuitRequested))
+            while (!_window.CloseRequested && !_world.QuitRequested)
             {
                 if (DesktopInput.Feed(_world.Input, new Letterbox(_window.Size, _world.Settings.DesignResolution), _options.ReadsDevicePointer, _world.Log))
                     _window.ToggleFullscreen();
-                if (beforeFrame != null && (!beforeFrame() || _world.QuitRequested)) break;
+                if (beforeFrame != null && !beforeFrame()) break;
                 AdoptAudio();
                 float dt = _options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
                 _world.Tick(dt);

@@ -3,6 +3,9 @@ using Salon.Settings;
 
 namespace Salon;
 
+/// <summary>Where a run's photos go instead of the player's pictures folder (a scripted run's own folder).</summary>
+public sealed record PhotoAlbum(string Folder);
+
 /// <summary>
 /// The camera button: a white flash, the shutter, and a photo of the girl in her salon saved where
 /// the family's pictures go. The photo is of the world alone, so the banner, the buttons and this
@@ -61,7 +64,7 @@ public sealed class PhotoButton : Component, IEveryFrame
 
     string Folder()
     {
-        string root = PicturesRoot ?? UserFolders.PicturesFolder(AppFolder.Name);
+        string root = PicturesRoot ?? World.Services.Get<PhotoAlbum>()?.Folder ?? UserFolders.PicturesFolder(AppFolder.Name);
         if (folder.Length == 0) return root;
         if (FolderName.Problem(folder) is not { } problem) return Path.Combine(root, folder);
         World.Log.WarningOnce("photo folder " + folder, $"{Owner.Name}: photo folder '{Echo.Cut(folder)}' refused: {problem}; photos go to {root}");

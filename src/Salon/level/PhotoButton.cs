@@ -3,9 +3,6 @@ using Salon.Settings;
 
 namespace Salon;
 
-/// <summary>Where a run's photos go instead of the player's pictures folder (a scripted run's own folder).</summary>
-public sealed record PhotoAlbum(string Folder);
-
 /// <summary>
 /// The camera button: a white flash, the shutter, and a photo of the girl in her salon saved where
 /// the family's pictures go. The photo is of the world alone, so the banner, the buttons and this
@@ -23,14 +20,13 @@ public sealed class PhotoButton : Component, IEveryFrame
     /// <summary>World objects that answer the press and so must not be in its photo.</summary>
     public List<SceneObject> keepOut = new();
     /// <summary>
-    /// A folder of its own for the photos, by name, inside the game's pictures folder; empty for the
-    /// pictures folder itself. Only a name: content may come from a mod, and a path could put files
-    /// anywhere the player may write.
+    /// A folder of its own for the photos, by name, inside the run's photo folder (the player's
+    /// pictures folder); empty for that folder itself. Only a name: content may come from a mod, and a
+    /// path could put files anywhere the player may write.
     /// </summary>
     public string folder = "";
-
-    /// <summary>The game's pictures folder; tests point it at a folder of their own.</summary>
-    internal string? PicturesRoot { get; set; }
+    /// <summary>Says "Saved to your look book" once a photo is ordered.</summary>
+    public Toast? toast;
 
     readonly List<SceneObject> _hidden = new();
     long _photoFrame = -1;
@@ -60,11 +56,12 @@ public sealed class PhotoButton : Component, IEveryFrame
         }
         _photoFrame = World.Clock.FrameCount;
         desk.Take(PhotoDesk.FreshPath(Folder(), AppFolder.Name, DateTime.Now));
+        toast?.Show();
     }
 
     string Folder()
     {
-        string root = PicturesRoot ?? World.Services.Get<PhotoAlbum>()?.Folder ?? UserFolders.PicturesFolder(AppFolder.Name);
+        string root = PhotoFolder.Of(World);
         if (folder.Length == 0) return root;
         if (FolderName.Problem(folder) is not { } problem) return Path.Combine(root, folder);
         World.Log.WarningOnce("photo folder " + folder, $"{Owner.Name}: photo folder '{Echo.Cut(folder)}' refused: {problem}; photos go to {root}");

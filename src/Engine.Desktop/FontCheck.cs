@@ -10,21 +10,29 @@ namespace Engine.Desktop;
 /// </summary>
 internal static class FontCheck
 {
-    /// <summary>The characters the captions are drawn with: the printable ASCII range the atlas holds.</summary>
+    /// <summary>The printable ASCII range, which every caption font holds.</summary>
     public const int FirstCharacter = 32, LastCharacter = 126;
 
     const int DeepestComposite = 8;
 
-    /// <summary>Why the font cannot be used, or null when the reader may have it.</summary>
+    /// <summary>Why the font cannot be used for the printable ASCII characters, or null when the reader may have it.</summary>
     public static string? Problem(ReadOnlySpan<byte> font)
     {
-        try { return Check(font); }
+        Span<int> ascii = stackalloc int[LastCharacter - FirstCharacter + 1];
+        for (int i = 0; i < ascii.Length; i++) ascii[i] = FirstCharacter + i;
+        return Problem(font, ascii);
+    }
+
+    /// <summary>Why the font cannot be used for these characters, or null when the reader may have them.</summary>
+    public static string? Problem(ReadOnlySpan<byte> font, ReadOnlySpan<int> characters)
+    {
+        try { return Check(font, characters); }
         catch (Bad e) { return e.Message; }
     }
 
     sealed class Bad(string message) : Exception(message);
 
-    static string? Check(ReadOnlySpan<byte> f)
+    static string? Check(ReadOnlySpan<byte> f, ReadOnlySpan<int> characters)
     {
         if (f.Length < 12) throw new Bad(f.Length == 0 ? "the file is empty" : "the file is too short for a font");
         uint version = U32(f, 0);
@@ -66,10 +74,10 @@ internal static class FontCheck
 
         var font = new Font(f, loca, glyf, locaFormat, glyphs);
         int map = UnicodeMap(f, cmap);
-        for (int c = FirstCharacter; c <= LastCharacter; c++)
+        foreach (int c in characters)
         {
             int glyph = GlyphOf(f, map, cmap, c);
-            if (glyph >= glyphs) throw new Bad($"its 'cmap' maps '{(char)c}' to glyph {glyph}, past its {glyphs} glyphs");
+            if (glyph >= glyphs) throw new Bad($"its 'cmap' maps U+{c:X4} to glyph {glyph}, past its {glyphs} glyphs");
             font.CheckGlyph(glyph, 0);
         }
         return null;
@@ -113,7 +121,8 @@ internal static class FontCheck
         switch (format)
         {
             case 0:
-                return f[In(map + 6 + c, 1, cmap.End)];
+                // A byte a character for the first 256 (or fewer); the reader gives glyph 0 past them.
+                return c < U16(f, map + 2, cmap.End) - 6 ? f[In(map + 6 + c, 1, cmap.End)] : 0;
             case 6:
             {
                 int first = U16(f, map + 6, cmap.End), count = U16(f, map + 8, cmap.End);
@@ -121,6 +130,7 @@ internal static class FontCheck
             }
             case 4:
             {
+                if (c > 0xFFFF) return 0; // the reader's own answer past the basic plane
                 int segments = U16(f, map + 6, cmap.End) / 2;
                 if (segments == 0) throw new Bad("its 'cmap' format 4 mapping has no segments");
                 // The reader's binary search steps by these three, trusting them: they must be the ones the segment count gives.

@@ -49,6 +49,8 @@ internal sealed unsafe class TextRenderer : IDisposable
         public Image Atlas;
         /// <summary>Why the file gave no glyphs, when it gave none.</summary>
         public string? Problem;
+        /// <summary>Why the fallback font gave no glyphs, when it was refused; the font's own glyphs still serve.</summary>
+        public string? FallbackProblem;
 
         public void Free()
         {
@@ -109,10 +111,11 @@ internal sealed unsafe class TextRenderer : IDisposable
     static PreparedGlyphs? Prepare(string path, int[] own, string? fallbackPath, int[] fallback)
     {
         int ownCount = 0, fallbackCount = 0;
-        GlyphInfo* ownGlyphs = LoadGlyphs(path, own, ref ownCount);
-        if (ownGlyphs == null) return null;
-        GlyphInfo* fallbackGlyphs = fallback.Length > 0 && fallbackPath != null ? LoadGlyphs(fallbackPath, fallback, ref fallbackCount) : null;
-        var prepared = new PreparedGlyphs();
+        string? problem = null, fallbackProblem = null;
+        GlyphInfo* ownGlyphs = LoadGlyphs(path, own, ref ownCount, ref problem);
+        if (ownGlyphs == null) return problem == null ? null : new PreparedGlyphs { Problem = problem };
+        GlyphInfo* fallbackGlyphs = fallback.Length > 0 && fallbackPath != null ? LoadGlyphs(fallbackPath, fallback, ref fallbackCount, ref fallbackProblem) : null;
+        var prepared = new PreparedGlyphs { FallbackProblem = fallbackProblem };
         if (fallbackGlyphs == null)
         {
             prepared.Glyphs = ownGlyphs;
@@ -140,7 +143,8 @@ internal sealed unsafe class TextRenderer : IDisposable
         return prepared;
     }
 
-    static GlyphInfo* LoadGlyphs(string path, int[] codepoints, ref int count)
+    /// <param name="problem">Why the file gave no glyphs, when it cannot be read or is refused.</param>
+    static GlyphInfo* LoadGlyphs(string path, int[] codepoints, ref int count, ref string? problem)
     {
         // Read into unmanaged memory, not a managed array: the font is large enough to count against the
         // large-object budget, which other start-up reads already nearly spend, and a full collection follows.
@@ -158,13 +162,15 @@ internal sealed unsafe class TextRenderer : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or OverflowException)
         {
             if (file != null) NativeMemory.Free(file);
-            return new PreparedGlyphs { Problem = e.Message };
+            problem = e.Message;
+            return null;
         }
         // The font reader below trusts every offset in the file; a damaged font would crash the process.
-        if (FontCheck.Problem(new ReadOnlySpan<byte>(file, size)) is { } damaged)
+        if (FontCheck.Problem(new ReadOnlySpan<byte>(file, size), codepoints) is { } damaged)
         {
             NativeMemory.Free(file);
-            return new PreparedGlyphs { Problem = damaged };
+            problem = damaged;
+            return null;
         }
         GlyphInfo* glyphs;
         try
@@ -255,6 +261,8 @@ internal sealed unsafe class TextRenderer : IDisposable
             }
             else if (prepared != null)
             {
+                if (prepared.FallbackProblem is { } fallback)
+                    _log.Error($"fallback font refused: {fallback}; characters only it has are not drawn");
                 font = new Font { BaseSize = AtlasSize, GlyphCount = prepared.Count, GlyphPadding = GlyphPadding, Recs = prepared.Recs, Glyphs = prepared.Glyphs };
                 atlas = prepared.Atlas;
                 _ownsGlyphs = true;

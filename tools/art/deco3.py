@@ -403,15 +403,16 @@ def gown_princess():
     defs = (lin("b", [(0, "#ffd0e6"), (0.5, "#ff9cc8"), (1, "#f070aa")]) +
             rad("p", [(0, "#ffe6f2"), (0.6, "#ffadd2"), (1, "#f47fb6")], cx=0.4, cy=0.35, r=0.7) +
             lin("g", [(0, "#fff2a8"), (0.5, "#ffd45e"), (1, "#eba93a")]))
-    # The skirt's ruffle in the gown's own pink: a white one read as a box under her at the picture's edge.
-    ruffle = ruffle_band(964, 1012, 12, "url(#p)")
-    waist = (f'<path d="M 46 962 L 754 962" fill="none" {ol(20)}/>'
-             f'<path d="M 46 962 L 754 962" fill="none" {ol(10, "url(#g)")}/>')
+    # The skirt's ruffle in the gown's own pink, as wide as the bodice and high enough that its
+    # scallops show above the picture's edge: cut there, it read as a box under her.
+    ruffle = ruffle_band(944, 972, 14, "url(#p)", 46, 754)
+    waist = (f'<path d="M 46 940 L 754 940" fill="none" {ol(20)}/>'
+             f'<path d="M 46 940 L 754 940" fill="none" {ol(10, "#ffd45e")}/>')
     gem = (f'<path d="M 400 856 L 424 880 L 400 912 L 376 880 Z" fill="#ff4f9a" {OL}/>'
            + shine(394, 874, 6, 10, 20, 0.85))
-    spark = "".join(sparkle(x, y, r) for x, y, r in ((250, 900, 14), (550, 900, 14), (320, 936, 10),
-                                                     (480, 936, 10)))
-    body = (bodice(neck, "url(#b)") + gloss() + spark + waist + ruffle +
+    spark = "".join(sparkle(x, y, r) for x, y, r in ((250, 900, 14), (550, 900, 14), (326, 916, 10),
+                                                     (474, 916, 10)))
+    body = (bodice(neck, "url(#b)") + gloss() + spark + ruffle + waist +
             both(puff("url(#p)", "url(#g)", 114, 870, 106, 94)) +
             neck_band(neck, 18, OUTLINE) + neck_band(neck, 9, "#fff2a8") + gem)
     return defs, body, [neck]

@@ -36,6 +36,8 @@ public sealed class MainController : Component, IPictureSwaps
         if (string.IsNullOrWhiteSpace(GameSettings.Of(World).MoreGamesAddress)) moreGamesButton?.SetActive(false);
         OwnStoreAddress();
         playPart.Stop();
+        // Reduced motion: the play button is simply there, rather than sliding up the whole screen.
+        if (FamilySettings.ReducedMotion(World)) PlayButton.Position = playBtnPos.Position;
         World.Tweens.Run(TweenRequest.MoveTo(PlayButton, playBtnPos.Position) with
         {
             Duration = 1f, Ease = EaseCurve.linear, Loop = LoopMode.none, Local = false,
@@ -66,6 +68,13 @@ public sealed class MainController : Component, IPictureSwaps
     {
         yield return Wait.Seconds(1f);
         World.LoadScene("girlSelection");
+    }
+
+    /// <summary>The look book: the photos the family took. It leaves nothing, so it needs no gate.</summary>
+    public void ToLookBook()
+    {
+        clickSOund.Play();
+        World.LoadScene("lookBook");
     }
 
     // Written once the menu starts, so a child tapping rate again and again builds no strings.

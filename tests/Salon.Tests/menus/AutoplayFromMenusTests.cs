@@ -32,6 +32,27 @@ public sealed class AutoplayFromMenusTests : IDisposable
     }
 
     [Fact]
+    public void From_the_look_book_the_autoplay_command_walks_back_to_the_main_menu_and_on_to_the_hair_wash()
+    {
+        int code = _game.Run("--headless", "--scene", "lookBook", "--script", _game.Script("""
+            autoplay 200
+            expect scene == level1
+            expect @NextBtn.ScaleHelper2.enabled == true
+            """));
+
+        Assert.True(code == ExitCodes.Ok, _game.Error.ToString() + _game.Out);
+    }
+
+    [Fact]
+    public void At_the_finale_the_autoplay_option_has_nothing_left_to_play_and_exits_0()
+    {
+        int code = _game.Run("--headless", "--scene", "finale", "--autoplay", "--seconds", "10");
+
+        Assert.True(code == ExitCodes.Ok, _game.Error.ToString());
+        Assert.Empty(ErrorLines);
+    }
+
+    [Fact]
     public void The_autoplay_option_from_the_main_menu_plays_through_and_exits_0()
     {
         int code = _game.Run("--headless", "--scene", "MainScene", "--autoplay");
@@ -40,11 +61,13 @@ public sealed class AutoplayFromMenusTests : IDisposable
         Assert.Empty(ErrorLines);
     }
 
-    /// <summary>A child left the gate or the exit question open: the player shuts it with its own close, and nothing leaves the game.</summary>
+    /// <summary>
+    /// A child left the gate or the exit question open: the player shuts it with its own close, and
+    /// nothing leaves the game. (The two cannot both be open: the back key closes the gate first.)
+    /// </summary>
     [Theory]
     [InlineData("gate")]
     [InlineData("exit question")]
-    [InlineData("both")]
     public void Whatever_was_left_open_over_the_main_menu_is_shut_and_nothing_is_opened(string leftOpen)
     {
         using var rig = new MenuRig("MainScene", GameSettings.Defaults with { MoreGamesAddress = "https://glowsalon.games/more" });

@@ -390,6 +390,15 @@ def level_picture(n):
     elif n == 4:
         d, b = jewels(c, c - 10, 92)
         b += f'<path d="{star4(188, 196, 14)}" fill="#ffe27a" {ol(4)}/>'
+    elif n == 6:
+        # The comb and the scissors crossed, a lock of hair falling between them.
+        d1, b1 = embed(items.comb(), "c", 104, 92, 0.22, 35)
+        d2, b2 = embed(items.scissors(), "s", 120, 104, 0.7, -30)
+        d = d1 + d2
+        b = (f'<path d="M 58 150 C 40 176 60 196 48 214 C 76 200 84 176 74 150 Z" fill="#fad76e" {OL}/>'
+             + b1 + b2
+             + f'<path d="{star4(180, 44, 20)}" fill="#ffe27a" {ol(4)}/>'
+             + f'<path d="{star4(40, 50, 14)}" fill="#ff9cc6" {ol(4)}/>')
     else:
         d, b = crown(c, c + 8, 84)
         b += (f'<path d="{star4(40, 44, 18)}" fill="#ffe27a" {ol(4)}/>'
@@ -528,7 +537,7 @@ def build():
     w("ui/title.svg", title())
     w("ui/portrait_frame.svg", portrait_frame())
     w("ui/level_card.svg", level_card())
-    for n in range(1, 6):
+    for n in range(1, 7):
         w(f"ui/level{n}.svg", level_picture(n))
     w("ui/ad_house.svg", ad_house())
     w("ui/banner_house.svg", banner_house())

@@ -119,7 +119,11 @@ public sealed class IdleHint : Component, IEveryFrame
         return tool.GetComponent<BoxArea>()!.OverlapPoint(new Vector2(p.X, p.Y));
     }
 
-    /// <summary>Where the tool's own pick-up hint points: the head, the patch, the brows or a spot on the face.</summary>
+    /// <summary>
+    /// Where the tool's own pick-up hint points: the head, the patch, the brows or a spot on the face;
+    /// for a tool whose pick-up hint is a fixed spot and which ticks off dots, a dot still to do, so a
+    /// child who has done some is shown one that is left.
+    /// </summary>
     static Vector3 TargetOf(level3 level, ToolFacts facts)
     {
         foreach (var step in facts.PickUp)
@@ -129,6 +133,7 @@ public sealed class IdleHint : Component, IEveryFrame
                 case ToolStep.Kind.HandAtBlackHeads: return level.blackHeads.Position + HandLift;
                 case ToolStep.Kind.HandOnEyebrows: return level.eyeBrow.Position;
                 case ToolStep.Kind.HandAt:
+                    if (DotLeft(level, facts) is { } dot) return dot.Position;
                     var space = level.handIndi.Parent;
                     var local = new Vector3(step.At, 0f);
                     return space != null ? space.Transform.TransformPoint(local) : local;
@@ -137,6 +142,23 @@ public sealed class IdleHint : Component, IEveryFrame
         }
         var target = facts.Target?.Invoke(level) ?? level.headCollider;
         return target.Position + HandLift;
+    }
+
+    /// <summary>The first dot of the tool's stage that is still waiting to be touched, if it counts dots.</summary>
+    static SceneObject? DotLeft(level3 level, ToolFacts facts)
+    {
+        var stages = StageTable.All;
+        for (int i = 0; i < stages.Length; i++)
+        {
+            if (stages[i].Tool != facts.Name || stages[i].DotGroup?.Invoke(level) is not { } dots) continue;
+            for (int d = 0; d < dots.ChildCount; d++)
+            {
+                var dot = dots.GetChild(d);
+                if (dot.ActiveInHierarchy && dot.GetComponent<CircleArea>() is { Enabled: true }) return dot;
+            }
+            return null;
+        }
+        return null;
     }
 
     /// <summary>

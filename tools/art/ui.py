@@ -391,14 +391,14 @@ def level_picture(n):
         d, b = jewels(c, c - 10, 92)
         b += f'<path d="{star4(188, 196, 14)}" fill="#ffe27a" {ol(4)}/>'
     elif n == 6:
-        # The comb and the scissors crossed, a lock of hair falling between them.
-        d1, b1 = embed(items.comb(), "c", 104, 92, 0.22, 35)
-        d2, b2 = embed(items.scissors(), "s", 120, 104, 0.7, -30)
+        # The comb and the scissors crossed over a lock of hair.
+        d1, b1 = embed(items.comb(), "c", 84, 86, 0.19, -25)
+        d2, b2 = embed(items.scissors(), "s", 158, 52, 0.56, 25)
         d = d1 + d2
-        b = (f'<path d="M 58 150 C 40 176 60 196 48 214 C 76 200 84 176 74 150 Z" fill="#fad76e" {OL}/>'
+        b = (f'<path d="M 40 130 C 22 160 46 186 30 212 C 64 196 74 166 62 136 Z" fill="#fad76e" {OL}/>'
              + b1 + b2
-             + f'<path d="{star4(180, 44, 20)}" fill="#ffe27a" {ol(4)}/>'
-             + f'<path d="{star4(40, 50, 14)}" fill="#ff9cc6" {ol(4)}/>')
+             + f'<path d="{star4(186, 190, 18)}" fill="#ffe27a" {ol(4)}/>'
+             + f'<path d="{star4(40, 44, 14)}" fill="#ff9cc6" {ol(4)}/>')
     else:
         d, b = crown(c, c + 8, 84)
         b += (f'<path d="{star4(40, 44, 18)}" fill="#ffe27a" {ol(4)}/>'

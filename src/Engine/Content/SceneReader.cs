@@ -23,8 +23,13 @@ internal sealed class SceneReader
     public const int MaxDepth = 64;
 
     static readonly string[] TopKeys = ["uses", "templates", "objects"];
-    static readonly string[] ObjectKeys = ["name", "use", "position", "rotation", "scale", "active", "tag", "components", "children"];
-    static readonly string[] RepeatKeys = ["use", "count", "name", "start", "step", "rotation", "scale", "active", "tag", "components", "children"];
+    static readonly string[] ObjectKeys = ["name", "use", "with", "position", "rotation", "scale", "active", "tag", "components", "children"];
+    static readonly string[] TemplateKeys = [.. ObjectKeys, "params"];
+    static readonly string[] RepeatKeys = ["use", "with", "count", "over", "name", "start", "step", "columns", "rowStep", "offset", "centre", "maxSpan", "series", "place", "rotation", "scale", "active", "tag", "components", "children"];
+
+    /// <summary>A repeat's keys that say how many copies and where: read once, where the repeat is written.</summary>
+    static readonly string[] RepeatLayoutKeys = ["count", "over", "start", "step", "columns", "rowStep", "offset", "centre", "maxSpan", "series", "place"];
+    static readonly string[] RepeatCopyKeys = [.. RepeatLayoutKeys, "name"];
 
     readonly ScenePart _part;
     readonly ContentErrorSink _errors;
@@ -33,10 +38,19 @@ internal sealed class SceneReader
     readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     readonly List<string> _expanding = new();
 
+    /// <summary>The values placeholders are filled in from, while a template's body or a repeat's copy is read.</summary>
+    ParamScope? _scope;
+
     sealed class Template
     {
         public required YamlMappingNode Node;
+        /// <summary>Its 'params': the values of the parameters a use may leave out.</summary>
+        public Dictionary<string, YamlNode> Defaults = new(StringComparer.Ordinal);
+        /// <summary>What a use may pass: the defaults' names and every placeholder of the body.</summary>
+        public HashSet<string> Parameters = new(StringComparer.Ordinal);
+        /// <summary>The body read with the defaults alone, which every use without 'with' copies.</summary>
         public ObjectPlan? Expanded;
+        public int ExpandedSize;
         public bool Failed;
     }
 
@@ -78,6 +92,9 @@ internal sealed class SceneReader
         return roots;
     }
 
+    /// <summary>A content file of plain data (a list a repeat runs over): its root, or null when it cannot be read (reported).</summary>
+    public YamlNode? ReadData(string yamlText) => Parse(yamlText);
+
     static void LinkParents(ObjectPlan plan, ObjectPlan? parent)
     {
         plan.Parent = parent;
@@ -93,11 +110,16 @@ internal sealed class SceneReader
         {
             // One pass: the depth is counted on the events as the model is built from them, so the
             // text is scanned once (it was scanned twice, a third of the scene's reading time).
-            stream.Load(new DepthLimitedParser(new Parser(new StringReader(text))));
+            stream.Load(new GuardedParser(new Parser(new StringReader(text)), _files.Budget));
         }
         catch (NestedTooDeep e)
         {
             _errors.Add(e.Line, $"lists and mappings nest more than {MaxDepth} deep here; a scene is at most {MaxDepth} levels deep (is a 'children:' list nested by mistake?)");
+            return null;
+        }
+        catch (AliasTrouble e)
+        {
+            _errors.Add(e.Line, e.Message);
             return null;
         }
         catch (YamlException e) when (e.Message.StartsWith("Duplicate key", StringComparison.Ordinal))
@@ -158,14 +180,24 @@ internal sealed class SceneReader
         public int Line { get; } = line;
     }
 
+    sealed class AliasTrouble(int line, string message) : Exception(message)
+    {
+        public int Line { get; } = line;
+    }
+
     /// <summary>
     /// Hands the events on to the model and stops the read where lists and mappings open deeper than
     /// <see cref="MaxDepth"/>: the model is built by recursion, and would overflow the stack on a file
-    /// nested thousands deep before it could say where.
+    /// nested thousands deep before it could say where. It also weighs every alias by the nodes it
+    /// stands for, and stops where the load's aliases would bring in more than the budget allows: the
+    /// model shares an aliased node, but the reader walks it once per alias.
     /// </summary>
-    sealed class DepthLimitedParser(IParser inner) : IParser
+    sealed class GuardedParser(IParser inner, SceneBudget budget) : IParser
     {
-        int _depth;
+        // The collections being read, each with its anchor and the nodes it holds so far, aliases weighed in.
+        readonly List<(AnchorName Anchor, long Size)> _open = new();
+        // Anchors whose node is complete, by the nodes an alias of each brings in.
+        readonly Dictionary<string, long> _sizes = new(StringComparer.Ordinal);
 
         public ParsingEvent? Current => inner.Current;
 
@@ -173,9 +205,38 @@ internal sealed class SceneReader
         {
             if (!inner.MoveNext()) return false;
             var ev = inner.Current!;
-            if (ev is MappingEnd or SequenceEnd) _depth--;
-            else if (ev is MappingStart or SequenceStart && ++_depth > MaxDepth) throw new NestedTooDeep((int)ev.Start.Line);
+            switch (ev)
+            {
+                case MappingStart or SequenceStart:
+                    if (_open.Count >= MaxDepth) throw new NestedTooDeep((int)ev.Start.Line);
+                    _open.Add((((NodeEvent)ev).Anchor, 1));
+                    break;
+                case MappingEnd or SequenceEnd:
+                    var (anchor, size) = _open[^1];
+                    _open.RemoveAt(_open.Count - 1);
+                    if (!anchor.IsEmpty) _sizes[anchor.Value] = size;
+                    Add(size);
+                    break;
+                case Scalar s:
+                    if (!s.Anchor.IsEmpty) _sizes[s.Anchor.Value] = 1;
+                    Add(1);
+                    break;
+                case AnchorAlias alias:
+                    int line = (int)Math.Min(int.MaxValue, alias.Start.Line);
+                    // An alias of a node still open would make the node hold itself: a loop for every walk.
+                    if (!_sizes.TryGetValue(alias.Value.Value, out long brought))
+                        throw new AliasTrouble(line, $"alias '*{alias.Value.Value}' names no complete anchor before it (an anchored node cannot hold an alias of itself)");
+                    if (!budget.TakeAliasNodes(brought))
+                        throw new AliasTrouble(line, $"aliases bring in more than {SceneBudget.MaxAliasNodes} YAML nodes by here; a scene's aliases may copy at most that many (use a template instead)");
+                    Add(brought);
+                    break;
+            }
             return true;
+        }
+
+        void Add(long size)
+        {
+            if (_open.Count > 0) _open[^1] = (_open[^1].Anchor, _open[^1].Size + size);
         }
     }
 
@@ -236,12 +297,31 @@ internal sealed class SceneReader
         {
             string name = KeyText(keyNode);
             if (value is not YamlMappingNode body) { _errors.Add(YamlValues.Line(value), $"template '{name}' must be a mapping of object keys (name, components, children ...)"); continue; }
-            _templates[name] = new Template { Node = body };
+            var t = new Template { Node = body };
+            foreach (var (k, v) in body.Children)
+            {
+                if (KeyText(k) == "params") ReadDefaults(name, v, t);
+                else Placeholders.Collect(v, t.Parameters);
+            }
+            _templates[name] = t;
+        }
+    }
+
+    void ReadDefaults(string template, YamlNode node, Template t)
+    {
+        if (YamlValues.IsNull(node)) return;
+        if (node is not YamlMappingNode map) { _errors.Add(YamlValues.Line(node), $"'params' of template '{template}' maps each parameter to its default value: params: {{ size: 1 }}"); return; }
+        foreach (var (k, v) in map.Children)
+        {
+            string name = KeyText(k);
+            if (Placeholders.Whole("{" + name + "}") == null) { _errors.Add(YamlValues.Line(k), $"parameter '{name}' of template '{template}': a name is letters, digits and '_', starting with a letter"); continue; }
+            t.Defaults[name] = v;
+            t.Parameters.Add(name);
         }
     }
 
     /// <summary>A fresh copy of a template's object, or null (reported) when there is none.</summary>
-    ObjectPlan? Instantiate(YamlNode useNode)
+    ObjectPlan? Instantiate(YamlNode useNode, YamlNode? withNode)
     {
         string? name = YamlValues.Text(useNode);
         int line = YamlValues.Line(useNode);
@@ -254,8 +334,34 @@ internal sealed class SceneReader
             _errors.Add(line, $"unknown template '{name}'{NameHints.DidYouMean(name, names)}; {known}");
             return null;
         }
+        var values = withNode == null ? null : ReadWith(withNode, name, owner._templates[name]);
         // A used file's template is expanded by that file's reader, so its fields stay that file's.
-        return owner.Expand(name, line);
+        return owner.Expand(name, line, values, _part.UseAt(line));
+    }
+
+    /// <summary>The values a use passes, filled in where the use is written; null when it passes none.</summary>
+    Dictionary<string, YamlNode>? ReadWith(YamlNode node, string template, Template t)
+    {
+        if (YamlValues.IsNull(node)) return null;
+        if (node is not YamlMappingNode map)
+        {
+            _errors.Add(YamlValues.Line(node), $"'with' maps the parameters of template '{template}' to values: with: {{ picture: art/a.svg }}; got {YamlValues.Shown(node)}");
+            return null;
+        }
+        var values = new Dictionary<string, YamlNode>(StringComparer.Ordinal);
+        foreach (var (k, v) in map.Children)
+        {
+            string name = KeyText(k);
+            if (!t.Parameters.Contains(name))
+            {
+                var known = t.Parameters.Order(StringComparer.Ordinal).ToList();
+                string list = known.Count == 0 ? "it takes none" : "its parameters: " + string.Join(", ", known);
+                _errors.Add(YamlValues.Line(k), $"template '{template}' has no parameter '{name}'{NameHints.DidYouMean(name, known)}; {list}");
+                continue;
+            }
+            values[name] = Fill(v);
+        }
+        return values.Count == 0 ? null : values;
     }
 
     /// <summary>This file's own template of that name wins over a used file's.</summary>
@@ -269,28 +375,56 @@ internal sealed class SceneReader
 
     IEnumerable<string> TemplateNames() => _templates.Keys.Concat(_used.SelectMany(u => u.TemplateNames()));
 
-    ObjectPlan? Expand(string name, int line)
+    /// <param name="values">What the use passes; null for none, and then every such use copies one reading of the body.</param>
+    /// <param name="useAt">"scenes/level3.yaml:20", for the messages about the values.</param>
+    ObjectPlan? Expand(string name, int line, Dictionary<string, YamlNode>? values, string useAt)
     {
         var t = _templates[name];
         if (t.Failed) return null;
-        if (t.Expanded == null)
+        if (values == null && t.Expanded != null) return CopyOf(t, line);
+        if (_expanding.Contains(name))
         {
-            if (_expanding.Contains(name))
-            {
-                _errors.Add(line, $"template '{name}' uses itself: {string.Join(" → ", _expanding)} → {name}");
-                t.Failed = true;
-                return null;
-            }
-            _expanding.Add(name);
-            var plan = ReadObject(t.Node, ObjectKeys, "template '" + name + "'");
-            _expanding.RemoveAt(_expanding.Count - 1);
-            if (plan == null) { t.Failed = true; return null; }
-            plan.Name ??= name;
-            t.Expanded = plan;
+            _errors.Add(line, $"template '{name}' uses itself: {string.Join(" → ", _expanding)} → {name}");
+            t.Failed = true;
+            return null;
         }
-        var copy = t.Expanded.Clone(markFromTemplate: true);
+        var scope = new Dictionary<string, YamlNode>(t.Defaults, StringComparer.Ordinal);
+        if (values != null) foreach (var (k, v) in values) scope[k] = v;
+
+        var outer = _scope;
+        _scope = new ParamScope(scope, null, $" (in template '{name}' used at {useAt})");
+        _expanding.Add(name);
+        ObjectPlan? plan;
+        try { plan = ReadObject(t.Node, TemplateKeys, "template '" + name + "'"); }
+        finally
+        {
+            _expanding.RemoveAt(_expanding.Count - 1);
+            _scope = outer;
+        }
+        if (plan == null) { t.Failed = true; return null; }
+        plan.Name ??= name;
+        MarkAmendable(plan);
+        plan.FromTemplate = false;
+        if (values != null) return plan; // its own reading: nobody else copies it
+
+        t.Expanded = plan;
+        t.ExpandedSize = SizeOf(plan);
+        return CopyOf(t, line);
+    }
+
+    ObjectPlan CopyOf(Template t, int line)
+    {
+        _files.Budget.TakeObjects(t.ExpandedSize, _errors, line);
+        var copy = t.Expanded!.Clone(markFromTemplate: true);
         copy.FromTemplate = false;
         return copy;
+    }
+
+    static int SizeOf(ObjectPlan plan)
+    {
+        int n = 1;
+        foreach (var c in plan.Children) n += SizeOf(c);
+        return n;
     }
 
     // ------------------------------------------------------------------ objects
@@ -312,7 +446,7 @@ internal sealed class SceneReader
 
         // A child named like one that came with the template amends it rather than adding a twin.
         var nameNode = Value(map, "name");
-        if (Value(map, "use") == null && nameNode != null && YamlValues.Text(nameNode) is { } childName)
+        if (Value(map, "use") == null && nameNode != null && FillText(nameNode) is { } childName)
         {
             var inherited = into.Find(c => c.FromTemplate && c.Name == childName);
             if (inherited != null)
@@ -325,39 +459,210 @@ internal sealed class SceneReader
         if (plan != null) into.Add(plan);
     }
 
+    /// <summary>The node with the placeholders of the values in scope filled in (itself when it has none).</summary>
+    YamlNode Fill(YamlNode node) =>
+        Placeholders.Fill(node, _scope, _errors.Add, (line, made) => _files.Budget.TakeFilledNodes(made, _errors, line));
+
+    /// <summary>A name or other text with its placeholders filled in; null when it is no text, or a placeholder had no value (reported).</summary>
+    string? FillText(YamlNode node) => node is YamlScalarNode s ? Placeholders.FillText(s, _scope, _errors.Add) : null;
+
+    /// <summary>As <see cref="Fill"/>, or null when a placeholder in it had no value (that was reported).</summary>
+    YamlNode? Filled(YamlNode node)
+    {
+        var filled = Fill(node);
+        return !ReferenceEquals(filled, node) && Placeholders.Unfilled(filled) ? null : filled;
+    }
+
+    // ------------------------------------------------------------------ repeats
+
     void ReadRepeat(YamlNode node, List<ObjectPlan> into)
     {
         int line = YamlValues.Line(node);
         if (node is not YamlMappingNode map) { _errors.Add(line, "'repeat' must be a mapping: { use: dot, count: 12, name: \"dot{i}\", start: [0, 0], step: [0.3, 0] }"); return; }
 
-        int count = 0;
-        var countNode = Value(map, "count");
-        if (countNode == null) _errors.Add(line, "'repeat' needs a 'count'");
-        else if (!int.TryParse(YamlValues.Text(countNode), NumberStyles.Integer, CultureInfo.InvariantCulture, out count) || count < 0 || count > MaxRepeat)
+        // How many copies, where, and with what values: read once, in the scope the repeat is written in.
+        var entries = ReadCopies(map, line, out int count);
+        if (entries == null && count < 0) return;
+        var layout = new RepeatLayout { Count = count };
+        bool hasStart = ReadLayoutVector(map, "start", layout.Start);
+        ReadLayoutVector(map, "step", layout.Step);
+        bool hasRowStep = ReadLayoutVector(map, "rowStep", layout.RowStep);
+        ReadLayoutVector(map, "offset", layout.Offset);
+        if (Value(map, "columns") is { } columnsNode)
         {
-            _errors.Add(YamlValues.Line(countNode), $"'count' of 'repeat': expected a whole number from 0 to {MaxRepeat}, got {YamlValues.Shown(countNode)}");
-            count = 0;
+            if (Filled(columnsNode) is not { } filled) { } // already reported where it was filled in
+            else if (int.TryParse(YamlValues.Text(filled), NumberStyles.Integer, CultureInfo.InvariantCulture, out int columns) && columns is >= 1 and <= MaxRepeat) layout.Columns = columns;
+            else _errors.Add(YamlValues.Line(filled), $"'columns' of 'repeat': expected a whole number from 1 to {MaxRepeat}, got {YamlValues.Shown(filled)}");
+            if (!hasRowStep) _errors.Add(YamlValues.Line(columnsNode), "'columns' of 'repeat' needs a 'rowStep': where each row stands from the one before, rowStep: [0, -1.7]");
         }
-        var start = Vector3.Zero;
-        var step = Vector3.Zero;
-        bool hasStart = ReadVector(map, "start", "'start' of 'repeat'", 0f, ref start);
-        ReadVector(map, "step", "'step' of 'repeat'", 0f, ref step);
+        else if (hasRowStep) _errors.Add(YamlValues.Line(Value(map, "rowStep")!), "'rowStep' of 'repeat' places rows, but without 'columns' every copy is in one row");
+        layout.Centre = ReadLayoutBool(map, "centre", false);
+        bool place = ReadLayoutBool(map, "place", true);
+        if (Value(map, "maxSpan") is { } spanNode)
+        {
+            if (Filled(spanNode) is not { } filled) { } // already reported where it was filled in
+            else if (YamlValues.TryDouble(filled, out double span) && span >= 0) layout.MaxSpan = span;
+            else _errors.Add(YamlValues.Line(filled), $"'maxSpan' of 'repeat': expected a distance of 0 or more, got {YamlValues.Shown(filled)}");
+        }
+        var series = ReadSeries(map);
+        double fit = layout.Fit;
 
-        var plan = ReadObject(map, RepeatKeys, "'repeat'", skip: ["count", "start", "step", "name"]);
-        if (plan == null) return;
+        // The names each copy gives values to; a body that mentions none of them is read once and copied.
+        var own = new HashSet<string>(StringComparer.Ordinal) { "i", "fit" };
+        if (hasStart) own.UnionWith(["x", "y", "z"]);
+        foreach (var (name, _) in series) own.Add(name);
+        if (entries != null)
+            foreach (var e in entries)
+            {
+                if (e is YamlMappingNode record) foreach (var (k, _) in record.Children) own.Add(KeyText(k));
+                else own.Add("value");
+            }
+        var mentioned = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (k, v) in map.Children)
+            if (Array.IndexOf(RepeatCopyKeys, KeyText(k)) < 0) Placeholders.Collect(v, mentioned);
+        // A name nobody gives a value is read per copy too, so its error can offer the repeat's own names.
+        bool eachCopyRead = mentioned.Any(n => own.Contains(n) || _scope == null || !_scope.TryGet(n, out _));
+
+        ObjectPlan? once = null;
+        int onceSize = 0;
+        if (!eachCopyRead)
+        {
+            once = ReadObject(map, RepeatKeys, "'repeat'", skip: RepeatCopyKeys);
+            if (once == null) return;
+            onceSize = SizeOf(once);
+        }
         var nameNode = Value(map, "name");
-        string? pattern = nameNode == null ? plan.Name : YamlValues.Text(nameNode);
-        if (pattern == null) { _errors.Add(line, "'repeat' needs a 'name' (\"{i}\" in it becomes the index) or a 'use' of a template"); return; }
-        if (!hasStart) start = plan.Position ?? Vector3.Zero;
-
+        var outer = _scope;
+        bool placed = hasStart;
+        var fitNode = Number(fit);
         for (int i = 0; i < count; i++)
         {
-            var copy = plan.Clone(markFromTemplate: false);
-            copy.FromTemplate = false;
-            copy.Name = pattern.Replace("{i}", i.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
-            copy.Position = start + step * i;
+            var values = new Dictionary<string, YamlNode>(StringComparer.Ordinal);
+            var entry = entries?[i];
+            if (entry is YamlMappingNode record)
+                foreach (var (k, v) in record.Children) values[KeyText(k)] = v;
+            else if (entry != null) values["value"] = entry;
+            // The repeat's own values win over an entry's fields of the same name.
+            values["i"] = new YamlScalarNode(i.ToString(CultureInfo.InvariantCulture));
+            values["fit"] = fitNode;
+            foreach (var (named, (first, step)) in series) values[named] = Number(first + i * step);
+            double[]? at = hasStart ? layout.PlaceOf(i) : null;
+            if (at != null) { values["x"] = Number(at[0]); values["y"] = Number(at[1]); values["z"] = Number(at[2]); }
+
+            ObjectPlan? copy;
+            string? name;
+            _scope = new ParamScope(values, outer, outer?.Note ?? "");
+            try
+            {
+                if (once != null)
+                {
+                    _files.Budget.TakeObjects(onceSize, _errors, line);
+                    copy = once.Clone(markFromTemplate: false);
+                    copy.FromTemplate = false;
+                }
+                else copy = ReadObject(map, RepeatKeys, "'repeat'", skip: RepeatCopyKeys);
+                name = nameNode == null ? copy?.Name : FillText(nameNode);
+            }
+            finally { _scope = outer; }
+            if (copy == null) continue;
+            if (string.IsNullOrEmpty(name)) { _errors.Add(line, "'repeat' needs a 'name' (\"{i}\" in it becomes the index) or a 'use' of a template"); return; }
+            copy.Name = name;
+
+            if (place)
+            {
+                // Without a 'start', the rows begin where the copies would stand without the repeat.
+                if (!placed)
+                {
+                    var from = copy.Position ?? Vector3.Zero;
+                    layout.Start = [from.X, from.Y, from.Z];
+                    placed = true;
+                }
+                at ??= layout.PlaceOf(i);
+                copy.Position = new Vector3(RepeatLayout.Float(at[0]), RepeatLayout.Float(at[1]), RepeatLayout.Float(at[2]));
+            }
+            if (fit < 1) copy.Scale = (copy.Scale ?? Vector3.One) * (float)fit;
             into.Add(copy);
         }
+    }
+
+    static YamlScalarNode Number(double value) => new(RepeatLayout.Text(value));
+
+    /// <summary>The entries of 'over' (null for a 'count'), and how many copies; a count of -1 when the repeat makes none.</summary>
+    List<YamlNode>? ReadCopies(YamlMappingNode map, int line, out int count)
+    {
+        count = -1;
+        var countNode = Value(map, "count");
+        var overNode = Value(map, "over");
+        if (countNode != null && overNode != null) { _errors.Add(YamlValues.Line(overNode), "'repeat' takes a 'count' or an 'over', not both"); return null; }
+        if (countNode != null)
+        {
+            var filled = Filled(countNode);
+            if (filled == null) return null;
+            if (!int.TryParse(YamlValues.Text(filled), NumberStyles.Integer, CultureInfo.InvariantCulture, out count) || count < 0 || count > MaxRepeat)
+            {
+                _errors.Add(YamlValues.Line(filled), $"'count' of 'repeat': expected a whole number from 0 to {MaxRepeat}, got {YamlValues.Shown(filled)}");
+                count = -1;
+            }
+            return null;
+        }
+        if (overNode == null) { _errors.Add(line, "'repeat' needs a 'count', or an 'over' that lists the values of its copies"); return null; }
+
+        var over = Filled(overNode);
+        if (over == null) return null;
+        int overLine = YamlValues.Line(over);
+        YamlSequenceNode? list;
+        if (over is YamlSequenceNode inline) list = inline;
+        else if (over is YamlScalarNode && YamlValues.Text(over) is { Length: > 0 } written) list = _files.ReadList(_part, written, overLine);
+        else
+        {
+            _errors.Add(overLine, $"'over' of 'repeat' is a list, [a, b, c], or a list in a content file, levels.yaml#levels; got {YamlValues.Shown(over)}");
+            return null;
+        }
+        if (list == null) return null;
+        if (list.Children.Count > MaxRepeat) { _errors.Add(overLine, $"'over' of 'repeat' lists {list.Children.Count} entries; a repeat makes at most {MaxRepeat} copies"); return null; }
+        count = list.Children.Count;
+        return list.Children.ToList();
+    }
+
+    /// <summary>'series: { delay: [0, 0.2] }': a number for each copy, the first plus the step times the index.</summary>
+    List<(string Name, (double First, double Step) Line)> ReadSeries(YamlMappingNode map)
+    {
+        var series = new List<(string, (double, double))>();
+        if (Value(map, "series") is not { } node || YamlValues.IsNull(node)) return series;
+        if (Filled(node) is not { } filledSeries) return series;
+        node = filledSeries;
+        if (node is not YamlMappingNode named) { _errors.Add(YamlValues.Line(node), "'series' of 'repeat' maps names to a first value and a step: series: { delay: [0, 0.2] }"); return series; }
+        foreach (var (k, v) in named.Children)
+        {
+            string name = KeyText(k);
+            if (Placeholders.Whole("{" + name + "}") == null) { _errors.Add(YamlValues.Line(k), $"'{name}' in 'series': a name is letters, digits and '_', starting with a letter"); continue; }
+            if (v is YamlSequenceNode { Children.Count: 2 } pair && YamlValues.TryDouble(pair.Children[0], out double first) && YamlValues.TryDouble(pair.Children[1], out double step))
+                series.Add((name, (first, step)));
+            else _errors.Add(YamlValues.Line(v), $"'{name}' in 'series': expected a first value and a step, [0, 0.2], got {YamlValues.Shown(v)}");
+        }
+        return series;
+    }
+
+    bool ReadLayoutVector(YamlMappingNode map, string key, double[] into)
+    {
+        if (Value(map, key) is not { } written || Filled(written) is not { } node) return false;
+        if (node is YamlSequenceNode { Children.Count: 2 or 3 } list)
+        {
+            var v = new double[3];
+            bool ok = true;
+            for (int k = 0; k < list.Children.Count; k++) ok &= YamlValues.TryDouble(list.Children[k], out v[k]);
+            if (ok) { v.CopyTo(into, 0); return true; }
+        }
+        _errors.Add(YamlValues.Line(node), $"'{key}' of 'repeat': expected 2 or 3 numbers [x, y, z], got {YamlValues.Shown(node)}");
+        return false;
+    }
+
+    bool ReadLayoutBool(YamlMappingNode map, string key, bool otherwise)
+    {
+        if (Value(map, key) is not { } written || Filled(written) is not { } node) return otherwise;
+        if (YamlValues.TryBool(node, out bool value)) return value;
+        _errors.Add(YamlValues.Line(node), $"'{key}' of 'repeat': expected true or false, got {YamlValues.Shown(node)}");
+        return otherwise;
     }
 
     /// <summary>
@@ -381,18 +686,27 @@ internal sealed class SceneReader
     {
         var plan = over;
         var use = Value(map, "use");
+        var with = Value(map, "with");
         if (use != null)
         {
-            plan = Instantiate(use);
+            var template = Filled(use);
+            if (template == null) return null;
+            plan = Instantiate(template, with);
             if (plan == null) return null;
         }
-        plan ??= new ObjectPlan();
+        else if (with != null)
+            _errors.Add(YamlValues.Line(with), "'with' gives values to the template in 'use', and there is no 'use' here");
+        if (plan == null)
+        {
+            _files.Budget.TakeObjects(1, _errors, YamlValues.Line(map));
+            plan = new ObjectPlan();
+        }
         plan.Line = YamlValues.Line(map);
 
         var nameNode = Value(map, "name");
-        if (nameNode != null)
+        if (nameNode != null && (skip == null || Array.IndexOf(skip, "name") < 0))
         {
-            var name = YamlValues.Text(nameNode);
+            var name = FillText(nameNode);
             if (string.IsNullOrEmpty(name)) _errors.Add(YamlValues.Line(nameNode), "an object's 'name' must be some text");
             else plan.Name = name;
         }
@@ -403,11 +717,15 @@ internal sealed class SceneReader
             plan.Name = "?";
         }
 
-        foreach (var (keyNode, value) in map.Children)
+        foreach (var (keyNode, written) in map.Children)
         {
             string key = KeyText(keyNode);
             if (skip != null && Array.IndexOf(skip, key) >= 0) continue;
             if (Array.IndexOf(allowed, key) < 0) { UnknownKey(keyNode, key, "on " + where, allowed); continue; }
+            var value = key is "children" or "with" or "params" or "use" or "name" ? written : Fill(written);
+            // Only what filling in made can hold a placeholder left without a value.
+            bool made = !ReferenceEquals(value, written);
+            if (made && Placeholders.Unfilled(value)) continue;
             switch (key)
             {
                 case "position":
@@ -434,7 +752,7 @@ internal sealed class SceneReader
                     else plan.Tag = tag;
                     break;
                 case "components":
-                    ReadComponents(value, plan, where);
+                    ReadComponents(value, plan, where, made);
                     break;
                 case "children":
                     if (YamlValues.IsNull(value)) break;
@@ -446,14 +764,15 @@ internal sealed class SceneReader
         return plan;
     }
 
-    void ReadComponents(YamlNode node, ObjectPlan plan, string where)
+    /// <param name="filled">Made by filling in placeholders, so a field may hold one left without a value.</param>
+    void ReadComponents(YamlNode node, ObjectPlan plan, string where, bool filled)
     {
         if (YamlValues.IsNull(node)) return;
         if (node is not YamlSequenceNode list) { _errors.Add(YamlValues.Line(node), $"'components' of {where} must be a list (each item '- type: Name')"); return; }
         var occurrences = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var item in list.Children)
         {
-            var comp = ReadComponent(item, where);
+            var comp = ReadComponent(item, where, filled);
             if (comp == null) continue;
             // The k-th entry of a type amends the k-th component of that type the template brought, if any.
             occurrences.TryGetValue(comp.TypeName, out int k);
@@ -475,7 +794,7 @@ internal sealed class SceneReader
         return null;
     }
 
-    ComponentPlan? ReadComponent(YamlNode node, string where)
+    ComponentPlan? ReadComponent(YamlNode node, string where, bool filled)
     {
         int line = YamlValues.Line(node);
         // "- Camera" is short for a component with every field at its default.
@@ -483,13 +802,14 @@ internal sealed class SceneReader
             return new ComponentPlan { TypeName = shortName, Line = line, Part = _part };
         if (node is not YamlMappingNode map) { _errors.Add(line, $"a component of {where}: expected '- type: Name' and its fields, got {YamlValues.Shown(node)}"); return null; }
         var typeNode = Value(map, "type");
+        if (filled && typeNode != null && Placeholders.Unfilled(typeNode)) return null;
         var typeName = typeNode == null ? null : YamlValues.Text(typeNode);
         if (string.IsNullOrEmpty(typeName)) { _errors.Add(line, $"a component of {where} has no 'type'"); return null; }
         var plan = new ComponentPlan { TypeName = typeName, Line = line, Part = _part };
         foreach (var (keyNode, value) in map.Children)
         {
             string key = KeyText(keyNode);
-            if (key == "type") continue;
+            if (key == "type" || (filled && Placeholders.Unfilled(value))) continue;
             plan.Fields.Add(new FieldEntry(key, YamlValues.Line(keyNode), value, _part));
         }
         return plan;
@@ -502,15 +822,6 @@ internal sealed class SceneReader
         foreach (var (k, v) in map.Children)
             if (k is YamlScalarNode s && s.Value == key) return v;
         return null;
-    }
-
-    bool ReadVector(YamlMappingNode map, string key, string what, float fillZ, ref Vector3 into)
-    {
-        var node = Value(map, key);
-        if (node == null) return false;
-        if (YamlValues.TryVector3(node, fillZ, out var v)) { into = v; return true; }
-        _errors.Add(YamlValues.Line(node), $"{what}: expected 2 or 3 numbers [x, y, z], got {YamlValues.Shown(node)}");
-        return false;
     }
 }
 
@@ -531,6 +842,12 @@ internal sealed class SceneFiles
     /// <summary>How many objects are being read inside one another right now, across files and templates.</summary>
     internal int Nesting;
 
+    /// <summary>What the whole load may make, across every file it reads.</summary>
+    internal SceneBudget Budget { get; } = new();
+
+    // The data files that repeats run over, by content path: read once however many repeats use them.
+    readonly Dictionary<string, YamlNode?> _data = new(StringComparer.Ordinal);
+
     public SceneFiles(List<ContentError> errors, TextReader read)
     {
         _errors = errors;
@@ -541,8 +858,14 @@ internal sealed class SceneFiles
     public List<ObjectPlan>? ReadScene(string file, string yamlText)
     {
         _chain.Add(file);
-        var roots = new SceneReader(new ScenePart(file, _errors, null), this).Read(yamlText);
-        _chain.RemoveAt(_chain.Count - 1);
+        List<ObjectPlan>? roots;
+        try { roots = new SceneReader(new ScenePart(file, _errors, null), this).Read(yamlText); }
+        catch (SceneTooBig e)
+        {
+            e.Errors.Add(e.Line, e.Message);
+            return null;
+        }
+        finally { _chain.Clear(); }
         if (roots != null) Warn(file, roots);
         return roots;
     }
@@ -609,5 +932,55 @@ internal sealed class SceneFiles
         reader.Read(text);
         _chain.RemoveAt(_chain.Count - 1);
         return reader;
+    }
+
+    /// <summary>
+    /// The list a repeat runs over, written "levels.yaml#levels" (the list under that top-level key) or
+    /// "steps.yaml" (a file that is a list), read with the same rules and budget as the scene; null
+    /// (reported at <paramref name="line"/> of <paramref name="user"/>) when there is none.
+    /// </summary>
+    internal YamlSequenceNode? ReadList(ScenePart user, string written, int line)
+    {
+        int hash = written.LastIndexOf('#');
+        string path = hash < 0 ? written : written[..hash];
+        string? key = hash < 0 ? null : written[(hash + 1)..];
+        if (!ContentPath.TryNormalise(path, out var file, out var problem))
+        {
+            user.Errors.Add(line, $"'over' file '{path}' refused: {problem}");
+            return null;
+        }
+        if (!_data.TryGetValue(file, out var root))
+        {
+            var text = _read(file, out var why);
+            if (text == null) user.Errors.Add(line, $"'over' file '{file}' {why}");
+            else root = new SceneReader(new ScenePart(file, _errors, $"read by {user.UseAt(line)}"), this).ReadData(text);
+            _data[file] = root;
+            if (text == null) return null;
+        }
+        if (root == null) return null; // its own mistakes are reported in it
+
+        YamlNode? list = root;
+        if (key != null)
+        {
+            if (root is not YamlMappingNode top)
+            {
+                user.Errors.Add(line, $"'over': {file} is {YamlValues.Shown(root)}, not a mapping, so it has no list '{key}'");
+                return null;
+            }
+            list = null;
+            foreach (var (k, v) in top.Children)
+                if (k is YamlScalarNode s && s.Value == key) list = v;
+            if (list == null)
+            {
+                var keys = top.Children.Select(c => c.Key is YamlScalarNode s ? s.Value ?? "" : "").ToList();
+                user.Errors.Add(line, $"'over': {file} has no key '{key}'{NameHints.DidYouMean(key, keys)}; its keys: {string.Join(", ", keys)}");
+                return null;
+            }
+        }
+        if (list is YamlSequenceNode sequence) return sequence;
+        string what = key == null ? file : $"'{key}' in {file}";
+        string hint = key == null && root is YamlMappingNode ? $" (name the list in it: over: {file}#name)" : "";
+        user.Errors.Add(line, $"'over': {what} is {YamlValues.Shown(list)}, not a list{hint}");
+        return null;
     }
 }

@@ -15,6 +15,9 @@ public sealed class WindowFrameLoop : IFrameLoop, IDisposable
         _devicePointer = devicePointer;
     }
 
+    /// <summary>The window's X11 class (see <see cref="DesktopOptions.WindowClass"/>); null leaves it to the window library.</summary>
+    public string? WindowClass { get; init; }
+
     /// <summary>Where rasterised pictures are kept between runs; null keeps them for this run only.</summary>
     public string? RasterCacheFolder { get; init; }
 
@@ -35,7 +38,7 @@ public sealed class WindowFrameLoop : IFrameLoop, IDisposable
 
     public void Run(World world, Func<bool> beforeFrame)
     {
-        _desktop = new DesktopLoop(world, new DesktopOptions { Title = _title, RasterCacheFolder = RasterCacheFolder, ReadsDevicePointer = _devicePointer }, ahead: HeadStart);
+        _desktop = new DesktopLoop(world, new DesktopOptions { Title = _title, WindowClass = WindowClass, RasterCacheFolder = RasterCacheFolder, ReadsDevicePointer = _devicePointer }, ahead: HeadStart);
         _desktop.Run(beforeFrame);
         if (_desktop.Window.CloseRequested) world.Quit();
     }

@@ -510,18 +510,14 @@ def build():
     w("ui/tray.svg", tray())
     w("ui/hand.svg", hand())
     w("ui/rays.svg", rays())
-    w("fx/sparkle.svg", fx_sparkle())
-    w("fx/confetti.svg", fx_confetti())
+    # The particle shapes are painted in code (ParticleShapes); the bubble is the render bench's
+    # picture and the hair strand the coming comb stage's.
     w("fx/bubble.svg", fx_bubble())
-    w("fx/drop.svg", fx_drop())
-    w("fx/dot.svg", fx_dot())
-    w("fx/ring.svg", fx_ring())
     w("fx/hair.svg", fx_hair())
     d, b = round_base(180, PINK)
     w("ui/button_round.svg", svg(180, 180, b, d))
     icon_defs = lin("gold", GOLD)
-    for kind, name in (("next", "icon_next"), ("back", "icon_back"), ("play", "icon_play"),
-                       ("star", "icon_rate"), ("more", "icon_more")):
+    for kind, name in (("star", "icon_rate"), ("more", "icon_more")):
         w(f"ui/{name}.svg", svg(100, 100, glyph(kind, 50, 50, 40), icon_defs))
     w("ui/sound_on.svg", round_button(150, MINT, "sound_on", 0.3))
     w("ui/sound_off.svg", round_button(150, [(0, "#e6dcef"), (0.55, "#c0b0d6"), (1, "#9a88b8")], "sound_off", 0.3))
@@ -534,7 +530,6 @@ def build():
     w("ui/panel.svg", panel())
     w("ui/yes_button.svg", round_button(150, GREEN, "check", 0.36))
     w("ui/no_button.svg", round_button(150, RED, "cross", 0.34))
-    w("ui/title.svg", title())
     w("ui/portrait_frame.svg", portrait_frame())
     w("ui/level_card.svg", level_card())
     for n in range(1, 7):

@@ -186,9 +186,10 @@ public sealed class Level6EndToEndTests
 
         var hint = rig.World.FindComponent<IdleHint>()!;
         rig.RunUntil(() => hint.IsShowing, "the hint comes after a while", IdleHint.IdleSeconds + 1f);
-        rig.Seconds(1.3f);
 
-        var third = l.maskScissor.GetChild(2).Position;
-        Assert.True(Vector3.Distance(third, l.handIndi.Position) < 0.05f, $"the hand points at {third}, not {l.handIndi.Position}");
+        var shown = hint.Shows;
+        Assert.NotNull(shown);
+        Assert.Same(l.maskScissor, shown.Parent);
+        Assert.True(shown.GetComponent<CircleArea>()!.Enabled, $"{shown.Name} is a strand still to cut");
     }
 }

@@ -118,6 +118,7 @@ public sealed class Level6EndToEndTests
         Assert.Equal(0f, Alpha(l.waterDrops));
         Assert.True(pulse.Enabled, "the next button pulses once her hair is dry");
         Assert.True(l.PhotoBtn!.ActiveSelf, "the camera comes out to keep the new cut");
+        Assert.Equal(1, rig.World.Preferences!.GetInt($"done.girl{girl}.level6"));
 
         // Her new cut stays: every strand's dot masks it away, and the combed shine is on.
         Assert.All(dots.Children, d => Assert.True(d.GetComponent<SpriteMask>()!.Enabled));

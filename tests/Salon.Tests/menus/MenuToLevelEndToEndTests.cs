@@ -75,7 +75,7 @@ public sealed class MenuToLevelEndToEndTests : IDisposable
             wait 0.5
             click Next
             frames 2
-            click 2
+            click 3
             wait 0.5
             click Next
             frames 3

@@ -59,7 +59,7 @@ public sealed class SalonCommandLine
 
     readonly Option<string?> _photos = new("--photos")
     {
-        Description = "The folder the camera saves photos to and the look book shows (default: GlowSalon in the pictures folder; a scripted or autoplayed run without --prefs uses its throwaway folder)",
+        Description = "The folder the camera saves photos to and the look book shows (default: GlowSalon in the pictures folder; a scripted or autoplayed run uses a throwaway folder)",
         HelpName = "FOLDER",
     };
 

@@ -27,6 +27,12 @@ public sealed class WindowFrameLoop : IFrameLoop, IDisposable
     /// </summary>
     public HeadStart? HeadStart { get; init; }
 
+    /// <summary>See <see cref="DesktopOptions.FallbackFontPath"/>.</summary>
+    public string? FallbackFontPath { get; init; }
+
+    /// <summary>See <see cref="DesktopOptions.Characters"/>.</summary>
+    public string Characters { get; init; } = "";
+
     // A script's screenshot is of the frame just drawn; the window stays open until the loop is
     // disposed, so a --screenshot taken after the run still has that frame.
     public Action<string>? Screenshot => path =>
@@ -38,7 +44,11 @@ public sealed class WindowFrameLoop : IFrameLoop, IDisposable
 
     public void Run(World world, Func<bool> beforeFrame)
     {
-        _desktop = new DesktopLoop(world, new DesktopOptions { Title = _title, WindowClass = WindowClass, RasterCacheFolder = RasterCacheFolder, ReadsDevicePointer = _devicePointer }, ahead: HeadStart);
+        _desktop = new DesktopLoop(world, new DesktopOptions
+        {
+            Title = _title, WindowClass = WindowClass, RasterCacheFolder = RasterCacheFolder, ReadsDevicePointer = _devicePointer,
+            FallbackFontPath = FallbackFontPath, Characters = Characters,
+        }, ahead: HeadStart);
         _desktop.Run(beforeFrame);
         if (_desktop.Window.CloseRequested) world.Quit();
     }

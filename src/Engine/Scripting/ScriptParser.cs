@@ -94,6 +94,9 @@ internal static class ScriptParser
             case "key":
                 Arguments(t, line, 1, 1, "key NAME");
                 return new ScriptCommand { Op = ScriptOp.Key, Line = line, Key = Key(t[1], line) };
+            case "hold":
+                Arguments(t, line, 2, 2, "hold KEY SECONDS");
+                return new ScriptCommand { Op = ScriptOp.Hold, Line = line, Key = Key(t[1], line), Seconds = Duration(t[2], line) };
             case "print":
             {
                 var (expr, next) = Expression(t, 1, line, "print EXPR");

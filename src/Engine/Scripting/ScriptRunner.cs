@@ -291,6 +291,16 @@ public sealed class ScriptRunner
                 if (!dryRun) world.Input.PressKey(c.Key);
                 return true;
 
+            case ScriptOp.Hold:
+                if (frame == 0)
+                {
+                    if (!dryRun) { world.Input.PressKey(c.Key); world.Input.SetKeyHeld(c.Key, true); }
+                    return true;
+                }
+                if (elapsed + TimeEpsilon < (c.Seconds ?? 0f)) return true;
+                if (!dryRun) world.Input.SetKeyHeld(c.Key, false);
+                return false;
+
             case ScriptOp.Move:
             case ScriptOp.MoveTo:
                 return MoveFrame(world, c.Seconds, frame, elapsed, dryRun);

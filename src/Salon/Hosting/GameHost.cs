@@ -122,7 +122,11 @@ public sealed class GameHost
     IFrameLoop WindowLoop(IDisposable? ahead)
     {
         bool scripted = _options.ScriptFile != null || _options.Autoplay;
-        return new WindowFrameLoop(GameWorld.Title, devicePointer: !scripted) { WindowClass = GameWorld.AppId, RasterCacheFolder = _env.RasterCacheFolder, HeadStart = (HeadStart?)ahead };
+        return new WindowFrameLoop(GameWorld.Title, devicePointer: !scripted)
+        {
+            WindowClass = GameWorld.AppId, RasterCacheFolder = _env.RasterCacheFolder, HeadStart = (HeadStart?)ahead,
+            FallbackFontPath = Words.FallbackFont, Characters = _characters ?? "",
+        };
     }
 
     (World, bool) BuildAndEnter(AssetLibrary assets)
@@ -132,6 +136,7 @@ public sealed class GameHost
         var scenes = GameWorld.SceneLoaderFor(assets);
         scenes.ReadAhead(_options.Scene);
         _ = scenes.Registry;
+        FamilySettings.DesktopAsksForReducedMotion = DesktopMotion.AsksForReducedMotion();
         var world = BuildWorld(assets, scenes);
         bool entered = world.LoadSceneNow(_options.Scene);
         // After the scene, whose types are then loaded anyway; in a windowed run this is still the
@@ -147,11 +152,20 @@ public sealed class GameHost
     /// in a buffer until the world is built, so the log is never written from two threads at once.
     /// </summary>
     /// <param name="assets">The library both share: the window finds its icon, font and sounds where the world finds its scenes.</param>
+    // Every character of every language's words, read with the fonts so both see the same set.
+    string? _characters;
+
     (World, bool) BuildAndEnterWhileTheWindowOpens(AssetLibrary assets, out IDisposable ahead)
     {
         var building = Task.Run(() => BuildAndEnter(assets));
         var held = new HeldLines();
-        try { ahead = DesktopLoop.StartAhead(new DesktopOptions { Title = GameWorld.Title, WindowClass = GameWorld.AppId, CannotOpen = WindowFailed }, assets, new Log().AddSink(held), _log); }
+        _characters = Words.CharactersIn(assets);
+        var options = new DesktopOptions
+        {
+            Title = GameWorld.Title, WindowClass = GameWorld.AppId, CannotOpen = WindowFailed,
+            FallbackFontPath = Words.FallbackFont, Characters = _characters,
+        };
+        try { ahead = DesktopLoop.StartAhead(options, assets, new Log().AddSink(held), _log); }
         finally
         {
             try { building.Wait(); }

@@ -35,6 +35,8 @@ public sealed class HeartBeatAnimationEffect : Component, IEveryFrame
     public void EveryFrame()
     {
         if (!animationFlag) return;
+        // Reduced motion: the button stands still at its rest scale; its picture already says "tap me".
+        if (FamilySettings.ReducedMotion(World)) return;
         animationFlag = false;
         StartRoutine(animatePulse(Owner));
     }

@@ -32,8 +32,11 @@ KEPT = {
     "art/README.md": "how the pictures are made",
     "sounds/README.md": "how the sounds are made",
 }
-# Pictures kept by name whatever uses them; none at present.
-KEPT_PATTERNS = []
+# Files kept by the shape of their name.
+KEPT_PATTERNS = [
+    # The game reads its words by language code, words/<code>.yaml (Words.FileOf).
+    (re.compile(r"^words/[A-Za-z]+(-[A-Za-z]+)?\.yaml$"), "the game's words in one language"),
+]
 
 
 def read(path):

@@ -45,7 +45,9 @@ public sealed class GrownUpsCornerTests
         Assert.Equal(0.5f, kind == 0 ? mixer.Master : mixer.LevelOf(group), 3);
         Assert.Equal(50, Volumes.PercentOf(rig.World, kind));
 
-        // Stored: the next run starts at the same volume.
+        // Stored: the next run starts at the same volume. The game writes on a worker, and a run waits for
+        // its last write before it ends; here the next run starts beside this one, so wait for it here.
+        rig.Prefs.Flush();
         using var next = new MenuRig("MainScene", prefsPath: rig.PrefsPath);
         var again = next.World.GetSystem<AudioSystem>()!.Mixer;
         Assert.Equal(0.5f, kind == 0 ? again.Master : again.LevelOf(group), 3);

@@ -131,11 +131,13 @@ public sealed class DesktopLoop : IDisposable
     {
         try
         {
-            while (!_window.CloseRequested && !_world.QuitRequested)
+            // A quit is the callback's to judge when there is one: a script's monkey takes it back
+            // and plays on, as it does headless. Without one the game's quit ends the run.
+            while (!_window.CloseRequested && (beforeFrame != null || !_world.QuitRequested))
             {
                 if (DesktopInput.Feed(_world.Input, new Letterbox(_window.Size, _world.Settings.DesignResolution), _options.ReadsDevicePointer, _world.Log))
                     _window.ToggleFullscreen();
-                if (beforeFrame != null && !beforeFrame()) break;
+                if (beforeFrame != null && (!beforeFrame() || _world.QuitRequested)) break;
                 AdoptAudio();
                 float dt = _options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
                 _world.Tick(dt);

@@ -104,7 +104,9 @@ internal sealed class FrameTarget : IDisposable
     {
         var size = box.Size;
         var offset = box.Offset;
-        if (Scale < 1f)
+        // Below the smallest frame (a window smaller than its minimum, as some window managers allow)
+        // the frame is larger than the letterbox and is scaled down into it like any other.
+        if (Scale < 1f && Width <= MathF.Ceiling(size.X) + 1f && Height <= MathF.Ceiling(size.Y) + 1f)
         {
             // The frame is the letterbox's own size: copy it pixel for pixel, on whole pixels, so the
             // copy adds no blur of its own.

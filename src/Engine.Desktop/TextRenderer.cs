@@ -47,6 +47,10 @@ internal sealed unsafe class TextRenderer : IDisposable
         public Rectangle* Recs;
         public int Count;
         public Image Atlas;
+        /// <summary>Why the file gave no glyphs, when it gave none.</summary>
+        public string? Problem;
+        /// <summary>Why the fallback font gave no glyphs, when it was refused; the font's own glyphs still serve.</summary>
+        public string? FallbackProblem;
 
         public void Free()
         {
@@ -107,10 +111,11 @@ internal sealed unsafe class TextRenderer : IDisposable
     static PreparedGlyphs? Prepare(string path, int[] own, string? fallbackPath, int[] fallback)
     {
         int ownCount = 0, fallbackCount = 0;
-        GlyphInfo* ownGlyphs = LoadGlyphs(path, own, ref ownCount);
-        if (ownGlyphs == null) return null;
-        GlyphInfo* fallbackGlyphs = fallback.Length > 0 && fallbackPath != null ? LoadGlyphs(fallbackPath, fallback, ref fallbackCount) : null;
-        var prepared = new PreparedGlyphs();
+        string? problem = null, fallbackProblem = null;
+        GlyphInfo* ownGlyphs = LoadGlyphs(path, own, ref ownCount, ref problem);
+        if (ownGlyphs == null) return problem == null ? null : new PreparedGlyphs { Problem = problem };
+        GlyphInfo* fallbackGlyphs = fallback.Length > 0 && fallbackPath != null ? LoadGlyphs(fallbackPath, fallback, ref fallbackCount, ref fallbackProblem) : null;
+        var prepared = new PreparedGlyphs { FallbackProblem = fallbackProblem };
         if (fallbackGlyphs == null)
         {
             prepared.Glyphs = ownGlyphs;
@@ -138,7 +143,8 @@ internal sealed unsafe class TextRenderer : IDisposable
         return prepared;
     }
 
-    static GlyphInfo* LoadGlyphs(string path, int[] codepoints, ref int count)
+    /// <param name="problem">Why the file gave no glyphs, when it cannot be read or is refused.</param>
+    static GlyphInfo* LoadGlyphs(string path, int[] codepoints, ref int count, ref string? problem)
     {
         // Read into unmanaged memory, not a managed array: the font is large enough to count against the
         // large-object budget, which other start-up reads already nearly spend, and a full collection follows.
@@ -156,6 +162,14 @@ internal sealed unsafe class TextRenderer : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or OverflowException)
         {
             if (file != null) NativeMemory.Free(file);
+            problem = e.Message;
+            return null;
+        }
+        // The font reader below trusts every offset in the file; a damaged font would crash the process.
+        if (FontCheck.Problem(new ReadOnlySpan<byte>(file, size), codepoints) is { } damaged)
+        {
+            NativeMemory.Free(file);
+            problem = damaged;
             return null;
         }
         GlyphInfo* glyphs;
@@ -239,8 +253,16 @@ internal sealed unsafe class TextRenderer : IDisposable
         if (preparing != null)
         {
             var prepared = preparing.Result;
-            if (prepared != null)
+            if (prepared is { Problem: { } problem })
             {
+                _log.Error($"font '{_fontPath}' refused: {problem}; captions use the built-in font");
+                prepared = null;
+                atlas = default;
+            }
+            else if (prepared != null)
+            {
+                if (prepared.FallbackProblem is { } fallback)
+                    _log.Error($"fallback font refused: {fallback}; characters only it has are not drawn");
                 font = new Font { BaseSize = AtlasSize, GlyphCount = prepared.Count, GlyphPadding = GlyphPadding, Recs = prepared.Recs, Glyphs = prepared.Glyphs };
                 atlas = prepared.Atlas;
                 _ownsGlyphs = true;

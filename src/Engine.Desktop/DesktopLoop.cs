@@ -25,6 +25,7 @@ public sealed class DesktopLoop : IDisposable
     readonly RaylibAudioBackend? _audio;
     readonly WorldPhoto _photo;
     readonly List<string> _pendingScreenshots = new();
+    readonly FramePacer _pacer = new();
     bool _audioAdopted;
 
     /// <param name="ahead">
@@ -130,15 +131,20 @@ public sealed class DesktopLoop : IDisposable
     {
         try
         {
+            long last = System.Diagnostics.Stopwatch.GetTimestamp();
             while (!_window.CloseRequested && !_world.QuitRequested)
             {
                 if (DesktopInput.Feed(_world.Input, new Letterbox(_window.Size, _world.Settings.DesignResolution), _options.ReadsDevicePointer, _world.Log))
                     _window.ToggleFullscreen();
                 if (beforeFrame != null && !beforeFrame()) break;
                 AdoptAudio();
-                float dt = _options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
+                long now = System.Diagnostics.Stopwatch.GetTimestamp();
+                float measured = (float)System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+                last = now;
+                float dt = _options.FixedFrameTime ?? Math.Clamp(measured, 0f, LongestFrame);
                 _world.Tick(dt);
                 Draw();
+                _pacer.Wait(FramePacer.RateFor(_window.TargetFps, _window.IsFocused));
             }
         }
         finally

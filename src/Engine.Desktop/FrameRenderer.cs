@@ -37,6 +37,8 @@ internal sealed class FrameRenderer : IDisposable
     public FrameTarget Target => _target;
     public WorldRenderer WorldPass => _world;
     public Letterbox LastLetterbox { get; private set; }
+    /// <summary>What the window's frames drew, summed over the run.</summary>
+    public DrawCounts Counts { get; } = new();
 
     /// <summary>Called between drawing the window and showing it, while the window's pixels can still be read.</summary>
     public Action? BeforeShow { get; set; }
@@ -50,7 +52,10 @@ internal sealed class FrameRenderer : IDisposable
         LastLetterbox = box;
         _target.Ensure(design, FrameTarget.ScaleFor(box.Scale));
         _lastWorld = world;
+        Quads.Count = 0;
+        Quads.Area = 0;
         DrawOffScreen(world, _target);
+        Counts.Add(Quads.Count, Quads.Area * _target.Scale * _target.Scale, (double)_target.Width * _target.Height);
 
         Raylib.BeginDrawing();
         if (!_calledAhead)

@@ -15,6 +15,30 @@ public sealed class WindowFrameLoop : IFrameLoop, IDisposable
         _devicePointer = devicePointer;
     }
 
+    /// <summary>The window's first size; the player can resize it.</summary>
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+
+    /// <summary>Frames a second: null holds the monitor's rate, 0 is uncapped.</summary>
+    public int? Fps { get; init; }
+
+    /// <summary>What the frames drew, once the run has started.</summary>
+    public DrawCounts? Counts => _desktop?.Renderer.Counts;
+
+    /// <summary>The options the window opens with; a head start must have been opened with the same.</summary>
+    public DesktopOptions Options => OptionsFor(_title, Width, Height, Fps);
+
+    /// <summary>The window's options for this title, size and frame rate (null: the monitor's, 0: uncapped).</summary>
+    public static DesktopOptions OptionsFor(string title, int width, int height, int? fps) => new()
+    {
+        Title = title,
+        Width = width,
+        Height = height,
+        // Uncapped means uncapped: vsync would hold it to the monitor.
+        VSync = fps != 0,
+        MaxFps = fps switch { null => 0, 0 => -1, int n => n },
+    };
+
     /// <summary>Where rasterised pictures are kept between runs; null keeps them for this run only.</summary>
     public string? RasterCacheFolder { get; init; }
 
@@ -35,7 +59,13 @@ public sealed class WindowFrameLoop : IFrameLoop, IDisposable
 
     public void Run(World world, Func<bool> beforeFrame)
     {
-        _desktop = new DesktopLoop(world, new DesktopOptions { Title = _title, RasterCacheFolder = RasterCacheFolder, ReadsDevicePointer = _devicePointer }, ahead: HeadStart);
+        var o = Options;
+        var options = new DesktopOptions
+        {
+            Title = o.Title, Width = o.Width, Height = o.Height, VSync = o.VSync, MaxFps = o.MaxFps,
+            RasterCacheFolder = RasterCacheFolder, ReadsDevicePointer = _devicePointer,
+        };
+        _desktop = new DesktopLoop(world, options, ahead: HeadStart);
         _desktop.Run(beforeFrame);
         if (_desktop.Window.CloseRequested) world.Quit();
     }

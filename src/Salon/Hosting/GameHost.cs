@@ -97,7 +97,7 @@ public sealed class GameHost
         finally
         {
             stats?.EndFrame();
-            if (stats != null) _env.Out.WriteLine(stats.Line());
+            if (stats != null) _env.Out.WriteLine(loop is WindowFrameLoop { Counts: { Frames: > 0 } counts } ? stats.Line() + " " + counts.Line() : stats.Line());
         }
 
         if (_options.ScreenshotFile != null) loop.Screenshot?.Invoke(_options.ScreenshotFile);
@@ -120,8 +120,15 @@ public sealed class GameHost
     IFrameLoop WindowLoop(IDisposable? ahead)
     {
         bool scripted = _options.ScriptFile != null || _options.Autoplay;
-        return new WindowFrameLoop(GameWorld.Title, devicePointer: !scripted) { RasterCacheFolder = _env.RasterCacheFolder, HeadStart = (HeadStart?)ahead };
+        return new WindowFrameLoop(GameWorld.Title, devicePointer: !scripted)
+        {
+            RasterCacheFolder = _env.RasterCacheFolder, HeadStart = (HeadStart?)ahead,
+            Width = WindowWidth, Height = WindowHeight, Fps = _options.Fps,
+        };
     }
+
+    int WindowWidth => _options.WindowSize?.Width ?? 1280;
+    int WindowHeight => _options.WindowSize?.Height ?? 720;
 
     (World, bool) BuildAndEnter(AssetLibrary assets)
     {
@@ -149,7 +156,7 @@ public sealed class GameHost
     {
         var building = Task.Run(() => BuildAndEnter(assets));
         var held = new HeldLines();
-        try { ahead = DesktopLoop.StartAhead(new DesktopOptions { Title = GameWorld.Title }, assets, new Log().AddSink(held), _log); }
+        try { ahead = DesktopLoop.StartAhead(WindowFrameLoop.OptionsFor(GameWorld.Title, WindowWidth, WindowHeight, _options.Fps), assets, new Log().AddSink(held), _log); }
         finally
         {
             try { building.Wait(); }

@@ -63,8 +63,7 @@ internal sealed class FrameRenderer : IDisposable
             _calledAhead = true;
             NativeEntries.CallAhead();
         }
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        _target.Present(box);
+        _target.Present(box, (int)windowSize.X, (int)windowSize.Y);
         if (BeforeShow != null)
         {
             Rlgl.DrawRenderBatchActive();

@@ -4,15 +4,15 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// The frame drawn off-screen, its mask companion, and the letterboxed copy into the window. A window
-/// smaller than the design screen gets a frame of its own letterbox size: under software GL filling
-/// pixels is nearly all of a frame, and drawing the design size only to average it down in the copy
-/// cost 2.25 times the pixels in the default window. A larger window gets the design size times a
-/// scale, so fullscreen stays sharp.
+/// The frame drawn off-screen, its mask companion, and the letterboxed copy into the window. The frame
+/// is the letterbox's own size, whatever the window: under software GL filling pixels is nearly all of
+/// a frame, and a frame drawn larger than the window (1.5 times, above 1080p) only to be averaged
+/// down in the copy was 41% of a 1440p frame. At its own size the copy is a plain block copy, with
+/// no blending and no filtering.
 /// </summary>
-internal sealed class FrameTarget : IDisposable
+internal sealed partial class FrameTarget : IDisposable
 {
-    /// <summary>The frame grows in half steps with the window, up to twice the design size.</summary>
+    /// <summary>The frame grows with the window up to twice the design size; a larger window stretches it.</summary>
     public const float MaxScale = 2f;
     /// <summary>Far below any window the game allows; it only keeps a degenerate window from asking for an empty target.</summary>
     public const float MinScale = 0.125f;
@@ -50,14 +50,13 @@ internal sealed class FrameTarget : IDisposable
     public int Height => _main.Texture.Height;
 
     /// <summary>
-    /// The scale of the off-screen frame for a letterbox of this scale: the letterbox's own below the
-    /// design size, then half steps. A minimised window (scale 0) keeps the design size.
+    /// The scale of the off-screen frame for a letterbox of this scale: the letterbox's own, so the frame
+    /// is never larger than the window. A minimised window (scale 0) keeps the design size.
     /// </summary>
     public static float ScaleFor(float letterboxScale)
     {
-        if (!(letterboxScale > 0f) || letterboxScale == 1f) return 1f;
-        if (letterboxScale < 1f) return MathF.Max(MinScale, letterboxScale);
-        return MathF.Min(MaxScale, MathF.Ceiling(letterboxScale * 2f - 1e-3f) / 2f);
+        if (!(letterboxScale > 0f)) return 1f;
+        return Math.Clamp(letterboxScale, MinScale, MaxScale);
     }
 
     /// <summary>Makes sure the targets exist at this size; true when they were (re)made.</summary>
@@ -99,22 +98,39 @@ internal sealed class FrameTarget : IDisposable
         };
     }
 
-    /// <summary>Copies the frame into the window's letterbox; the bars stay black.</summary>
-    public void Present(Letterbox box)
+    const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColourBits = 0x4000;
+
+    /// <summary>
+    /// Copies the frame into the window's letterbox, on whole pixels. The bars are cleared black only
+    /// when the window has any: the copy covers the rest, so a clear under it was a wasted fill.
+    /// </summary>
+    public void Present(Letterbox box, int windowWidth, int windowHeight)
     {
         var size = box.Size;
-        var offset = box.Offset;
-        if (Scale < 1f)
+        var offset = new Vector2(MathF.Round(box.Offset.X), MathF.Round(box.Offset.Y));
+        Rlgl.DrawRenderBatchActive();
+        if (Width == (int)MathF.Round(size.X) && Height == (int)MathF.Round(size.Y))
         {
-            // The frame is the letterbox's own size: copy it pixel for pixel, on whole pixels, so the
-            // copy adds no blur of its own.
-            size = new Vector2(Width, Height);
-            offset = new Vector2(MathF.Round(offset.X), MathF.Round(offset.Y));
+            int x = (int)offset.X, y = (int)offset.Y;
+            if (x > 0 || y > 0 || x + Width < windowWidth || y + Height < windowHeight) Raylib.ClearBackground(Raylib_cs.Color.Black);
+            // Both are drawn under the same top-left projection, so rows go across in the same order;
+            // only the window's origin is at its bottom.
+            Rlgl.BindFramebuffer(ReadFramebuffer, _main.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            int bottom = windowHeight - y - Height;
+            BlitFramebuffer(0, 0, Width, Height, x, bottom, x + Width, bottom + Height, ColourBits);
+            Rlgl.BindFramebuffer(Framebuffer, 0);
+            return;
         }
+        // A window past twice the design size: the largest frame is stretched into it.
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Rlgl.DisableColorBlend();
         // Render textures are stored bottom row first, hence the negative source height.
         var source = new Rectangle(0, 0, Width, -Height);
         var dest = new Rectangle(offset.X, offset.Y, size.X, size.Y);
         Raylib.DrawTexturePro(_main.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>
@@ -135,6 +151,10 @@ internal sealed class FrameTarget : IDisposable
         if (Scale != 1f) Raylib.ImageResize(ref image, (int)_design.X, (int)_design.Y);
         return image;
     }
+
+    // The binding's own declaration of this one takes no arguments.
+    [System.Runtime.InteropServices.LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int x0, int y0, int x1, int y1, int toX0, int toY0, int toX1, int toY1, int bufferMask);
 
     void Release()
     {

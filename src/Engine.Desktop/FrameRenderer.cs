@@ -12,6 +12,7 @@ internal sealed class FrameRenderer : IDisposable
     readonly WorldRenderer _world;
     readonly UiRenderer _ui;
     readonly FrameTarget _target;
+    readonly StillLayers _still = new();
     AdvertRenderer? _adverts;
     /// <summary>The world of the last frame, kept so a capture can draw that frame again at the design size.</summary>
     World? _lastWorld;
@@ -110,11 +111,15 @@ internal sealed class FrameRenderer : IDisposable
             Raylib.EndTextureMode();
         }
 
-        Raylib.BeginTextureMode(target.Main);
         var background = world.MainCamera?.backgroundColor ?? new Color(0f, 0f, 0f, 1f);
-        Raylib.ClearBackground(ColorMath.Straight(background with { a = 1f }));
+        var clear = ColorMath.Straight(background with { a = 1f });
+        // A photo or a capture is drawn whole: it is of another size, or must not take the window's composite.
+        int composed = still || target != _target ? 0 : _still.Prepare(_world, scale, target.Width, target.Height, clear);
+        Raylib.BeginTextureMode(target.Main);
+        if (composed > 0) _still.CopyInto(target.Main);
+        else Raylib.ClearBackground(clear);
         BeginPass(scale);
-        _world.DrawWorld(_world.NeedsMask ? target.Mask.Texture : default);
+        _world.DrawWorld(_world.NeedsMask ? target.Mask.Texture : default, composed);
         if (withInterface)
         {
             _ui.Draw(world, scale);
@@ -139,7 +144,7 @@ internal sealed class FrameRenderer : IDisposable
         return true;
     }
 
-    static void BeginPass(float scale)
+    internal static void BeginPass(float scale)
     {
         // Mirrored sprites (negative scale, a turn past 90° about x or y) must not be culled as back faces.
         Rlgl.DisableBackfaceCulling();
@@ -147,7 +152,7 @@ internal sealed class FrameRenderer : IDisposable
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
     }
 
-    static void EndPass()
+    internal static void EndPass()
     {
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
@@ -179,6 +184,7 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        _still.Dispose();
         _ui.Dispose();
         _adverts?.Dispose();
         _world.Dispose();

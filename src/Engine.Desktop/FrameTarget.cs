@@ -76,7 +76,7 @@ internal sealed partial class FrameTarget : IDisposable
     /// A render target without raylib's depth buffer: the frame is drawn in painter's order with no
     /// depth test, and under software GL the unused depth buffer was another frame's worth of memory.
     /// </summary>
-    static unsafe RenderTexture2D ColourOnly(int width, int height)
+    internal static unsafe RenderTexture2D ColourOnly(int width, int height)
     {
         uint framebuffer = Rlgl.LoadFramebuffer();
         if (framebuffer == 0) return Raylib.LoadRenderTexture(width, height);
@@ -118,7 +118,7 @@ internal sealed partial class FrameTarget : IDisposable
             Rlgl.BindFramebuffer(ReadFramebuffer, _main.Id);
             Rlgl.BindFramebuffer(DrawFramebuffer, 0);
             int bottom = windowHeight - y - Height;
-            BlitFramebuffer(0, 0, Width, Height, x, bottom, x + Width, bottom + Height, ColourBits);
+            Blit(0, 0, Width, Height, x, bottom, x + Width, bottom + Height, ColourBits);
             Rlgl.BindFramebuffer(Framebuffer, 0);
             return;
         }
@@ -154,7 +154,7 @@ internal sealed partial class FrameTarget : IDisposable
 
     // The binding's own declaration of this one takes no arguments.
     [System.Runtime.InteropServices.LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static partial void BlitFramebuffer(int x0, int y0, int x1, int y1, int toX0, int toY0, int toX1, int toY1, int bufferMask);
+    internal static partial void Blit(int x0, int y0, int x1, int y1, int toX0, int toY0, int toX1, int toY1, int bufferMask);
 
     void Release()
     {

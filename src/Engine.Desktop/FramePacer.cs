@@ -28,11 +28,11 @@ internal sealed partial class FramePacer
 
     /// <summary>
     /// The deadline after <paramref name="previous"/> for this rate at <paramref name="now"/>: one
-    /// period on, or now when the loop has fallen a whole period behind (a slow frame is not made up
-    /// for with a burst of fast ones).
+    /// period on, so a frame a little late is made up by the next; or now, when the loop is more than
+    /// a whole period past that (a slow frame is not made up for with a burst of fast ones).
     /// </summary>
     public static long NextDeadline(long previous, long now, long period) =>
-        previous == 0 || now - previous > period ? now : previous + period;
+        previous == 0 || now - previous > 2 * period ? now : previous + period;
 
     /// <summary>Sleeps until this frame's deadline at <paramref name="fps"/> frames a second; 0 returns at once.</summary>
     public void Wait(int fps)

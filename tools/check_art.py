@@ -24,7 +24,7 @@ REFUSED_ATTRS = {"style", "class", "filter", "mask", "clip-path", "href", "{http
 GIRL_CANVAS = ("800", "1000")
 GIRL_LAYERS = [f"girl/{k}{i}.svg" for k in ("girl", "lens", "eyeblink", "lips") for i in range(4)] + \
     [f"wash/{k}{i}.svg" for k in ("dust", "lather") for i in range(4)] + \
-    ["wash/foam.svg", "wash/foam2.svg", "wash/waterdrops.svg"]
+    ["wash/foam.svg", "wash/foam2.svg", "wash/waterdrops.svg", "wash/waterdrops_buns.svg"]
 
 
 def check(path, rel):

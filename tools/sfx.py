@@ -356,6 +356,11 @@ EFFECTS = dict(click=click, tap=tap, drop=drop, rub=rub, shower=shower, dryer=dr
                cheer=cheer)
 
 
+# Made but not written: nothing plays them. They stay in the table, whose order gives each effect
+# its seed, so the effects after them sound as they always have.
+UNUSED = {"sparkle"}
+
+
 def write_wav(path, sig, rate=RATE):
     peak = max(1e-9, max(abs(v) for v in sig))
     g = 0.7 / peak  # leave headroom; sox sets the final level
@@ -372,7 +377,7 @@ def main():
     out, only = sys.argv[1], set(sys.argv[2:])
     os.makedirs(out, exist_ok=True)
     for k, (name, fn) in enumerate(EFFECTS.items()):
-        if only and name not in only:
+        if only and name not in only or name in UNUSED:
             continue
         rng = random.Random(1000 + k)  # each effect has its own fixed seed
         write_wav(os.path.join(out, name + ".wav"), fn(rng))

@@ -61,10 +61,16 @@ internal sealed unsafe class AdvertRenderer : IDisposable
             _wordsReadyFor = world.ActiveScene;
             PrepareWords(service);
         }
+        // One advert at a time: the interstitial's card reaches over the strip's place, where the strip
+        // would show as a sliver of cut-off words; it comes back when the interstitial closes.
+        if (service.ShowingInterstitial is { } shown)
+        {
+            DrawInterstitial(shown);
+            return;
+        }
         var banners = service.Banners;
         for (int i = 0; i < banners.Count; i++)
             if (banners[i].IsOnScreen) DrawBanner(banners[i]);
-        if (service.ShowingInterstitial is { } shown) DrawInterstitial(shown);
     }
 
     // ---------------------------------------------------------------- banner
@@ -100,14 +106,13 @@ internal sealed unsafe class AdvertRenderer : IDisposable
             Pill(plate, look.Ink, 1f);
             Pill(Inset(plate, 3f * s), Color.Lerp(background, Color.White, 0.6f), 1f);
 
-            // Strip art may leave a pill at its right end; left empty it reads as a button that does
-            // nothing (the strip takes taps and ignores them), so the look's words say whose adverts these are.
+            // The look's words say whose adverts these are, written plainly at the strip's right end:
+            // on a pill they read as a button, and the strip takes taps and ignores them.
             if (look.StripSignature.Length > 0)
             {
-                var pill = new Rect(r.x + PillX * r.width, r.y + PillY * r.height, PillW * r.width, PillH * r.height);
-                Pill(Inset(pill, 6f * s), Color.White, 0.85f);
-                var inside = Inset(pill, 14f * s);
-                DrawCentred(look.StripSignature, inside, FitSize(look.StripSignature, inside, inside.height * 0.8f), look.Ink, 1f);
+                var place = new Rect(r.x + PillX * r.width, r.y + PillY * r.height, PillW * r.width, PillH * r.height);
+                var inside = Inset(place, 10f * s);
+                DrawCentred(look.StripSignature, inside, FitSize(look.StripSignature, inside, inside.height * 0.7f), look.Ink, 0.8f);
             }
         }
         else

@@ -154,7 +154,7 @@ internal static unsafe class ButtonEvents
     }
 
     /// <summary>The path and load base of the library that holds <paramref name="address"/>, asked of the loader.</summary>
-    static (string? Path, nint Base) LoadedFile(nint address)
+    internal static (string? Path, nint Base) LoadedFile(nint address)
     {
         nint dladdr = 0;
         foreach (var lib in new[] { "libc.so.6", "libdl.so.2" })

@@ -63,9 +63,9 @@ public sealed class DesktopLoop : IDisposable
         LaunchPreview.Show(_renderer, world, _window.Size);
     }
 
-    // The workers start before the window, which is where the log level used to be set: without this
+    // The workers start before the window: raylib's notes are ours to read from the first one on, or
     // the sound device's start-up notes would reach the console.
-    static void QuietRaylib() => Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    static void QuietRaylib() => RaylibTrace.Install();
 
     static string? FontFile(DesktopOptions options, AssetLibrary assets, Log log)
     {

@@ -4,6 +4,11 @@ namespace Engine.Desktop;
 public sealed class DesktopOptions
 {
     public string Title { get; init; } = "";
+    /// <summary>
+    /// The window's X11 class (WM_CLASS), both halves, matched by desktops against a desktop entry's
+    /// StartupWMClass; null leaves it to the window library, which takes the title.
+    /// </summary>
+    public string? WindowClass { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Resizable { get; init; } = true;
@@ -28,6 +33,14 @@ public sealed class DesktopOptions
     public bool ReadsDevicePointer { get; init; } = true;
     /// <summary>Keeps rasterised pictures here between runs, so a second launch skips the SVG renderer; null keeps none.</summary>
     public string? RasterCacheFolder { get; init; }
+    /// <summary>
+    /// Called on the opening thread with the window library's reason when it cannot open the window
+    /// after all (the display took us in, yet the GL context failed): raylib would carry on into
+    /// OpenGL without one and crash the process. The process ends with exit code 1 when this returns,
+    /// so a host ends it itself with its own words and code; a test host may keep the thread for ever.
+    /// Null prints the reason on stderr.
+    /// </summary>
+    public Action<string>? CannotOpen { get; init; }
     /// <summary>Opens the window hidden (tests and benchmarks that only read the frame).</summary>
     public bool Hidden { get; init; }
 }

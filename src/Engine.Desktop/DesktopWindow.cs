@@ -18,12 +18,26 @@ public sealed unsafe class DesktopWindow : IDisposable
         var flags = (ConfigFlags)0;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
-        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        // A window with a class of its own opens hidden and is shown once named: desktops read the
+        // class when the window first appears.
+        bool named = OperatingSystem.IsLinux() && !string.IsNullOrEmpty(options.WindowClass);
+        if (options.Hidden || named) flags |= ConfigFlags.HiddenWindow;
+        var naming = named ? WindowClass.Prepare() : null;
+        RaylibTrace.Opening(options.CannotOpen ?? (reason => Console.Error.WriteLine(reason)), () =>
+        {
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+        });
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         s_open = true;
+        if (named)
+        {
+            WindowClass.Set(naming!, options.WindowClass!, log);
+            if (!options.Hidden) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        // Once, for the bug report: which display and which GL driver this run drew with.
+        string display = OperatingSystem.IsLinux() ? $"X display '{Environment.GetEnvironmentVariable("DISPLAY")}'" : "the desktop";
+        log.Info($"window: {display}, GL renderer '{RaylibTrace.Renderer ?? "unknown"}'");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         int fps = options.MaxFps != 0 ? options.MaxFps : Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());

@@ -55,6 +55,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         _assets = assets;
         _log = log;
+        RaylibTrace.Install(); // before the device speaks: it names its backend as it opens
         if (inBackground) _opening = Task.Run(OpenDevice);
         else Opened(OpenDevice());
     }
@@ -78,6 +79,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         _open = open;
         // The same key as the audio system's own notice, so a run without sound says so exactly once.
         if (!_open) _log.WarningOnce("audio-unavailable", "no sound device could be opened; the game runs silent");
+        else _log.Info($"sound: {RaylibTrace.AudioBackend ?? "a device"} (miniaudio)");
     }
 
     /// <summary>True once the device has been opened (or found missing); the frame loop checks it each frame without waiting.</summary>

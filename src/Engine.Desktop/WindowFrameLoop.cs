@@ -26,18 +26,23 @@ public sealed class WindowFrameLoop : IFrameLoop, IDisposable
     public DrawCounts? Counts => _desktop?.Renderer.Counts;
 
     /// <summary>The options the window opens with; a head start must have been opened with the same.</summary>
-    public DesktopOptions Options => OptionsFor(_title, Width, Height, Fps);
+    public DesktopOptions Options => OptionsFor(_title, WindowClass, Width, Height, Fps);
 
-    /// <summary>The window's options for this title, size and frame rate (null: the monitor's, 0: uncapped).</summary>
-    public static DesktopOptions OptionsFor(string title, int width, int height, int? fps) => new()
+    /// <summary>The window's options for this title, class, size and frame rate (null: the monitor's, 0: uncapped).</summary>
+    public static DesktopOptions OptionsFor(string title, string? windowClass, int width, int height, int? fps, Action<string>? cannotOpen = null) => new()
     {
         Title = title,
+        WindowClass = windowClass,
+        CannotOpen = cannotOpen,
         Width = width,
         Height = height,
         // Uncapped means uncapped: vsync would hold it to the monitor.
         VSync = fps != 0,
         MaxFps = fps switch { null => 0, 0 => -1, int n => n },
     };
+
+    /// <summary>The window's X11 class (see <see cref="DesktopOptions.WindowClass"/>); null leaves it to the window library.</summary>
+    public string? WindowClass { get; init; }
 
     /// <summary>Where rasterised pictures are kept between runs; null keeps them for this run only.</summary>
     public string? RasterCacheFolder { get; init; }
@@ -62,7 +67,7 @@ public sealed class WindowFrameLoop : IFrameLoop, IDisposable
         var o = Options;
         var options = new DesktopOptions
         {
-            Title = o.Title, Width = o.Width, Height = o.Height, VSync = o.VSync, MaxFps = o.MaxFps,
+            Title = o.Title, WindowClass = o.WindowClass, Width = o.Width, Height = o.Height, VSync = o.VSync, MaxFps = o.MaxFps,
             RasterCacheFolder = RasterCacheFolder, ReadsDevicePointer = _devicePointer,
         };
         _desktop = new DesktopLoop(world, options, ahead: HeadStart);

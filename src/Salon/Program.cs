@@ -9,6 +9,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (OperatingSystem.IsWindows()) AttachToParentConsole();
         ThreadPool.UnsafeQueueUserWorkItem(static _ => SceneLoader.WarmUp(), null);
         return Run(args, HostEnvironment.ForThisMachine());
     }
@@ -32,12 +33,29 @@ public static class Program
         var options = commandLine.ToOptions(parsed, out string? problem);
         if (problem != null) return BadArgument(env, problem);
 
+        // A script, the autoplayer or the monkey is a test or a bot, not the player: it plays with a
+        // store and a log of its own, so the music switch, the chosen girl and the player's log stay as
+        // they were, and its photos stay out of the player's pictures. --prefs names a store on
+        // purpose, and is used as given.
+        string? scratch = null;
+        if ((options.ScriptFile != null || options.Autoplay) && options.PrefsFile == null)
+        {
+            scratch = Directory.CreateDirectory(Path.Combine(env.ScratchRoot, "glowsalon-scripted-" + Guid.NewGuid().ToString("N"))).FullName;
+            env = env with
+            {
+                DefaultPrefsFile = Path.Combine(scratch, "prefs.json"),
+                LogFile = Path.Combine(scratch, "salon.log"),
+                PicturesFolder = Path.Combine(scratch, "pictures"),
+            };
+        }
+
+        int exitCode = ExitCodes.Crashed;
         FileSink? logFile = null;
         try
         {
             logFile = new FileSink(env.LogFile);
             var log = new Log().AddSink(env.ConsoleLog).AddSink(logFile);
-            return new GameHost(options, env, log, logFile).Run();
+            return exitCode = new GameHost(options, env, log, logFile).Run();
         }
         catch (Exception e)
         {
@@ -49,8 +67,28 @@ public static class Program
         finally
         {
             logFile?.Dispose();
+            // A crash's one line names the log, which is then kept for the bug report.
+            if (scratch != null && exitCode != ExitCodes.Crashed)
+            {
+                try { Directory.Delete(scratch, recursive: true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
         }
     }
+
+    /// <summary>
+    /// The Windows build is a windowed program, so a double-click opens no console beside the game;
+    /// started from a console, it writes its lines (--help, print, --stats, failures) to that one.
+    /// </summary>
+    static void AttachToParentConsole()
+    {
+        const int ParentProcess = -1;
+        try { _ = AttachConsole(ParentProcess); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [System.Runtime.InteropServices.DllImport("kernel32.dll")]
+    static extern bool AttachConsole(int processId);
 
     static int BadArgument(HostEnvironment env, string message)
     {

@@ -108,6 +108,27 @@ public sealed class AdvertRenderTests(RenderHost host)
     }
 
     [WindowFact]
+    public void While_an_interstitial_is_up_no_banner_is_drawn_where_its_card_would_cut_the_words()
+    {
+        host.Run(() =>
+        {
+            var (alone, aloneAdverts) = Build(withStripArt: true);
+            var only = aloneAdverts.CreateInterstitial(Unit);
+            only.Load(new AdvertRequest());
+            Run(alone, 1.1f);
+            only.Show();
+            for (int i = 0; i < 5; i++) { alone.Tick(Frame); host.Renderer.Draw(alone, host.Window.Size); }
+            var withoutBanner = host.Draw(alone);
+
+            var (world, adverts) = Build(withStripArt: true);
+            var (banner, _) = ShowBannerAndInterstitial(world, adverts);
+            var withBanner = host.Draw(world);
+            // The strip's place looks as it does with the interstitial alone: one advert at a time.
+            Assert.Equal(0, FramePixels.CountDifferent(withoutBanner, withBanner, 0, 0, 1920, (int)banner.Rect.yMax));
+        });
+    }
+
+    [WindowFact]
     public void A_banner_and_an_interstitial_shown_in_play_find_their_pictures_made_with_the_scene()
     {
         host.Run(() =>

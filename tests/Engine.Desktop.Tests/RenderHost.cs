@@ -18,11 +18,6 @@ public sealed class RenderHost : IDisposable
     readonly ManualResetEventSlim _ready = new();
     Exception? _startFailure;
 
-    public static string? NoDisplayReason =>
-        OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-            ? "no DISPLAY: the render tests need a display; run them under xvfb-run -a -s \"-screen 0 1920x1080x24\""
-            : null;
-
     public RenderHost()
     {
         Content = TestContent.Create();
@@ -41,10 +36,22 @@ public sealed class RenderHost : IDisposable
     {
         try
         {
-            if (NoDisplayReason == null)
+            if (TestDisplay.NoWindowReason == null)
             {
                 Log = new Log().AddSink(Sink);
-                Window = new DesktopWindow(new DesktopOptions { Width = WindowWidth, Height = WindowHeight, IconPath = "" }, Log);
+                // Should the library fail after the display let us in, this thread stays where it is, for
+                // raylib would crash the test host if it carried on; the tests then fail, naming why.
+                var options = new DesktopOptions
+                {
+                    Width = WindowWidth, Height = WindowHeight, IconPath = "",
+                    CannotOpen = reason =>
+                    {
+                        _startFailure = new InvalidOperationException(reason);
+                        _ready.Set();
+                        Thread.Sleep(Timeout.Infinite);
+                    },
+                };
+                Window = new DesktopWindow(options, Log);
                 Renderer = new FrameRenderer(Content.Library(Log), Path.Combine(Content.Root, "fonts", "Quicksand-Bold.ttf"), Log);
             }
         }

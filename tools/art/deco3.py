@@ -403,7 +403,8 @@ def gown_princess():
     defs = (lin("b", [(0, "#ffd0e6"), (0.5, "#ff9cc8"), (1, "#f070aa")]) +
             rad("p", [(0, "#ffe6f2"), (0.6, "#ffadd2"), (1, "#f47fb6")], cx=0.4, cy=0.35, r=0.7) +
             lin("g", [(0, "#fff2a8"), (0.5, "#ffd45e"), (1, "#eba93a")]))
-    ruffle = ruffle_band(964, 1012, 12, "#ffffff")
+    # The skirt's ruffle in the gown's own pink: a white one read as a box under her at the picture's edge.
+    ruffle = ruffle_band(964, 1012, 12, "url(#p)")
     waist = (f'<path d="M 46 962 L 754 962" fill="none" {ol(20)}/>'
              f'<path d="M 46 962 L 754 962" fill="none" {ol(10, "url(#g)")}/>')
     gem = (f'<path d="M 400 856 L 424 880 L 400 912 L 376 880 Z" fill="#ff4f9a" {OL}/>'

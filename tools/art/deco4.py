@@ -16,8 +16,9 @@ import math
 from common import OL, OUTLINE, ol, svg, rad, lin, shine, star4, rounded_star5, write
 
 # Canvas size and anchor (girl canvas px, centre of the picture goes here) per category.
-CANVAS = {0: (480, 170), 1: (340, 200), 2: (360, 160), 3: (170, 170)}
-ANCHORS = {0: (400, 612), 1: (400, 840), 2: (400, 236), 3: (580, 300)}
+# The necklaces' canvas reaches 60 px lower than the chain needs, so the longest pendant is never cut.
+CANVAS = {0: (480, 170), 1: (340, 260), 2: (360, 160), 3: (170, 170)}
+ANCHORS = {0: (400, 612), 1: (400, 870), 2: (400, 236), 3: (580, 300)}
 
 
 def local(k, x, y):

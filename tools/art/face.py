@@ -358,14 +358,12 @@ def build():
     check_foam()
     out = []
     w = lambda rel, t: out.append(write(rel, t))
-    w("face/brow_strays.svg", brow_strays())
     w("face/brow_strays_left.svg", brow_strays(("left",)))
     w("face/brow_strays_right.svg", brow_strays(("right",)))
     w("face/blackheads.svg", blackheads_nose())
     w("face/blackheads2.svg", blackheads_chin())
     w("face/facefoam.svg", face_foam())
     w("face/facefoam2.svg", face_foam(clay=True))
-    w("face/cleanglow.svg", clean_glow())
     w("tools/brush2.svg", brush2())
     w("ui/tray_window.svg", tray_window())
     return out

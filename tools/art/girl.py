@@ -238,7 +238,9 @@ def girl_body(g):
         f'<ellipse cx="495" cy="600" rx="48" ry="30" fill="url(#blush)"/>' +
         brows + ex +
         f'<path d="M 394 552 Q 386 574 398 582 Q 408 586 416 578" fill="none" {ol(5)} opacity="0.55"/>' +
-        hair_front(g))
+        hair_front(g) +
+        # Long hair and the bob are tucked behind the ears, so the ears (and any earrings) show.
+        (ears if g["style"] in ("long", "bob") else ""))
     return svg(W, H, body, defs)
 
 
@@ -287,9 +289,11 @@ def lips(g):
 # ---------------------------------------------------------------- washing looks
 
 def dust(i):
-    spots = [(292, 176, 62, 40, -18), (528, 238, 56, 38, 22), (446, 398, 44, 26, -6), (292, 644, 40, 26, 10)]
+    spots = [(292, 176, 62, 40, -18), (470, 140, 52, 34, 22), (446, 398, 44, 26, -6), (292, 644, 40, 26, 10)]
     x, y, rx, ry, rot = spots[i]
-    defs = rad("d", [(0, "#a08c7c", 0.42), (0.6, "#ab9786", 0.26), (1, "#b5a291", 0)])
+    # Drawn white with a solid heart: the level tints each spot for the girl being washed (dark mud on
+    # fair skin, pale dust on dark hair), so it shows on every skin and hair colour.
+    defs = rad("d", [(0, "#ffffff", 1), (0.55, "#ffffff", 0.92), (1, "#ffffff", 0)])
     body = (f'<g transform="rotate({rot} {x} {y})">'
             f'<ellipse cx="{x}" cy="{y}" rx="{rx}" ry="{ry}" fill="url(#d)"/>'
             f'<ellipse cx="{x - rx * 0.45}" cy="{y + ry * 0.3}" rx="{rx * 0.55}" ry="{ry * 0.6}" fill="url(#d)"/>'
@@ -386,17 +390,27 @@ def drop_path(x, y, s):
             f"A {s} {s} 0 0 1 {x - s} {y} C {x - s} {y - 0.7 * s} {x - 0.4 * s} {y - 1.3 * s} {x} {y - 2.1 * s} Z")
 
 
-def waterdrops():
+def waterdrops(style="dome"):
     defs = (lin("w", [(0, "#d6f1ff"), (1, "#58b6f2")]) +
             rad("wet", [(0, "#ffffff", 0.55), (1, "#ffffff", 0)]))
     body = ""
-    # Wet shine: broad soft glints along the hair cap.
-    body += f'<ellipse cx="350" cy="150" rx="110" ry="40" fill="url(#wet)" transform="rotate(-14 350 150)"/>'
-    body += f'<ellipse cx="520" cy="200" rx="80" ry="30" fill="url(#wet)" transform="rotate(28 520 200)"/>'
-    body += f'<ellipse cx="250" cy="270" rx="60" ry="26" fill="url(#wet)" transform="rotate(-60 250 270)"/>'
-    body += f'<path d="M 280 140 C 330 106 420 98 480 116" fill="none" {ol(10, "#ffffff")} opacity="0.75"/>'
-    body += f'<path d="M 228 250 C 238 210 256 184 280 166" fill="none" {ol(8, "#ffffff")} opacity="0.6"/>'
-    body += f'<path d="M 560 200 C 580 230 590 260 594 300" fill="none" {ol(8, "#ffffff")} opacity="0.6"/>'
+    if style == "buns":
+        # Wet shine on each bun and along the smaller cap between them, where her hair is.
+        for cx in (250, 550):
+            body += f'<ellipse cx="{cx - 18}" cy="128" rx="46" ry="22" fill="url(#wet)" transform="rotate(-30 {cx - 18} 128)"/>'
+            body += f'<path d="M {cx - 52} 140 A 56 56 0 0 1 {cx + 6} 96" fill="none" {ol(9, "#ffffff")} opacity="0.75"/>'
+        body += f'<ellipse cx="400" cy="170" rx="90" ry="30" fill="url(#wet)" transform="rotate(-6 400 170)"/>'
+        body += f'<path d="M 318 168 C 350 140 410 132 470 146" fill="none" {ol(10, "#ffffff")} opacity="0.75"/>'
+        body += f'<path d="M 236 330 C 240 290 252 262 272 240" fill="none" {ol(8, "#ffffff")} opacity="0.6"/>'
+        body += f'<path d="M 528 240 C 548 262 560 290 564 330" fill="none" {ol(8, "#ffffff")} opacity="0.6"/>'
+    else:
+        # Wet shine: broad soft glints along the hair cap.
+        body += f'<ellipse cx="350" cy="150" rx="110" ry="40" fill="url(#wet)" transform="rotate(-14 350 150)"/>'
+        body += f'<ellipse cx="520" cy="200" rx="80" ry="30" fill="url(#wet)" transform="rotate(28 520 200)"/>'
+        body += f'<ellipse cx="250" cy="270" rx="60" ry="26" fill="url(#wet)" transform="rotate(-60 250 270)"/>'
+        body += f'<path d="M 280 140 C 330 106 420 98 480 116" fill="none" {ol(10, "#ffffff")} opacity="0.75"/>'
+        body += f'<path d="M 228 250 C 238 210 256 184 280 166" fill="none" {ol(8, "#ffffff")} opacity="0.6"/>'
+        body += f'<path d="M 560 200 C 580 230 590 260 594 300" fill="none" {ol(8, "#ffffff")} opacity="0.6"/>'
     for x, y, s in [(300, 214, 19), (420, 176, 16), (522, 256, 20), (248, 326, 16), (562, 346, 16),
                     (372, 290, 14), (474, 124, 14), (336, 126, 13), (604, 430, 14), (198, 430, 14),
                     (452, 310, 12), (258, 200, 12), (548, 170, 12)]:
@@ -419,4 +433,5 @@ def build():
     out.append(write("wash/foam2.svg", foam(pink=True)))
     out.append(write("wash/foam_mask.svg", foam_mask()))
     out.append(write("wash/waterdrops.svg", waterdrops()))
+    out.append(write("wash/waterdrops_buns.svg", waterdrops("buns")))
     return out

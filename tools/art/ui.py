@@ -65,21 +65,29 @@ def glyph(kind, cx, cy, s):
         return (f'<path d="{d}" fill="none" {ol(s * 0.4)}/>'
                 f'<path d="{d}" fill="none" {ol(s * 0.4 - 12, "#ffffff")}/>')
     if kind in ("sound_on", "sound_off"):
-        x0 = cx - s * 0.75
-        d = (f"M {x0} {cy - s * 0.28} L {x0 + s * 0.35} {cy - s * 0.28} L {x0 + s * 0.8} {cy - s * 0.7} "
-             f"Q {x0 + s * 0.9} {cy - s * 0.76} {x0 + s * 0.9} {cy - s * 0.62} L {x0 + s * 0.9} {cy + s * 0.62} "
-             f"Q {x0 + s * 0.9} {cy + s * 0.76} {x0 + s * 0.8} {cy + s * 0.7} L {x0 + s * 0.35} {cy + s * 0.28} "
-             f"L {x0} {cy + s * 0.28} Z")
-        out = f'<path d="{d}" fill="#ffffff" {OL}/>'
-        if kind == "sound_on":
-            for x0w, rr, bulge in ((0.3, 0.34, 0.42), (0.56, 0.68, 0.72)):
-                a = (f"M {cx + s * x0w} {cy - s * rr} Q {cx + s * (x0w + bulge)} {cy} "
-                     f"{cx + s * x0w} {cy + s * rr}")
-                out += f'<path d="{a}" fill="none" {ol(22)}/><path d="{a}" fill="none" {ol(10, "#ffffff")}/>'
-        else:
-            d2 = (f"M {cx + s * 0.3} {cy - s * 0.3} L {cx + s * 0.82} {cy + s * 0.3} "
-                  f"M {cx + s * 0.82} {cy - s * 0.3} L {cx + s * 0.3} {cy + s * 0.3}")
-            out += f'<path d="{d2}" fill="none" {ol(24)}/><path d="{d2}" fill="none" {ol(12, "#ffffff")}/>'
+        # The switch turns the background music on and off, so its picture is a pair of beamed
+        # notes; off crosses them out with one slash.
+        hx = (cx - s * 0.48, cx + s * 0.42)
+        hy = (cy + s * 0.52, cy + s * 0.36)
+        top = (cy - s * 0.62, cy - s * 0.78)
+        w_stem = s * 0.16
+        out = ""
+        beam = (f"M {hx[0] + s * 0.18 - w_stem / 2} {top[0]} L {hx[1] + s * 0.18 + w_stem / 2} {top[1]} "
+                f"L {hx[1] + s * 0.18 + w_stem / 2} {top[1] + s * 0.3} L {hx[0] + s * 0.18 - w_stem / 2} {top[0] + s * 0.3} Z")
+        stems = ""
+        for k in (0, 1):
+            x = hx[k] + s * 0.18
+            stems += (f'<rect x="{x - w_stem / 2}" y="{top[k]}" width="{w_stem}" height="{hy[k] - top[k]}" '
+                      f'rx="{w_stem * 0.3}" fill="#ffffff" {OL}/>')
+        heads = "".join(f'<ellipse cx="{hx[k]}" cy="{hy[k]}" rx="{s * 0.3}" ry="{s * 0.22}" '
+                        f'transform="rotate(-22 {hx[k]} {hy[k]})" fill="#ffffff" {OL}/>' for k in (0, 1))
+        out += stems + f'<path d="{beam}" fill="#ffffff" {OL}/>' + heads
+        # The outline of the stems is drawn over by the beam and the heads: the joins read as one shape.
+        out += "".join(f'<rect x="{hx[k] + s * 0.18 - w_stem / 2 + 3}" y="{top[k] + s * 0.3}" width="{w_stem - 6}" '
+                       f'height="{hy[k] - top[k] - s * 0.5}" fill="#ffffff"/>' for k in (0, 1))
+        if kind == "sound_off":
+            d2 = f"M {cx - s * 0.85} {cy - s * 0.85} L {cx + s * 0.85} {cy + s * 0.85}"
+            out += f'<path d="{d2}" fill="none" {ol(s * 0.34, "#ffffff")}/><path d="{d2}" fill="none" {ol(s * 0.18)}/>'
         return out
     raise ValueError(kind)
 
@@ -470,10 +478,10 @@ def banner_house():
     # diagonal candy stripes, very light
     body += "".join(f'<path d="M {x} 0 L {x + 40} 0 L {x - 10} 104 L {x - 50} 104 Z" fill="#ffffff" opacity="0.12"/>'
                     for x in range(0, 1980, 120))
-    # an "AD" badge shape on the left (the word itself is drawn by the game) and motifs
-    body += (f'<rect x="24" y="22" width="96" height="60" rx="30" fill="#ffffff" {OL}/>'
-             f'<rect x="1760" y="22" width="140" height="60" rx="30" fill="url(#b)" {OL}/>'
-             f'<rect x="1772" y="30" width="116" height="20" rx="10" fill="#ffffff" opacity="0.4"/>')
+    # an "AD" badge shape on the left (the word itself is drawn by the game) and motifs. The right end
+    # stays plain stripes: the game writes whose adverts these are there as words, not on a shape
+    # that looks like a button and opens nothing.
+    body += f'<rect x="24" y="22" width="96" height="60" rx="30" fill="#ffffff" {OL}/>'
     for n, x in ((1, 200), (3, 300), (5, 400)):
         d, b = embed(level_picture(n), f"l{n}", x, 52, 0.4, 0)
         defs += d
@@ -501,18 +509,14 @@ def build():
     w("ui/tray.svg", tray())
     w("ui/hand.svg", hand())
     w("ui/rays.svg", rays())
-    w("fx/sparkle.svg", fx_sparkle())
-    w("fx/confetti.svg", fx_confetti())
+    # The particle shapes are painted in code (ParticleShapes); the bubble is the render bench's
+    # picture and the hair strand the coming comb stage's.
     w("fx/bubble.svg", fx_bubble())
-    w("fx/drop.svg", fx_drop())
-    w("fx/dot.svg", fx_dot())
-    w("fx/ring.svg", fx_ring())
     w("fx/hair.svg", fx_hair())
     d, b = round_base(180, PINK)
     w("ui/button_round.svg", svg(180, 180, b, d))
     icon_defs = lin("gold", GOLD)
-    for kind, name in (("next", "icon_next"), ("back", "icon_back"), ("play", "icon_play"),
-                       ("star", "icon_rate"), ("more", "icon_more")):
+    for kind, name in (("star", "icon_rate"), ("more", "icon_more")):
         w(f"ui/{name}.svg", svg(100, 100, glyph(kind, 50, 50, 40), icon_defs))
     w("ui/sound_on.svg", round_button(150, MINT, "sound_on", 0.3))
     w("ui/sound_off.svg", round_button(150, [(0, "#e6dcef"), (0.55, "#c0b0d6"), (1, "#9a88b8")], "sound_off", 0.3))
@@ -525,7 +529,6 @@ def build():
     w("ui/panel.svg", panel())
     w("ui/yes_button.svg", round_button(150, GREEN, "check", 0.36))
     w("ui/no_button.svg", round_button(150, RED, "cross", 0.34))
-    w("ui/title.svg", title())
     w("ui/portrait_frame.svg", portrait_frame())
     w("ui/level_card.svg", level_card())
     for n in range(1, 6):

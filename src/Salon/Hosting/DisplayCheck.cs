@@ -6,7 +6,8 @@ namespace Salon.Hosting;
 
 /// <summary>
 /// Whether a window can open here, asked before the window library is: on Linux that library crashes
-/// the process, without a word, when the display is missing, silent or refuses us.
+/// the process, without a word, when the display is missing, silent, refuses us or cannot draw with
+/// OpenGL. The library speaks X11 only, so a Wayland session needs XWayland (DISPLAY) for the game.
 /// </summary>
 public static class DisplayCheck
 {
@@ -14,9 +15,10 @@ public static class DisplayCheck
     static readonly TimeSpan LongestHandshake = TimeSpan.FromSeconds(5);
 
     /// <summary>
-    /// Why no window could open here, or null when a display answers and lets us in. Only Linux is
-    /// checked. The X handshake is the real one, through libX11, so it reads XAUTHORITY (and HOME) from
-    /// the process's own environment, as the window library will; without libX11 only the socket is tried.
+    /// Why no window could open here, or null when an X display answers, lets us in and offers OpenGL.
+    /// Only Linux is checked. The X handshake is the real one, through libX11, so it reads XAUTHORITY
+    /// (and HOME) from the process's own environment, as the window library will; without libX11 only
+    /// the socket is tried.
     /// </summary>
     public static string? Problem(Func<string, string?> variable)
     {
@@ -37,30 +39,38 @@ public static class DisplayCheck
         if (!OperatingSystem.IsLinux()) return null;
         string? x = variable("DISPLAY");
         string? wayland = variable("WAYLAND_DISPLAY");
-        if (string.IsNullOrWhiteSpace(x) && string.IsNullOrWhiteSpace(wayland))
-            return "no display (neither DISPLAY nor WAYLAND_DISPLAY is set)";
+        if (string.IsNullOrWhiteSpace(x))
+            return string.IsNullOrWhiteSpace(wayland)
+                ? "no display (neither DISPLAY nor WAYLAND_DISPLAY is set)"
+                : $"the Wayland session '{wayland}' has no X11 display (DISPLAY is not set), and the game needs X11 or XWayland";
 
-        string? problem = null;
-        if (!string.IsNullOrWhiteSpace(wayland))
+        if (!TryParseX(x, out string host, out int number)) return $"the X display '{x}' does not answer";
+        // The handshake comes first and the bare socket is knocked on only when it fails, to tell
+        // a refusal from silence: a connection closed without a word is still a client leaving,
+        // the server resets behind it, and the handshake then waited 40 to 60 ms for the reset.
+        var (handshake, open) = XHandshake(x);
+        if (handshake == Handshake.Accepted)
         {
-            string path = wayland.StartsWith('/') ? wayland : Path.Combine(variable("XDG_RUNTIME_DIR") ?? "", wayland);
-            if (Answers(path)) return null;
-            problem = $"the Wayland display '{wayland}' does not answer";
+            string? noGl = OpenGlProblem(x, open!);
+            if (noGl == null) connection = open;
+            else open!.Dispose();
+            return noGl;
         }
-        if (!string.IsNullOrWhiteSpace(x))
-        {
-            if (!TryParseX(x, out string host, out int number)) return $"the X display '{x}' does not answer";
-            // The handshake comes first and the bare socket is knocked on only when it fails, to tell
-            // a refusal from silence: a connection closed without a word is still a client leaving,
-            // the server resets behind it, and the handshake then waited 40 to 60 ms for the reset.
-            var (handshake, open) = XHandshake(x);
-            connection = open;
-            if (handshake == Handshake.Accepted) return null;
-            if (handshake == Handshake.Silent || !XAnswers(host, number)) return $"the X display '{x}' does not answer";
-            // Without libX11 to ask, a listening server is the best sign there is.
-            return handshake == Handshake.Refused ? $"the X display '{x}' refused the connection (check XAUTHORITY)" : null;
-        }
-        return problem;
+        if (handshake == Handshake.Silent || !XAnswers(host, number)) return $"the X display '{x}' does not answer";
+        // Without libX11 to ask, a listening server is the best sign there is.
+        return handshake == Handshake.Refused ? $"the X display '{x}' refused the connection (check XAUTHORITY)" : null;
+    }
+
+    /// <summary>
+    /// The window library draws through GLX: without the OpenGL library, or on a server without the
+    /// extension (Xvfb -extension GLX, some remote displays), it fails and then crashes the process.
+    /// </summary>
+    static string? OpenGlProblem(string display, XConnection connection)
+    {
+        // The same names the window library tries, in its order; it loads whichever it finds anyway.
+        if (!NativeLibrary.TryLoad("libGLX.so.0", out _) && !NativeLibrary.TryLoad("libGL.so.1", out _))
+            return "OpenGL is not installed (no libGL.so.1; on Debian and Ubuntu it is the package libgl1)";
+        return connection.Has("GLX") ? null : $"the X display '{display}' has no OpenGL (the GLX extension), which the game draws with";
     }
 
     enum Handshake { Accepted, Refused, Silent, NotTried }
@@ -69,7 +79,8 @@ public static class DisplayCheck
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out nint x11)
             || !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out nint open)
-            || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out nint close))
+            || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out nint close)
+            || !NativeLibrary.TryGetExport(x11, "XQueryExtension", out nint query))
             return (Handshake.NotTried, null);
         // Called through plain function pointers over UTF-8 bytes: marshalled delegates made the
         // runtime build and compile a stub for each at launch.
@@ -77,7 +88,7 @@ public static class DisplayCheck
         var attempt = Task.Factory.StartNew(() => Open(open, name), TaskCreationOptions.LongRunning);
         // On a timeout the thread is left waiting; the run ends with the message anyway.
         if (!attempt.Wait(LongestHandshake)) return (Handshake.Silent, null);
-        return attempt.Result == 0 ? (Handshake.Refused, null) : (Handshake.Accepted, new XConnection(attempt.Result, close));
+        return attempt.Result == 0 ? (Handshake.Refused, null) : (Handshake.Accepted, new XConnection(attempt.Result, close, query));
     }
 
     static unsafe nint Open(nint open, byte[] name)
@@ -86,9 +97,18 @@ public static class DisplayCheck
     }
 
     /// <summary>The check's own X connection, closed once (Xlib allows it from any one thread at a time).</summary>
-    sealed class XConnection(nint display, nint close) : IDisposable
+    sealed class XConnection(nint display, nint close, nint query) : IDisposable
     {
         nint _display = display;
+
+        /// <summary>Whether the server offers the extension of that name (one round trip).</summary>
+        public unsafe bool Has(string extension)
+        {
+            byte[] name = System.Text.Encoding.ASCII.GetBytes(extension + "\0");
+            int opcode, firstEvent, firstError;
+            fixed (byte* n = name)
+                return ((delegate* unmanaged[Cdecl]<nint, byte*, int*, int*, int*, int>)query)(_display, n, &opcode, &firstEvent, &firstError) != 0;
+        }
 
         public unsafe void Dispose()
         {

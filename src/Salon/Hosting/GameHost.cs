@@ -122,7 +122,7 @@ public sealed class GameHost
         bool scripted = _options.ScriptFile != null || _options.Autoplay;
         return new WindowFrameLoop(GameWorld.Title, devicePointer: !scripted)
         {
-            RasterCacheFolder = _env.RasterCacheFolder, HeadStart = (HeadStart?)ahead,
+            WindowClass = GameWorld.AppId, RasterCacheFolder = _env.RasterCacheFolder, HeadStart = (HeadStart?)ahead,
             Width = WindowWidth, Height = WindowHeight, Fps = _options.Fps,
         };
     }
@@ -156,7 +156,7 @@ public sealed class GameHost
     {
         var building = Task.Run(() => BuildAndEnter(assets));
         var held = new HeldLines();
-        try { ahead = DesktopLoop.StartAhead(WindowFrameLoop.OptionsFor(GameWorld.Title, WindowWidth, WindowHeight, _options.Fps), assets, new Log().AddSink(held), _log); }
+        try { ahead = DesktopLoop.StartAhead(WindowFrameLoop.OptionsFor(GameWorld.Title, GameWorld.AppId, WindowWidth, WindowHeight, _options.Fps, WindowFailed), assets, new Log().AddSink(held), _log); }
         finally
         {
             try { building.Wait(); }
@@ -183,7 +183,20 @@ public sealed class GameHost
         var settings = GameSettings.Load(_options.SettingsFile ?? _env.DefaultSettingsFile, _log);
         // A headless run is a test or a bot: it never starts a browser.
         var opener = _options.Headless ? null : _env.AddressOpener;
-        return GameWorld.Build(assets, _options.PrefsFile ?? _env.DefaultPrefsFile, _log, settings, _options.Seed, opener, scenes: scenes).World;
+        var world = GameWorld.Build(assets, _options.PrefsFile ?? _env.DefaultPrefsFile, _log, settings, _options.Seed, opener, scenes: scenes).World;
+        if (_env.PicturesFolder != null) world.Services.Set(new PhotoAlbum(_env.PicturesFolder));
+        return world;
+    }
+
+    /// <summary>
+    /// The display let us in, and the window library failed all the same (no GL context of the version
+    /// it needs): it would crash the process as soon as this returned, so the run ends here.
+    /// </summary>
+    void WindowFailed(string reason)
+    {
+        Fail($"salon: cannot open a window: {reason}; run under a display, or add --headless");
+        _logFile.Dispose();
+        Environment.Exit(ExitCodes.BadInput);
     }
 
     /// <summary>One line on the console for the player, and the same line in the log file for the bug report.</summary>

@@ -13,6 +13,12 @@ public sealed class GameWorld
 {
     public const string Title = "Glow Salon";
 
+    /// <summary>
+    /// The game's name to the desktop, without a space: the window's class, and the name of its
+    /// desktop entry, icon and AppStream id in the Linux package (tools/package.sh), which match it.
+    /// </summary>
+    public const string AppId = "glowsalon";
+
     /// <summary>The content folder copied beside the executable (and beside the test assemblies).</summary>
     public static string ShippedContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 

@@ -8,7 +8,7 @@ namespace Salon.Hosting;
 /// optional parts that plug in from elsewhere. The game uses <see cref="ForThisMachine"/>; tests run
 /// the real entry point in-process with temporary folders and captured output.
 /// </summary>
-public sealed class HostEnvironment
+public sealed record HostEnvironment
 {
     public const string AppFolderName = AppFolder.Name;
 
@@ -29,6 +29,12 @@ public sealed class HostEnvironment
 
     /// <summary>The preference file used when the command line names none.</summary>
     public required string DefaultPrefsFile { get; init; }
+
+    /// <summary>Where the camera button saves photos; null: the player's pictures folder.</summary>
+    public string? PicturesFolder { get; init; }
+
+    /// <summary>Where a scripted run keeps its throwaway preferences and log, each run in a folder of its own.</summary>
+    public string ScratchRoot { get; init; } = Path.GetTempPath();
 
     /// <summary>The settings shipped beside the game, used when the command line names none; null: built-in defaults.</summary>
     public string? DefaultSettingsFile { get; init; }

@@ -4,7 +4,7 @@ namespace Salon;
 
 /// <summary>
 /// Makes a character blink: <see cref="closeEye"/> (the closed-eyes picture) shows for 0.4 s after
-/// every 2 s of open eyes, the first closing 2 s after the first frame.
+/// every 2 s of open eyes, the first closing <see cref="firstWait"/> (2 s unless set) after the first frame.
 /// </summary>
 public sealed class EyeClose : Component
 {
@@ -12,6 +12,8 @@ public sealed class EyeClose : Component
     public const float ClosedSeconds = 0.4f;
 
     public SceneObject closeEye = null!;
+    /// <summary>Open seconds before the first closing: characters side by side start apart, so they never blink in step.</summary>
+    public float firstWait = OpenSeconds;
 
     bool _blinking;
     bool _cutShort;
@@ -57,9 +59,11 @@ public sealed class EyeClose : Component
     // One routine for the character's whole life rather than one per blink, so blinking allocates nothing.
     IEnumerator<Wait> CloseEye()
     {
+        bool first = true;
         while (true)
         {
-            yield return Wait.Seconds(OpenSeconds);
+            yield return Wait.Seconds(first ? firstWait : OpenSeconds);
+            first = false;
             if (!_held) closeEye.SetActive(true);
             yield return Wait.Seconds(ClosedSeconds);
             closeEye.SetActive(false);

@@ -106,9 +106,12 @@ public sealed class GirlJoy : Component, IEveryFrame
         bool on = level > 0f;
         if (joyEyes.ActiveSelf != on) joyEyes.SetActive(on);
         if (joyMouth.ActiveSelf != on) joyMouth.SetActive(on);
-        _eyes.color = _eyes.color with { a = level };
+        // The eyes close at once, as eyes do: her happy lids cover her open eyes whole, so there is no
+        // moment in which both faces' eyes show through each other. The smile grows in gently.
+        float eyes = on ? 1f : 0f;
+        _eyes.color = _eyes.color with { a = eyes };
         _mouth.color = _mouth.color with { a = level };
-        _lens.color = _lens.color with { a = 1f - level };
+        _lens.color = _lens.color with { a = 1f - eyes };
         _lips.color = _lips.color with { a = 1f - level };
     }
 }

@@ -22,6 +22,7 @@ public sealed class IdleHint : Component, IEveryFrame
     SceneObject? _tool;
     float _idle;
     float _lastFill;
+    int _lastCount;
     float _shown = -1f;
     Vector3 _from, _to;
 
@@ -29,15 +30,19 @@ public sealed class IdleHint : Component, IEveryFrame
     public bool IsShowing => _shown >= 0f;
     /// <summary>The tool the hint is about, or null while no tool is usable.</summary>
     public SceneObject? Tool => _tool;
+    /// <summary>The dot or patch the hand shows now, or null when it shows the hair (or nothing).</summary>
+    public SceneObject? Shows { get; private set; }
 
     public void EveryFrame()
     {
         if (level3.Instance is not { } level) return;
         var tool = UsableTool(level, out var facts);
-        if (tool != _tool || level.fillValue != _lastFill)
+        // Any progress (the meter, a counted dot) means the child is under way: the hand goes and the wait starts again.
+        if (tool != _tool || level.fillValue != _lastFill || level.MaskCounter != _lastCount)
         {
             _tool = tool;
             _lastFill = level.fillValue;
+            _lastCount = level.MaskCounter;
             Reset(level, hide: IsShowing);
         }
         if (tool == null) return;
@@ -76,7 +81,7 @@ public sealed class IdleHint : Component, IEveryFrame
         _shown = 0f;
         var hand = level.handIndi;
         hand.LocalEulerAngles = new Vector3(0f, 0f, HintAngle);
-        _to = TargetOf(level, facts);
+        _to = SpotFor(hand, level, facts);
         _from = ClearOf(hand, tool, _to);
         hand.Position = _from;
         var player = hand.GetComponent<AnimationPlayer>()!;
@@ -119,24 +124,71 @@ public sealed class IdleHint : Component, IEveryFrame
         return tool.GetComponent<BoxArea>()!.OverlapPoint(new Vector2(p.X, p.Y));
     }
 
-    /// <summary>Where the tool's own pick-up hint points: the head, the patch, the brows or a spot on the face.</summary>
-    static Vector3 TargetOf(level3 level, ToolFacts facts)
+    /// <summary>
+    /// Where the fingertip goes. A dot tool is shown a dot still to do and the remover its patch, with
+    /// the fingertip at the target's lower right so the hand hangs clear of the very thing it shows;
+    /// a head tool is shown the hair, which is too big to hide.
+    /// </summary>
+    Vector3 SpotFor(SceneObject hand, level3 level, ToolFacts facts)
     {
-        foreach (var step in facts.PickUp)
+        Shows = null;
+        if (facts.Contact == ContactKind.BeginByTag && DotLeft(level, facts.Touches) is { } dot)
         {
-            switch (step.What)
-            {
-                case ToolStep.Kind.HandAtBlackHeads: return level.blackHeads.Position + HandLift;
-                case ToolStep.Kind.HandOnEyebrows: return level.eyeBrow.Position;
-                case ToolStep.Kind.HandAt:
-                    var space = level.handIndi.Parent;
-                    var local = new Vector3(step.At, 0f);
-                    return space != null ? space.Transform.TransformPoint(local) : local;
-                case ToolStep.Kind.HandAtHead: return level.headCollider.Position + HandLift;
-            }
+            Shows = dot;
+            return BesideOf(hand, dot.Position, CircleBox(dot));
         }
         var target = facts.Target?.Invoke(level) ?? level.headCollider;
-        return target.Position + HandLift;
+        if (target == level.headCollider) return target.Position + HandLift;
+        Shows = target;
+        return BesideOf(hand, target.Position, AreaBox(target));
+    }
+
+    /// <summary>The dot still to do nearest the tray, so the hand never keeps showing the first of the list.</summary>
+    SceneObject? DotLeft(level3 level, string tag)
+    {
+        SceneObject? best = null;
+        float bestX = float.MinValue;
+        _walk.Clear();
+        if (level.girl?.Parent is { } girl) _walk.Push(girl);
+        while (_walk.Count > 0)
+        {
+            var o = _walk.Pop();
+            if (!o.ActiveSelf) continue;
+            if (o.Tag == tag && o.GetComponent<CircleArea>() is { Enabled: true } && o.Position.X > bestX)
+            {
+                best = o;
+                bestX = o.Position.X;
+            }
+            for (int i = 0; i < o.ChildCount; i++) _walk.Push(o.GetChild(i));
+        }
+        return best;
+    }
+
+    readonly Stack<SceneObject> _walk = new(64);
+
+    static (Vector2 Min, Vector2 Max) CircleBox(SceneObject dot)
+    {
+        var area = dot.GetComponent<CircleArea>()!;
+        var centre = dot.Transform.TransformPoint(new Vector3(area.offset, 0f));
+        float r = area.radius * MathF.Abs(dot.Transform.LossyScale.X);
+        return (new Vector2(centre.X - r, centre.Y - r), new Vector2(centre.X + r, centre.Y + r));
+    }
+
+    /// <summary>The first spot down and to the right of the target at which the hand picture leaves it uncovered.</summary>
+    static Vector3 BesideOf(SceneObject hand, Vector3 target, (Vector2 Min, Vector2 Max) box)
+    {
+        var dir = Vector3.Normalize(new Vector3(1f, -1f, 0f));
+        var keep = hand.Position;
+        var at = target;
+        for (float d = 0f; d < 4f; d += 0.05f)
+        {
+            at = target + dir * d;
+            hand.Position = at;
+            var (min, max) = HandBox(hand);
+            if (max.X < box.Min.X || min.X > box.Max.X || max.Y < box.Min.Y || min.Y > box.Max.Y) break;
+        }
+        hand.Position = keep;
+        return at;
     }
 
     /// <summary>

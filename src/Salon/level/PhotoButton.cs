@@ -3,6 +3,9 @@ using Salon.Settings;
 
 namespace Salon;
 
+/// <summary>Where a run's photos go instead of the player's pictures folder (a scripted run's own folder).</summary>
+public sealed record PhotoAlbum(string Folder);
+
 /// <summary>
 /// The camera button: a white flash, the shutter, and a photo of the girl in her salon saved where
 /// the family's pictures go. The photo is of the world alone, so the banner, the buttons and this
@@ -49,7 +52,7 @@ public sealed class PhotoButton : Component, IEveryFrame
             _hidden.Add(o);
         }
         _photoFrame = World.Clock.FrameCount;
-        string where = folder.Length > 0 ? folder : UserFolders.PicturesFolder(AppFolder.Name);
+        string where = folder.Length > 0 ? folder : World.Services.Get<PhotoAlbum>()?.Folder ?? UserFolders.PicturesFolder(AppFolder.Name);
         desk.Take(PhotoDesk.FreshPath(where, AppFolder.Name, DateTime.Now));
     }
 

@@ -46,14 +46,44 @@ public abstract class SelectionScreen : Component, IEveryFrame, IPictureSwaps
         clickEffect.Owner.Position = button.Position;
         clickEffect.Play();
 
-        circle2.SetActive(true);
-        circle2.SetParent(button);
-        circle2.Position = button.Position;
-        circle2.LocalScale = ringScale;
+        Ring(button, ringScale);
 
         World.Tweens.Run(TweenRequest.PunchScale(button, new Vector3(0.1f, 0.4f, 0.1f)) with { Duration = 1f });
         completion.Play();
 
+        ShowNext();
+    }
+
+    /// <summary>
+    /// A screen opened again shows the choice made last time as made: its button ringed and still,
+    /// and the next button there to go on with, quietly (no burst, no sound).
+    /// </summary>
+    protected void ShowStored(string key, SceneObject? choices, Vector3 ringScale)
+    {
+        if (choices == null || World.Preferences is not { } prefs || !prefs.HasKey(key)) return;
+        int n = prefs.GetInt(key);
+        for (int i = 0; i < choices.ChildCount; i++)
+        {
+            var button = choices.GetChild(i);
+            if (!int.TryParse(button.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number != n) continue;
+            if (button.GetComponent<HeartBeatAnimationEffect>() is { } pulse) pulse.Enabled = false;
+            current = n;
+            Ring(button, ringScale);
+            ShowNext();
+            return;
+        }
+    }
+
+    void Ring(SceneObject button, Vector3 ringScale)
+    {
+        circle2.SetActive(true);
+        circle2.SetParent(button);
+        circle2.Position = button.Position;
+        circle2.LocalScale = ringScale;
+    }
+
+    void ShowNext()
+    {
         Next.SetActive(true);
         Next.GetComponent<ScaleHelper2>()!.Enabled = true;
     }

@@ -78,7 +78,7 @@ public sealed class ClipTests
     sealed class SpriteHolder : Component
     {
         public Color color = Color.White;
-        public Sprite? sprite;
+        public Sprite? sprite = null; // set by the clip's track, by name
     }
 
     [Fact]

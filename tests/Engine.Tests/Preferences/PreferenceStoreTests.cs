@@ -220,7 +220,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("a FIFO", "a FIFO")]
     [InlineData("a file whose read fails", "could not be read")]
     [InlineData("a file the player may not read", "may not be read")]
-    public void A_path_that_cannot_be_read_is_a_warning_and_is_left_as_it_is(string what, string problem)
+    public async Task A_path_that_cannot_be_read_is_a_warning_and_is_left_as_it_is(string what, string problem)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
         switch (what)
@@ -244,8 +244,8 @@ public sealed class PreferenceStoreTests : IDisposable
         }
 
         var opening = Task.Run(Open);
-        Assert.True(opening.Wait(TimeSpan.FromSeconds(5)), "opening the store blocked");
-        var store = opening.Result;
+        Assert.True(await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(5))) == opening, "opening the store blocked");
+        var store = await opening;
         string warning = Assert.Single(Warnings(_sink));
         Assert.Contains(_path, warning);
         Assert.Contains(problem, warning);

@@ -4,6 +4,7 @@ using Salon.Hosting;
 namespace Salon.Tests.Hosting;
 
 /// <summary>Runs the real entry point in-process, with its files in a temporary folder.</summary>
+[Collection("Level statics")]   // a run builds a game world, which resets the run-wide statics under any level playing beside it
 public sealed class ProgramTests : IDisposable
 {
     const string TestScene = """
@@ -237,7 +238,7 @@ public sealed class ProgramTests : IDisposable
     [InlineData("DISPLAY=:4711", "the X display ':4711' does not answer")]
     [InlineData("DISPLAY=unix:4711.0", "the X display 'unix:4711.0' does not answer")]
     [InlineData("DISPLAY=not a display", "the X display 'not a display' does not answer")]
-    [InlineData("WAYLAND_DISPLAY=wayland-77", "the Wayland display 'wayland-77' does not answer")]
+    [InlineData("WAYLAND_DISPLAY=wayland-77", "the Wayland session 'wayland-77' has no X11 display (DISPLAY is not set), and the game needs X11 or XWayland")]
     public void A_windowed_start_without_a_display_exits_2_with_one_line_before_any_window(string variables, string cause)
     {
         if (!OperatingSystem.IsLinux()) return;
@@ -255,7 +256,7 @@ public sealed class ProgramTests : IDisposable
     // libX11 reads XAUTHORITY from the process's own environment, so the refusal is seen from a real
     // child process. Only a display that asks for a cookie (xvfb-run sets one) can refuse.
     [Fact]
-    public void A_display_that_refuses_our_credentials_exits_2_with_one_line_naming_xauthority()
+    public async Task A_display_that_refuses_our_credentials_exits_2_with_one_line_naming_xauthority()
     {
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(display) || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XAUTHORITY"))) return;
@@ -277,7 +278,7 @@ public sealed class ProgramTests : IDisposable
 
         Assert.Equal(ExitCodes.BadInput, child.ExitCode);
         // libX11 may say a word of its own first; ours is the last, and the only one of the game's.
-        var lines = errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var lines = (await errors).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal($"salon: cannot open a window: the X display '{display}' refused the connection (check XAUTHORITY); run under a display, or add --headless", lines[^1]);
         Assert.Single(lines, l => l.StartsWith("salon:", StringComparison.Ordinal));
     }
@@ -311,7 +312,7 @@ public sealed class ProgramTests : IDisposable
     // when its last client leaves: the window's own connection then waited for the reset. The server
     // here takes one connection, reads its first byte and hangs up, which libX11 takes as a refusal.
     [Fact]
-    public void The_first_connection_a_display_sees_is_the_x_handshake_not_a_bare_knock()
+    public async Task The_first_connection_a_display_sees_is_the_x_handshake_not_a_bare_knock()
     {
         if (!OperatingSystem.IsLinux() || !System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out _)) return;
         int number = 5000 + Random.Shared.Next(5000);
@@ -327,23 +328,68 @@ public sealed class ProgramTests : IDisposable
 
         string? problem = DisplayCheck.Problem(name => name == "DISPLAY" ? $":{number}" : null);
 
-        Assert.True(firstByte.Wait(10_000), "the display was never asked");
+        Assert.True(await Task.WhenAny(firstByte, Task.Delay(10_000)) == firstByte, "the display was never asked");
         // An X client opens with its byte order: 'l' little-endian, 'B' big-endian.
-        Assert.Contains(firstByte.Result, "lB");
+        Assert.Contains(await firstByte, "lB");
         Assert.Equal($"the X display ':{number}' refused the connection (check XAUTHORITY)", problem);
     }
 
+    // The window library speaks X11 only: a Wayland compositor answering is no use to it without XWayland.
     [Fact]
-    public void A_display_whose_socket_answers_is_usable()
+    public void A_wayland_session_is_used_through_its_x11_display_alone()
     {
         if (!OperatingSystem.IsLinux()) return;
         string path = Path.Combine(_folder, "wayland-test");
         using var listener = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
         listener.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
         listener.Listen(1);
-        var variables = new Dictionary<string, string> { ["WAYLAND_DISPLAY"] = "wayland-test", ["XDG_RUNTIME_DIR"] = _folder, ["DISPLAY"] = ":4711" };
+        var wayland = new Dictionary<string, string> { ["WAYLAND_DISPLAY"] = "wayland-test", ["XDG_RUNTIME_DIR"] = _folder };
 
-        Assert.Null(DisplayCheck.Problem(name => variables.GetValueOrDefault(name)));
-        Assert.NotNull(DisplayCheck.Problem(name => name == "DISPLAY" ? ":4711" : null));
+        Assert.Equal("the Wayland session 'wayland-test' has no X11 display (DISPLAY is not set), and the game needs X11 or XWayland",
+            DisplayCheck.Problem(name => wayland.GetValueOrDefault(name)));
+        wayland["DISPLAY"] = ":4711";
+        Assert.Equal("the X display ':4711' does not answer", DisplayCheck.Problem(name => wayland.GetValueOrDefault(name)));
+    }
+
+    // An X server that lets us in but cannot do OpenGL, or not the version the window asks for, made
+    // the window library fail and the process crash (exit 139, nothing said). The first is seen before
+    // the window opens, the second only by the library. From a real child process, as a player starts it.
+    [Theory]
+    [InlineData("no GLX", "the X display ':{0}' has no OpenGL (the GLX extension), which the game draws with")]
+    [InlineData("OpenGL 2.1 only", "the window library failed: GLX: Failed to create context: GLXBadFBConfig")]
+    public async Task A_display_without_the_opengl_the_game_needs_exits_2_with_one_line(string server, string cause)
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/Xvfb")) return;
+        int number = 5000 + Random.Shared.Next(5000);
+        var xvfb = new System.Diagnostics.ProcessStartInfo("/usr/bin/Xvfb") { ArgumentList = { $":{number}", "-nolisten", "tcp" }, RedirectStandardError = true };
+        if (server == "no GLX") { xvfb.ArgumentList.Add("-extension"); xvfb.ArgumentList.Add("GLX"); }
+        using var display = System.Diagnostics.Process.Start(xvfb)!;
+        try
+        {
+            for (int i = 0; i < 100 && DisplayCheck.Problem(name => name == "DISPLAY" ? $":{number}" : null) is { } p && p.Contains("does not answer"); i++)
+                await Task.Delay(50);
+            var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+            {
+                ArgumentList = { Path.Combine(AppContext.BaseDirectory, "salon.dll"), "--scene", "MainScene", "--frames", "1", "--prefs", PrefsFile },
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                WorkingDirectory = _folder,
+            };
+            start.Environment["DISPLAY"] = $":{number}";
+            start.Environment.Remove("WAYLAND_DISPLAY");
+            // Mesa then offers no context newer than 2.1; the window asks for 3.3.
+            if (server == "OpenGL 2.1 only") start.Environment["MESA_GL_VERSION_OVERRIDE"] = "2.1";
+            using var child = System.Diagnostics.Process.Start(start)!;
+            var errors = child.StandardError.ReadToEndAsync();
+            await child.StandardOutput.ReadToEndAsync();
+            Assert.True(child.WaitForExit(60_000), "the game did not end");
+
+            Assert.Equal(ExitCodes.BadInput, child.ExitCode);
+            // The sound library may say a word of its own when there is no sound card; ours is the only one of the game's.
+            var lines = (await errors).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal($"salon: cannot open a window: {string.Format(cause, number)}; run under a display, or add --headless", lines[^1]);
+            Assert.Single(lines, l => l.StartsWith("salon:", StringComparison.Ordinal));
+        }
+        finally { display.Kill(); }
     }
 }

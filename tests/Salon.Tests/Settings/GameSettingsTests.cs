@@ -138,7 +138,7 @@ public sealed class GameSettingsTests : IDisposable
     [Theory]
     [InlineData("a folder")]
     [InlineData("a FIFO")]
-    public void An_odd_file_is_a_warning_and_never_blocks(string what)
+    public async Task An_odd_file_is_a_warning_and_never_blocks(string what)
     {
         if (OperatingSystem.IsWindows()) return;
         var path = Path.Combine(_dir, "odd.json");
@@ -146,8 +146,8 @@ public sealed class GameSettingsTests : IDisposable
         else System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit();
 
         var loading = Task.Run(() => GameSettings.Load(path, new Log().AddSink(_logged)));
-        Assert.True(loading.Wait(TimeSpan.FromSeconds(5)), "loading the settings blocked");
-        Assert.Same(GameSettings.Defaults, loading.Result);
+        Assert.True(await Task.WhenAny(loading, Task.Delay(TimeSpan.FromSeconds(5))) == loading, "loading the settings blocked");
+        Assert.Same(GameSettings.Defaults, await loading);
         Assert.Contains($"{path}: is {what}", Assert.Single(_logged.Lines));
     }
 }

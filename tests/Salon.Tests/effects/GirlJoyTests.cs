@@ -191,4 +191,21 @@ public sealed class GirlJoyTests
         w.Seconds(1f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void Her_open_eyes_never_show_through_her_laughing_face()
+    {
+        using var w = new LevelWorld(2).Open("level1");
+        var joy = JoyOf(w.World);
+        var joyEyes = w.World.Find("/Girl/joyEyes")!;
+        joy.Beam();
+        for (int frame = 0; frame < 80; frame++)
+        {
+            w.Tick();
+            if (!joyEyes.ActiveSelf) { Assert.Equal(1f, Alpha(w.World, "/Girl/lens")); continue; }
+            Assert.Equal(1f, Alpha(w.World, "/Girl/joyEyes"));
+            Assert.Equal(0f, Alpha(w.World, "/Girl/lens"));
+        }
+        Assert.False(joyEyes.ActiveSelf);
+    }
 }

@@ -37,8 +37,14 @@ public sealed class MenuEffectsSteadyTests : IDisposable
         Assert.Equal((girls, girls, waves), (blinks.Count, eyes.Count, wavy.Count));
         Assert.All(wavy, w => Assert.False(w.mat!.Shader.IsMissing, w.mat.Shader.Problem));
 
-        for (int i = 0; i < 130; i++) world.Tick(Frame);   // 2.15 s: the first blink is on
-        Assert.All(blinks, b => Assert.True(b.closeEye.ActiveSelf, b.Owner.Path));
+        // Each girl closes her eyes within her first wait (each her own, all under 3.6 s) and the blink.
+        var blinked = new HashSet<EyeClose>();
+        for (int i = 0; i < 240; i++)
+        {
+            world.Tick(Frame);
+            foreach (var b in blinks) if (b.closeEye.ActiveSelf) blinked.Add(b);
+        }
+        Assert.All(blinks, b => Assert.True(blinked.Contains(b), b.Owner.Path));
 
         // Held far up and right, long enough for the glide home to end and the follow to reach the box.
         world.Input.SetPointer(world.MainCamera!.WorldToScreen(new Vector3(20, 20, 0)), held: true);

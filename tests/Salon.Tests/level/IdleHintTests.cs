@@ -69,4 +69,38 @@ public sealed class IdleHintTests
         w.Seconds(IdleHint.IdleSeconds - 1f);
         Assert.False(hand.ActiveSelf, "touching the tool starts the wait again");
     }
+
+    [Fact]
+    public void On_a_dot_stage_the_hand_shows_a_dot_still_to_do_and_leaves_it_uncovered()
+    {
+        using var w = new LevelWorld().Open("level2");
+        var level = w.Level;
+        var tweezers = level.twizzer;
+        w.RunUntil(() => tweezers.GetComponent<BoxArea>()!.Enabled, "the tweezers become usable");
+        var hint = w.World.Find("/idleHint")!.GetComponent<IdleHint>()!;
+        var hand = level.handIndi;
+        var dots = level.maskTwizzer;
+
+        // Pluck the dot first in the list, as if by hand, so a hint that always showed it would be wrong.
+        level.twizzerApply(dots.GetChild(0));
+        var shown = new HashSet<string>();
+        for (int round = 0; round < 2; round++)
+        {
+            w.RunUntil(() => hint.IsShowing, "the hint comes", IdleHint.IdleSeconds + 1f);
+            w.Seconds(1.3f); // the glide is over: the hand taps at its spot
+            var dot = hint.Shows!;
+            Assert.True(dot.GetComponent<CircleArea>()!.Enabled, $"{dot.Name} is still to do");
+            Assert.NotSame(dots.GetChild(0), dot);
+            var r = dot.GetComponent<CircleArea>()!.radius;
+            var box = (new Vector2(dot.Position.X - r, dot.Position.Y - r), new Vector2(dot.Position.X + r, dot.Position.Y + r));
+            Assert.False(Overlap(IdleHint.HandBox(hand), box), $"the hand covers {dot.Name}");
+            Assert.True(Vector2.Distance(new(hand.Position.X, hand.Position.Y), new(dot.Position.X, dot.Position.Y)) < 1f,
+                "the fingertip is beside the dot");
+            shown.Add(dot.Name);
+            level.twizzerApply(dot);
+            w.Tick(); // a counted dot sends the hand away and starts the wait again
+            Assert.False(hint.IsShowing);
+        }
+        Assert.Equal(2, shown.Count);
+    }
 }

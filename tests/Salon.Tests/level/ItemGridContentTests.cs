@@ -3,6 +3,7 @@ using Engine;
 namespace Salon.Tests.level;
 
 /// <summary>The decoration levels' grids, written as one line each: what each item shows is what she wears.</summary>
+[Collection("Level statics")]
 public sealed class ItemGridContentTests
 {
     [Theory]

@@ -50,7 +50,7 @@ public sealed class Level2LookTests
 
         var list = new RenderList();
         list.Build(rig.World);
-        var tweezersItem = ItemOf(tweezers.GetComponent<SpriteRenderer>()!);
+        var tweezersItem = ItemOf(tweezers.GetChild(2).GetComponent<SpriteRenderer>()!);
         Assert.True(RenderList.Affects(panelMask, tweezersItem), "the panel's mask cuts the resting tools");
         foreach (var item in list.Items.ToArray())
             if (item.Renderer.Owner.Name == "picture")

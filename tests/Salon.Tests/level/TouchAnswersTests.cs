@@ -101,4 +101,50 @@ public sealed class TouchAnswersTests
         Assert.False(level.sponge.GetComponent<ToolNudge>()!.IsWiggling);
         Assert.Equal(0, PlaysOf(w.World, "nudgeSound"));
     }
+
+    [Theory]
+    [InlineData("level1")]
+    [InlineData("level4")]
+    public void Tapping_the_girl_makes_her_giggle_wiggle_and_beam_at_most_once_a_second(string scene)
+    {
+        using var w = new LevelWorld().Open(scene);
+        w.Seconds(1.5f);
+        var girl = w.World.Find("/Girl")!;
+        var giggle = girl.GetComponent<GirlGiggle>()!;
+        var joy = girl.GetComponent<GirlJoy>()!;
+        var face = girl.Position + new Vector3(0.4f, -0.2f, 0f);
+
+        Tap(w, face);
+        Assert.Equal(1, PlaysOf(w.World, "heeHee"));
+        Assert.True(giggle.IsWiggling);
+        w.Tick(6);
+        Assert.True(joy.IsJoyful);
+        Assert.NotEqual(0f, girl.LocalEulerAngles.Z);
+
+        Tap(w, face + Vector3.UnitX * 0.3f); // a second tap at once is not answered again
+        Assert.Equal(1, giggle.Giggles);
+        w.Seconds(GirlJoy.RiseSeconds + GirlJoy.HoldSeconds + GirlJoy.FallSeconds + 0.1f);
+        Assert.False(joy.IsJoyful, "her beam lasts about a second");
+        Assert.False(giggle.IsWiggling);
+        Assert.Equal(0f, girl.LocalEulerAngles.Z, 3);
+
+        Tap(w, face);
+        Assert.Equal(2, giggle.Giggles);
+        Assert.Equal(2, PlaysOf(w.World, "heeHee"));
+    }
+
+    [Fact]
+    public void Pressing_a_usable_tool_over_her_is_not_a_tap_on_her()
+    {
+        using var w = new LevelWorld().Open("level1");
+        var level = w.Level;
+        w.RunUntil(() => level.shampoo.GetComponent<BoxArea>()!.Enabled, "the shampoo becomes usable");
+        w.Seconds(1.5f);
+        var giggle = w.World.Find("/Girl")!.GetComponent<GirlGiggle>()!;
+        // Bring the bottle over her face, as a dragging child would, then let go and press it again there.
+        w.Pointer(level.shampoo.Position, held: true);
+        w.Pointer(new Vector3(0f, 0f, 0f), held: true);
+        w.Pointer(new Vector3(0f, 0f, 0f), held: false);
+        Assert.Equal(0, giggle.Giggles);
+    }
 }

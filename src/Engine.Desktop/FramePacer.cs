@@ -19,6 +19,15 @@ internal sealed partial class FramePacer
 
     long _deadline;
 
+    /// <summary>
+    /// The first wait that sleeps comes in play, and the runtime binds a native function at its first
+    /// call, allocating as it does: a deadline already past binds it now, at no cost.
+    /// </summary>
+    public FramePacer()
+    {
+        if (s_kernelDeadlines) SleepUntil(1);
+    }
+
     /// <summary>The rate an unfocused window runs at: still moving, music and play going on, at half the cost.</summary>
     public const int UnfocusedFps = 30;
 

@@ -51,12 +51,17 @@ internal sealed class FrameRenderer : IDisposable
         var design = world.Settings.DesignResolution;
         var box = new Letterbox(windowSize, design);
         LastLetterbox = box;
-        _target.Ensure(design, FrameTarget.ScaleFor(box.Scale));
+        float scale = FrameTarget.ScaleFor(box.Scale);
+        int windowWidth = (int)windowSize.X, windowHeight = (int)windowSize.Y;
+        // A window of the design screen's shape is the frame itself: drawing into it saves a copy of
+        // every pixel, the dearest step left of a frame under software GL.
+        bool direct = (int)MathF.Round(design.X * scale) == windowWidth && (int)MathF.Round(design.Y * scale) == windowHeight;
+        if (direct) _target.EnsureWindow(design, scale, windowWidth, windowHeight);
+        else _target.Ensure(design, scale);
         _lastWorld = world;
         Quads.Count = 0;
         Quads.Area = 0;
-        DrawOffScreen(world, _target);
-        Counts.Add(Quads.Count, Quads.Area * _target.Scale * _target.Scale, (double)_target.Width * _target.Height);
+        if (!direct) DrawOffScreen(world, _target);
 
         Raylib.BeginDrawing();
         if (!_calledAhead)
@@ -64,7 +69,9 @@ internal sealed class FrameRenderer : IDisposable
             _calledAhead = true;
             NativeEntries.CallAhead();
         }
-        _target.Present(box, (int)windowSize.X, (int)windowSize.Y);
+        if (direct) DrawOffScreen(world, _target);
+        else _target.Present(box, windowWidth, windowHeight);
+        Counts.Add(Quads.Count, Quads.Area * scale * scale, (double)_target.Width * _target.Height);
         if (BeforeShow != null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -115,8 +122,9 @@ internal sealed class FrameRenderer : IDisposable
         var clear = ColorMath.Straight(background with { a = 1f });
         // A photo or a capture is drawn whole: it is of another size, or must not take the window's composite.
         int composed = still || target != _target ? 0 : _still.Prepare(_world, scale, target.Width, target.Height, clear);
-        Raylib.BeginTextureMode(target.Main);
-        if (composed > 0) _still.CopyInto(target.Main);
+        // Drawn into the window, the frame is already inside the window's drawing.
+        if (!target.DrawsToWindow) Raylib.BeginTextureMode(target.Main);
+        if (composed > 0) _still.CopyInto(target.Framebuffer);
         else Raylib.ClearBackground(clear);
         BeginPass(scale);
         _world.DrawWorld(_world.NeedsMask ? target.Mask.Texture : default, composed);
@@ -126,7 +134,7 @@ internal sealed class FrameRenderer : IDisposable
             (_adverts ??= new AdvertRenderer(Textures, Text)).Draw(world, scale);
         }
         EndPass();
-        Raylib.EndTextureMode();
+        if (!target.DrawsToWindow) Raylib.EndTextureMode();
     }
 
     /// <summary>
@@ -162,7 +170,7 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Writes the last frame, at the design resolution, as a PNG (drawn again at that size when the window is smaller).</summary>
     public void SaveScreenshot(string path)
     {
-        if (_target.Main.Id == 0) throw new InvalidOperationException("no frame has been drawn yet");
+        if (_target.Width == 0) throw new InvalidOperationException("no frame has been drawn yet");
         string full = Path.GetFullPath(path);
         string? folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);

@@ -23,6 +23,9 @@ internal sealed partial class FrameTarget : IDisposable
     RenderTexture2D _main;
     RenderTexture2D _mask;
     Vector2 _design;
+    /// <summary>The frame is drawn straight into the window, which it fills exactly: no off-screen frame, no copy.</summary>
+    bool _toWindow;
+    int _windowWidth, _windowHeight;
 
     /// <param name="redrawAtDesignSize">
     /// Draws the frame again into the given design-size target, or says false when it cannot (the launch
@@ -37,17 +40,21 @@ internal sealed partial class FrameTarget : IDisposable
     {
         get
         {
-            if (_mask.Id == 0 && _main.Id != 0)
+            if (_mask.Id == 0 && Width > 0)
             {
-                _mask = ColourOnly(_main.Texture.Width, _main.Texture.Height);
+                _mask = ColourOnly(Width, Height);
                 Raylib.SetTextureFilter(_mask.Texture, TextureFilter.Point);
             }
             return _mask;
         }
     }
     public Vector2 Design => _design;
-    public int Width => _main.Texture.Width;
-    public int Height => _main.Texture.Height;
+    public int Width => _toWindow ? _windowWidth : _main.Texture.Width;
+    public int Height => _toWindow ? _windowHeight : _main.Texture.Height;
+    /// <summary>The frame is the window's own back buffer; <see cref="Main"/> is then empty.</summary>
+    public bool DrawsToWindow => _toWindow;
+    /// <summary>The framebuffer the frame is drawn into: the window's (0) or the off-screen frame's.</summary>
+    public uint Framebuffer => _toWindow ? 0 : _main.Id;
 
     /// <summary>
     /// The scale of the off-screen frame for a letterbox of this scale: the letterbox's own, so the frame
@@ -62,13 +69,29 @@ internal sealed partial class FrameTarget : IDisposable
     /// <summary>Makes sure the targets exist at this size; true when they were (re)made.</summary>
     public bool Ensure(Vector2 design, float scale)
     {
-        if (_main.Id != 0 && design == _design && scale == Scale) return false;
+        if (_main.Id != 0 && !_toWindow && design == _design && scale == Scale) return false;
         Release();
         _design = design;
         Scale = scale;
         int w = (int)MathF.Round(design.X * scale), h = (int)MathF.Round(design.Y * scale);
         _main = ColourOnly(w, h);
         Raylib.SetTextureFilter(_main.Texture, TextureFilter.Bilinear);
+        return true;
+    }
+
+    /// <summary>
+    /// The frame is to be drawn straight into a window of exactly its size (a window of the design
+    /// screen's shape): the off-screen frame and its copy go. True when anything changed.
+    /// </summary>
+    public bool EnsureWindow(Vector2 design, float scale, int windowWidth, int windowHeight)
+    {
+        if (_toWindow && design == _design && scale == Scale && windowWidth == _windowWidth && windowHeight == _windowHeight) return false;
+        Release();
+        _toWindow = true;
+        _design = design;
+        Scale = scale;
+        _windowWidth = windowWidth;
+        _windowHeight = windowHeight;
         return true;
     }
 
@@ -98,7 +121,7 @@ internal sealed partial class FrameTarget : IDisposable
         };
     }
 
-    const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColourBits = 0x4000;
+    const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, AnyFramebuffer = 0x8D40, ColourBits = 0x4000;
 
     /// <summary>
     /// Copies the frame into the window's letterbox, on whole pixels. The bars are cleared black only
@@ -119,7 +142,7 @@ internal sealed partial class FrameTarget : IDisposable
             Rlgl.BindFramebuffer(DrawFramebuffer, 0);
             int bottom = windowHeight - y - Height;
             Blit(0, 0, Width, Height, x, bottom, x + Width, bottom + Height, ColourBits);
-            Rlgl.BindFramebuffer(Framebuffer, 0);
+            Rlgl.BindFramebuffer(AnyFramebuffer, 0);
             return;
         }
         // A window past twice the design size: the largest frame is stretched into it.
@@ -140,11 +163,18 @@ internal sealed partial class FrameTarget : IDisposable
     /// </summary>
     public Image Capture()
     {
-        if (Scale < 1f && _redrawAtDesignSize != null && _main.Id != 0)
+        if ((Scale < 1f || _toWindow) && _redrawAtDesignSize != null && Width > 0)
         {
             using var full = new FrameTarget();
             full.Ensure(_design, 1f);
             if (_redrawAtDesignSize(full)) return full.Capture();
+        }
+        if (_toWindow)
+        {
+            // Nothing to draw again: what the window shows, top row first already.
+            var shown = Raylib.LoadImageFromScreen();
+            if (Scale != 1f) Raylib.ImageResize(ref shown, (int)_design.X, (int)_design.Y);
+            return shown;
         }
         var image = Raylib.LoadImageFromTexture(_main.Texture);
         Raylib.ImageFlipVertical(ref image);
@@ -162,6 +192,7 @@ internal sealed partial class FrameTarget : IDisposable
         if (_mask.Id != 0) Raylib.UnloadRenderTexture(_mask);
         _main = default;
         _mask = default;
+        _toWindow = false;
     }
 
     public void Dispose() => Release();

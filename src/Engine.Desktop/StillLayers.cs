@@ -36,6 +36,14 @@ internal sealed class StillLayers : IDisposable
     public int Prepare(WorldRenderer world, float scale, int width, int height, Raylib_cs.Color background)
     {
         var layers = world.PlainLayers;
+        // Room for every layer the scene can have, made with the renderer's own in the scene's first frame.
+        if (_last.Length < world.PlainCapacity)
+        {
+            _last = new WorldRenderer.PlainLayer[world.PlainCapacity];
+            _held = new WorldRenderer.PlainLayer[world.PlainCapacity];
+            _lastCount = 0;
+            _heldCount = 0;
+        }
         int unchanged = 0;
         while (unchanged < layers.Length && unchanged < _lastCount && layers[unchanged].DrawsAs(in _last[unchanged])) unchanged++;
         _settled = unchanged == _lastUnchanged ? _settled + 1 : 0;
@@ -60,7 +68,6 @@ internal sealed class StillLayers : IDisposable
 
     void Remember(ReadOnlySpan<WorldRenderer.PlainLayer> layers)
     {
-        if (_last.Length < layers.Length) Array.Resize(ref _last, Math.Max(layers.Length, _last.Length * 2));
         layers.CopyTo(_last);
         _lastCount = layers.Length;
     }
@@ -73,7 +80,6 @@ internal sealed class StillLayers : IDisposable
             Release();
             _composite = FrameTarget.ColourOnly(width, height);
         }
-        if (_held.Length < layers.Length) Array.Resize(ref _held, Math.Max(layers.Length, _held.Length * 2));
         layers.CopyTo(_held);
         _heldCount = layers.Length;
         _background = background;
@@ -85,15 +91,15 @@ internal sealed class StillLayers : IDisposable
         Raylib.EndTextureMode();
     }
 
-    /// <summary>Copies the composite into the frame target, which must be bound and of its size; it covers all of it.</summary>
-    public void CopyInto(RenderTexture2D target)
+    /// <summary>Copies the composite into the frame's framebuffer (0: the window), which must be bound and of its size; it covers all of it.</summary>
+    public void CopyInto(uint framebuffer)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, _composite.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, framebuffer);
         int w = _composite.Texture.Width, h = _composite.Texture.Height;
         FrameTarget.Blit(0, 0, w, h, 0, 0, w, h, ColourBits);
-        Rlgl.BindFramebuffer(Framebuffer, target.Id);
+        Rlgl.BindFramebuffer(Framebuffer, framebuffer);
     }
 
     static bool Same(Raylib_cs.Color a, Raylib_cs.Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;

@@ -54,6 +54,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public Matrix4x4 View => _view;
     /// <summary>The frame's first sprites, up to the first masked sprite, mesh or particles: plain quads in painter's order.</summary>
     public ReadOnlySpan<PlainLayer> PlainLayers => _plain.AsSpan(0, _plainCount);
+    /// <summary>The most plain layers a frame of this scene can have.</summary>
+    public int PlainCapacity => _plain.Length;
 
     /// <summary>Collects the frame's drawables and the camera; call before any pass of the frame.</summary>
     /// <param name="still">
@@ -91,14 +93,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         var items = _list.Items;
         _plainCount = 0;
+        // Sized with the render list, for every drawable of the scene: in its first frame, not in play.
+        if (_plain.Length < _list.Capacity) Array.Resize(ref _plain, _list.Capacity);
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
             if (item.Kind != DrawKind.Sprite) break;
             var sr = (SpriteRenderer)item.Renderer;
             if (sr.maskInteraction != MaskInteraction.None) break;
-            // Grows with the scene's largest frame, which is drawn in its load.
-            if (_plainCount == _plain.Length) Array.Resize(ref _plain, _plain.Length * 2);
             ref var layer = ref _plain[_plainCount++];
             layer.Renderer = sr;
             layer.Color = ColorMath.Premultiplied(sr.color);

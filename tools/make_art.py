@@ -19,11 +19,12 @@ import deco5  # noqa: E402
 import face  # noqa: E402
 import girl  # noqa: E402
 import items  # noqa: E402
+import makeover  # noqa: E402
 import salon  # noqa: E402
 import ui  # noqa: E402
 import wavy  # noqa: E402
 
 written = []
-for module in (girl, items, salon, ui, face, wavy, deco3, deco4, deco5, __import__("photo"), __import__("joy")):
+for module in (girl, items, salon, ui, face, wavy, deco3, deco4, deco5, makeover, __import__("photo"), __import__("joy")):
     written += module.build()
 print(f"wrote {len(written)} pictures")

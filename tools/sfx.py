@@ -351,9 +351,34 @@ def cheer(rng):
     return fade_edges(out, 0.003, 0.3)
 
 
+def brass(f, t, gain=1.0):
+    # A toy trumpet: bright odd-and-even partials with a quick swell and a little vibrato-free sustain.
+    sig = tone(f, t, ((1, 1.0), (2, 0.55), (3, 0.35), (4, 0.18), (5, 0.08)), decay=None, attack=0.025)
+    n = len(sig)
+    rel = secs(0.12)
+    for i in range(n):
+        if i > n - rel:
+            sig[i] *= (n - i) / rel
+    return scale(sig, gain)
+
+
+def fanfare(rng):
+    # The finale's sting: ta-ta-taa up to a held major chord, with bells on top and a last shimmer.
+    out = silence(2.4)
+    for at, n, t in ((0.0, "G4", 0.14), (0.16, "G4", 0.14), (0.32, "C5", 0.16), (0.5, "E5", 0.16), (0.68, "G5", 1.2)):
+        mix_into(out, brass(note_freq(n), t), at, 0.45)
+    for n in ("C5", "E5"):
+        mix_into(out, brass(note_freq(n), 1.2), 0.68, 0.3)
+    for k, n in enumerate(("C6", "E6", "G6", "C7")):
+        mix_into(out, bell(note_freq(n), 1.0, 0.4), 0.7 + k * 0.07, 0.22)
+    for k in range(10):
+        mix_into(out, bell(rng.uniform(2600, 5200), 0.3, 0.06), 1.0 + k * 0.09, 0.06)
+    return fade_edges(out, 0.003, 0.35)
+
+
 EFFECTS = dict(click=click, tap=tap, drop=drop, rub=rub, shower=shower, dryer=dryer, buzz=buzz,
                comb=comb, snip=snip, completion=completion, sparkle=sparkle, shutter=shutter, nudge=nudge,
-               cheer=cheer)
+               cheer=cheer, fanfare=fanfare)
 
 
 # Made but not written: nothing plays them. They stay in the table, whose order gives each effect

@@ -357,7 +357,9 @@ internal sealed unsafe class TextureCache : IDisposable
         _byPath[key] = entry;
         if (sprite.IsPlaceholder) { MakePlaceholder(entry, null); return entry; }
 
-        if (!_assets.TryResolvePath(key, out var full, out var why)) { MakePlaceholder(entry, why); return entry; }
+        string full;
+        if (sprite.IsOutsideContent) full = key;
+        else if (!_assets.TryResolvePath(key, out full, out var why)) { MakePlaceholder(entry, why); return entry; }
         if (!File.Exists(full)) { MakePlaceholder(entry, "the file does not exist"); return entry; }
         entry.FullPath = full;
         entry.IsVector = full.EndsWith(".svg", StringComparison.OrdinalIgnoreCase);

@@ -35,18 +35,16 @@ public static class Program
 
         // A script, the autoplayer or the monkey is a test or a bot, not the player: it plays with a
         // store and a log of its own, so the music switch, the chosen girl and the player's log stay as
-        // they were, and its photos stay out of the player's pictures. --prefs names a store on
-        // purpose, and is used as given.
+        // they were. --prefs names a store on purpose, and is used as given. Its photos always stay out
+        // of the player's pictures, --prefs or not: the monkey can pass the grown-up gate by chance, and
+        // the look book's bin behind it deletes photos. --photos names a folder on purpose.
         string? scratch = null;
-        if ((options.ScriptFile != null || options.Autoplay) && options.PrefsFile == null)
+        if (options.ScriptFile != null || options.Autoplay)
         {
             scratch = Directory.CreateDirectory(Path.Combine(env.ScratchRoot, "glowsalon-scripted-" + Guid.NewGuid().ToString("N"))).FullName;
-            env = env with
-            {
-                DefaultPrefsFile = Path.Combine(scratch, "prefs.json"),
-                LogFile = Path.Combine(scratch, "salon.log"),
-                PicturesFolder = Path.Combine(scratch, "pictures"),
-            };
+            env = env with { PicturesFolder = Path.Combine(scratch, "pictures") };
+            if (options.PrefsFile == null)
+                env = env with { DefaultPrefsFile = Path.Combine(scratch, "prefs.json"), LogFile = Path.Combine(scratch, "salon.log") };
         }
 
         int exitCode = ExitCodes.Crashed;

@@ -18,13 +18,24 @@ public sealed class Sprite
         IsPlaceholder = isPlaceholder;
     }
 
-    /// <summary>Content-relative path, e.g. "art/tools/shampoo.svg".</summary>
+    /// <summary>Content-relative path, e.g. "art/tools/shampoo.svg"; the full file path for a picture <see cref="IsOutsideContent"/>.</summary>
     public string Path { get; }
     public float PixelWidth { get; }
     public float PixelHeight { get; }
 
     /// <summary>True when the file was missing or unreadable; such a sprite draws as a 100 × 100 stand-in.</summary>
     public bool IsPlaceholder { get; }
+
+    /// <summary>
+    /// A picture the player's own folders hold (a photo, its thumbnail) rather than the game's content.
+    /// Its <see cref="Path"/> is a full file path, which the game has checked itself; such a picture
+    /// is never planned with a scene's, so it is best kept small.
+    /// </summary>
+    public bool IsOutsideContent { get; init; }
+
+    /// <summary>A picture outside the content folder, at a full path, with the size read from its header.</summary>
+    public static Sprite OutsideContent(string fullPath, float pixelWidth, float pixelHeight) =>
+        new(fullPath, pixelWidth, pixelHeight) { IsOutsideContent = true };
 
     /// <summary>Pixels of the picture per world unit; 100 matches the design screen (1920 px = 19.2 units).</summary>
     public float PixelsPerUnit { get; init; } = 100f;

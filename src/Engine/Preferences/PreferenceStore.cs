@@ -33,6 +33,13 @@ namespace Engine;
 /// Not thread-safe, on purpose: all game code runs on the main thread, and a lock would be paid on
 /// every read for nothing.
 /// </para>
+/// <para>
+/// With <see cref="SavesOnWorker"/> a change made in play (a level marked done, an item put on) is
+/// written by a worker thread instead: the file calls of a save allocate, and a frame of play must
+/// not. The main thread only lays the JSON out into a buffer of its own and hands over a copy; the
+/// worker writes the latest copy, so a burst of changes costs one or two writes. <see cref="Flush"/>
+/// waits for the disk to agree (at exit, and in tests that read the file).
+/// </para>
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -54,7 +61,7 @@ public sealed class PreferenceStore
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    readonly Dictionary<string, int> _values = new(RoomForKeys, StringComparer.Ordinal);
     readonly Log _log;
     string _tempPath;
     // Where saves land: the path itself, or the file a symbolic link at it points to.
@@ -63,8 +70,11 @@ public sealed class PreferenceStore
     bool _keepFileAsItIs;
 
     // Saving is rare, so these are kept only to avoid churn when a menu toggles a switch repeatedly.
-    readonly ArrayBufferWriter<byte> _buffer = new(256);
-    readonly List<string> _sortedKeys = new();
+    // Sized for a few hundred keys, so a key added in play grows none of them.
+    const int RoomForKeys = 256;
+    readonly ArrayBufferWriter<byte> _buffer = new(16 * 1024);
+    readonly List<string> _sortedKeys = new(RoomForKeys);
+    static readonly Comparison<string> Ordinal = string.CompareOrdinal; // a cached delegate: sorting by a comparer makes one a call
     Utf8JsonWriter? _writer;
 
     bool _saveFailureReported;
@@ -77,6 +87,7 @@ public sealed class PreferenceStore
         _targetPath = FilePath;
         _tempPath = FilePath + TempSuffix;
         _log = log;
+        _writerJob = new WriterJob(this);
         FollowLink();
         // A temp file only survives a save that died before its rename; the real file is still the
         // last good one, so the leftover is just litter.
@@ -112,11 +123,89 @@ public sealed class PreferenceStore
         if (_values.Remove(key)) Save();
     }
 
+    /// <summary>
+    /// Forgets every key that starts with <paramref name="prefix"/> (ordinal), in one save; the others
+    /// stay. A game keeps a family of values under one prefix, so one call resets that family only.
+    /// </summary>
+    /// <returns>How many keys were forgotten.</returns>
+    public int DeleteKeysStartingWith(string prefix)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(prefix);
+        int removed = 0;
+        _sortedKeys.Clear();
+        foreach (string key in _values.Keys)
+            if (key.StartsWith(prefix, StringComparison.Ordinal)) _sortedKeys.Add(key);
+        foreach (string key in _sortedKeys)
+            if (_values.Remove(key)) removed++;
+        if (removed > 0) Save();
+        return removed;
+    }
+
     /// <summary>Forgets every value. Always saves, even when already empty: a reset must leave the disk agreeing.</summary>
     public void DeleteAll()
     {
         _values.Clear();
         Save();
+    }
+
+    /// <summary>Saves are written by a worker thread; see the class notes. Off by default: each save is on disk when it returns.</summary>
+    public bool SavesOnWorker { get; set; }
+
+    readonly object _diskGate = new();
+    byte[] _handedOver = new byte[16 * 1024];
+    byte[] _writing = new byte[16 * 1024];
+    int _handedOverLength;
+    bool _handedOverFresh;
+    bool _writerBusy;
+    WriterJob _writerJob = null!;
+
+    sealed class WriterJob(PreferenceStore store) : IThreadPoolWorkItem
+    {
+        public void Execute() => store.WriteHandedOver();
+    }
+
+    /// <summary>Waits until every save handed to the worker is on disk (or has failed and been logged).</summary>
+    public void Flush()
+    {
+        lock (_diskGate)
+            while (_writerBusy) Monitor.Wait(_diskGate);
+    }
+
+    void HandOver(ReadOnlySpan<byte> json)
+    {
+        lock (_diskGate)
+        {
+            if (_handedOver.Length < json.Length) _handedOver = new byte[json.Length * 2];
+            json.CopyTo(_handedOver);
+            _handedOverLength = json.Length;
+            _handedOverFresh = true;
+            if (_writerBusy) return; // the worker picks the fresh copy up when it is through
+            _writerBusy = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(_writerJob, preferLocal: false);
+    }
+
+    void WriteHandedOver()
+    {
+        while (true)
+        {
+            int length;
+            lock (_diskGate)
+            {
+                if (!_handedOverFresh)
+                {
+                    _writerBusy = false;
+                    Monitor.PulseAll(_diskGate);
+                    return;
+                }
+                if (_writing.Length < _handedOverLength) _writing = new byte[_handedOver.Length];
+                Array.Copy(_handedOver, _writing, _handedOverLength);
+                length = _handedOverLength;
+                _handedOverFresh = false;
+            }
+            try { WriteToDisk(_writing.AsSpan(0, length)); }
+            catch (Exception ex) { _log.Warning($"Could not save preferences to '{FilePath}' ({ex.Message}). Changes are kept for this run only."); }
+        }
     }
 
     void DeleteTemp()
@@ -260,6 +349,12 @@ public sealed class PreferenceStore
     {
         if (_keepFileAsItIs) return;
         ReadOnlySpan<byte> json = Serialize();
+        if (SavesOnWorker) HandOver(json);
+        else WriteToDisk(json);
+    }
+
+    void WriteToDisk(ReadOnlySpan<byte> json)
+    {
         try
         {
             string? folder = Path.GetDirectoryName(_targetPath);
@@ -287,7 +382,7 @@ public sealed class PreferenceStore
     {
         _sortedKeys.Clear();
         foreach (string key in _values.Keys) _sortedKeys.Add(key);
-        _sortedKeys.Sort(StringComparer.Ordinal);
+        _sortedKeys.Sort(Ordinal);
 
         _buffer.ResetWrittenCount();
         if (_writer is null) _writer = new Utf8JsonWriter(_buffer, WriterOptions);

@@ -51,6 +51,9 @@ public sealed class AutoplayBot : IScriptAutoplay
     {
         var level = MenuWalk.Here(level3.Instance, world);
         var camera = world.MainCamera;
+        // The finale is the end of the day: nothing is left to play, and that is a finished run.
+        if (level == null && MenuWalk.Here(Finale.Instance, world) != null)
+            return HandBack(world, _screen);
         if (level == null || camera == null)
         {
             if (!_sawLevel && _menus.Step(world))
@@ -64,7 +67,7 @@ public sealed class AutoplayBot : IScriptAutoplay
             if (_sawLevel) return true;
             if (_noLevelSince < 0) _noLevelSince = world.Clock.PlayTime;
             if (world.Clock.PlayTime - _noLevelSince < NoLevelSeconds) return true;
-            GaveUp = $"nothing to play in scene '{world.ActiveSceneName}' after {NoLevelSeconds:0} seconds; it plays the levels and the menus that lead to them (MainScene, girlSelection, levelSelection)";
+            GaveUp = $"nothing to play in scene '{world.ActiveSceneName}' after {NoLevelSeconds:0} seconds; it plays the levels and the menus that lead to them (MainScene, girlSelection, levelSelection, lookBook), and stops at the finale";
             return false;
         }
         _sawLevel = true;

@@ -5,7 +5,7 @@ namespace Salon;
 
 /// <summary>
 /// The way from the main menu to a level, as a child taps it: play once the button has slid into
-/// place, a girl, next, the hair wash card, next. Only those taps and the ones that shut something
+/// place, a girl, next, the hair wash card, next; from the look book, back to the main menu first. Only those taps and the ones that shut something
 /// in the way (an advert's close, the exit question's no, the grown-up gate's close); never rate,
 /// more games or the banner, so nothing can leave the game.
 /// </summary>
@@ -95,7 +95,8 @@ internal sealed class MenuWalk
     }
 
     static bool IsMenu(World world) =>
-        Here(MainController.instance, world) != null || Here(girlSelection.Instance, world) != null || Here(levelSelection.Instance, world) != null;
+        Here(MainController.instance, world) != null || Here(girlSelection.Instance, world) != null || Here(levelSelection.Instance, world) != null
+        || Here(LookBook.Instance, world) != null;
 
     /// <summary>
     /// A screen's controller only while it belongs to this world: a world that was dropped without
@@ -109,6 +110,7 @@ internal sealed class MenuWalk
     {
         if (Here(ExitPanel.Instance, world) is { IsOpen: true } exit) return exit.Owner.GetChild(0).FindChild("no");
         if (Here(MainController.instance, world)?.gate is { IsOpen: true } gate) return gate.Owner.GetChild(0).FindChild("card")?.FindChild("close");
+        if (Here(LookBook.Instance, world)?.gate is { IsOpen: true } bookGate) return bookGate.Owner.GetChild(0).FindChild("card")?.FindChild("close");
         return null;
     }
 
@@ -124,6 +126,9 @@ internal sealed class MenuWalk
             return girls.Next.ActiveInHierarchy ? girls.Next : world.Find("Girls")?.FindChild(GirlToChoose(world));
         if (Here(levelSelection.Instance, world) is { } levels)
             return levels.Next.ActiveInHierarchy ? levels.Next : world.Find("Levels")?.FindChild(FirstLevelCard);
+        // The look book leads nowhere to play: back to the main menu (out of a large photo first), and on from there.
+        if (Here(LookBook.Instance, world) is { })
+            return world.Find("UI")?.FindChild("backBtn");
         return null;
     }
 

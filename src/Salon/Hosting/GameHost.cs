@@ -96,6 +96,8 @@ public sealed class GameHost
         try { loop.Run(world, stats?.BeforeFrame ?? beforeFrame); }
         finally
         {
+            // What play saved on the worker is on disk before the run ends, however it ends.
+            world.Preferences?.Flush();
             stats?.EndFrame();
             if (stats != null) _env.Out.WriteLine(loop is WindowFrameLoop { Counts: { Frames: > 0 } counts } ? stats.Line() + " " + counts.Line() : stats.Line());
         }
@@ -184,8 +186,21 @@ public sealed class GameHost
         // A headless run is a test or a bot: it never starts a browser.
         var opener = _options.Headless ? null : _env.AddressOpener;
         var world = GameWorld.Build(assets, _options.PrefsFile ?? _env.DefaultPrefsFile, _log, settings, _options.Seed, opener, scenes: scenes).World;
-        if (_env.PicturesFolder != null) world.Services.Set(new PhotoAlbum(_env.PicturesFolder));
+        if (PhotosFor(_options, _env) is { } photos) world.Services.Set(photos);
         return world;
+    }
+
+    /// <summary>
+    /// Where the camera saves and the look book reads: --photos, else the run's own folder (a scripted
+    /// run's throwaway one, a test's), whose thumbnails then stay beside it rather than in the
+    /// player's cache; null for the player's pictures folder.
+    /// </summary>
+    static PhotoFolder? PhotosFor(LaunchOptions options, HostEnvironment env)
+    {
+        if (options.PhotosFolder != null) return new PhotoFolder(Path.GetFullPath(options.PhotosFolder));
+        if (env.PicturesFolder == null) return null;
+        string folder = Path.GetFullPath(env.PicturesFolder);
+        return new PhotoFolder(folder, folder + "-lookbook");
     }
 
     /// <summary>

@@ -59,7 +59,8 @@ public sealed class GameWorld
         ResetStatics();
 
         scenes ??= SceneLoaderFor(assets);
-        var preferences = new PreferenceStore(prefsFile, log);
+        // A level marks its treatment done and keeps her look in play, where a frame may not allocate.
+        var preferences = new PreferenceStore(prefsFile, log) { SavesOnWorker = true };
         var world = new World(new WorldSettings { Seed = seed }, log, preferences, scenes);
         StandardSystems.Add(world, assets);
         // Before the start scene: a wavy sprite in it looks its shader up when it is enabled. Headless
@@ -69,6 +70,8 @@ public sealed class GameWorld
         settings ??= GameSettings.Defaults;
         world.Services.Set(settings);
         world.Services.Set(LevelCatalogue.Load(assets, log));
+        // Reading and shrinking pictures needs no window, so the look book works in every run.
+        world.Services.Set<IPictureShrinker>(new Engine.Desktop.SkiaPictureShrinker());
         world.Platform.ApplicationId = settings.ApplicationId;
         world.Platform.Opener = opener;
         var advertService = adverts ? AddAdverts(world, assets, settings, log) : null;

@@ -26,4 +26,6 @@ public sealed record LaunchOptions
     public (int Width, int Height)? WindowSize { get; init; }
     /// <summary>Print one line of frame times, allocation and collections when the run ends.</summary>
     public bool Stats { get; init; }
+    /// <summary>Where photos go and the look book reads them; null: the pictures folder, or a temporary one for a scripted run.</summary>
+    public string? PhotosFolder { get; init; }
 }

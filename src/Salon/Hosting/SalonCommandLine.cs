@@ -65,6 +65,12 @@ public sealed class SalonCommandLine
         CustomParser = ParseWindowSize,
     };
 
+    readonly Option<string?> _photos = new("--photos")
+    {
+        Description = "The folder the camera saves photos to and the look book shows (default: GlowSalon in the pictures folder; a scripted or autoplayed run uses a throwaway folder)",
+        HelpName = "FOLDER",
+    };
+
     readonly Option<string?> _watch = new("--watch")
     {
         Description = "Reload the scene on screen when its file, or a file it uses, changes; FOLDER is the content folder to read and watch, e.g. src/Salon/content (default: the copy beside the game)",
@@ -78,7 +84,7 @@ public sealed class SalonCommandLine
     {
         _root = new RootCommand("Glow Salon, a salon makeover game.")
         {
-            _scene, _headless, _frames, _seconds, _script, _seed, _prefs, _settings, _screenshot, _autoplay, _watch, _stats, _fps, _window,
+            _scene, _headless, _frames, _seconds, _script, _seed, _prefs, _settings, _screenshot, _autoplay, _watch, _stats, _photos, _fps, _window,
         };
     }
 
@@ -104,6 +110,7 @@ public sealed class SalonCommandLine
             Stats = result.GetValue(_stats),
             Fps = result.GetValue(_fps),
             WindowSize = result.GetValue(_window),
+            PhotosFolder = result.GetValue(_photos),
         };
         problem = null;
         if (string.IsNullOrWhiteSpace(options.Scene))
@@ -120,6 +127,8 @@ public sealed class SalonCommandLine
             problem = $"--watch {options.WatchFolder}: no scenes/ folder there; name the content folder, e.g. src/Salon/content";
         else if (options.PrefsFile != null && string.IsNullOrWhiteSpace(options.PrefsFile))
             problem = "--prefs needs a file name";
+        else if (options.PhotosFolder != null && (string.IsNullOrWhiteSpace(options.PhotosFolder) || File.Exists(options.PhotosFolder)))
+            problem = $"--photos needs a folder, not '{options.PhotosFolder}'";
         else if (options.ScreenshotFile != null && (string.IsNullOrWhiteSpace(options.ScreenshotFile) || Directory.Exists(options.ScreenshotFile)))
             problem = $"--screenshot needs a file name to write a PNG to, not '{options.ScreenshotFile}'";
         return options;

@@ -81,7 +81,7 @@ public sealed class LevelCatalogue
         },
         new LevelEntry { Scene = "level3", Kind = LevelKind.Decoration, Card = "art/ui/level3.svg", Caption = "Dress Up", Next = "level4", OneSlot = true },
         new LevelEntry { Scene = "level4", Kind = LevelKind.Decoration, Card = "art/ui/level4.svg", Caption = "Sparkle", Next = "level5", StillCategory = 1 },
-        new LevelEntry { Scene = "level5", Kind = LevelKind.Decoration, Card = "art/ui/level5.svg", Caption = "Party", Next = "levelSelection", Interstitial = true, StillCategory = 1 },
+        new LevelEntry { Scene = "level5", Kind = LevelKind.Decoration, Card = "art/ui/level5.svg", Caption = "Party", Next = "finale", Interstitial = true, StillCategory = 1 },
     ]);
 
     /// <summary>Reads the content's catalogue; its problems go to the log, each with file and line.</summary>

@@ -51,6 +51,8 @@ public sealed partial class level3
         {
             Duration = 0.5f, Ease = EaseCurve.easeOutCubic, Loop = LoopMode.none,
         });
+        // Only once a category is chosen is it plain what taking off would take off.
+        takeOffBtn?.SetActive(true);
     }
 
     /// <summary>An item button: puts its picture on the girl, in the slot of the chosen category.</summary>
@@ -72,6 +74,7 @@ public sealed partial class level3
             var slot = decoParent.GetChild(0);
             slot.SetActive(true);
             slot.GetComponent<SpriteRenderer>()!.sprite = picture;
+            KeepOn(0, btnSelected, current);
         }
         else
         {
@@ -81,6 +84,7 @@ public sealed partial class level3
             // A level outside the catalogue keeps the oldest rule: category 1's slot changes still.
             if (btnSelected != (_entry?.StillCategory ?? 1))
                 World.Tweens.Run(TweenRequest.PunchScale(slot, new Vector3(0.1f, 0.4f, 0.1f)) with { Duration = 1f });
+            KeepOn(btnSelected, btnSelected, current);
         }
 
         completion.Play();

@@ -123,6 +123,7 @@ public sealed partial class level3 : Component, IEveryFrame
         if (_entry == null)
             World.Log.Error($"scene '{scene}' has a level controller but is not in {LevelCatalogue.File}; it opens with the tray and starts no stage. Add it there with its kind, card, caption and next");
         else LeadNextTo(_entry.Next);
+        MakeLookKeys();
         if (AdmobAds.Instance != null && _entry is { Interstitial: true })
             AdmobAds.Instance.showInterStetialAds();
         StartRoutine(nameof(adLoad));
@@ -143,6 +144,7 @@ public sealed partial class level3 : Component, IEveryFrame
     IEnumerator<Wait> adLoad()
     {
         chnageGirl();
+        if (_entry is { Kind: LevelKind.Decoration }) PutOnKeptLook();
         yield return Wait.Seconds(0.1f);
         if (_entry is { Kind: LevelKind.Decoration }) StartRoutine(nameof(decGridCome));
         else StartRoutine(nameof(groupCome1));
@@ -233,6 +235,7 @@ public sealed partial class level3 : Component, IEveryFrame
         NextBtn.GetComponent<ScaleHelper2>()!.Enabled = true;
         PhotoBtn?.SetActive(true);
         girl?.Parent?.GetComponent<GirlJoy>()?.Finale();
+        if (_doneKey != null) Makeover.MarkDone(World, _doneKey);
     }
 
     static ParticleEmitter EmitterOfChild(SceneObject tool, int index) => tool.GetChild(index).GetComponent<ParticleEmitter>()!;

@@ -29,6 +29,8 @@ public sealed class GrownUpGate : Component
     static readonly string[] Places = ["0", "1", "2"];
 
     string? _address;
+    /// <summary>What a right pair of answers does instead of opening an address (deleting a photo).</summary>
+    Action? _granted;
     int _right = -1;
     int _sumsLeft;
     readonly int[] _choices = new int[Answers];
@@ -42,6 +44,18 @@ public sealed class GrownUpGate : Component
     public void Ask(string address)
     {
         _address = address;
+        _granted = null;
+        _sumsLeft = Sums;
+        Owner.GetChild(0).SetActive(true);
+        NewSum();
+    }
+
+    /// <summary>Shows a new sum; <paramref name="granted"/> runs only once it is answered, and never otherwise.</summary>
+    public void AskThen(Action granted)
+    {
+        ArgumentNullException.ThrowIfNull(granted);
+        _address = null;
+        _granted = granted;
         _sumsLeft = Sums;
         Owner.GetChild(0).SetActive(true);
         NewSum();
@@ -50,7 +64,7 @@ public sealed class GrownUpGate : Component
     /// <summary>An answer button; its argument is its place, "0" to "2".</summary>
     public void Answer(string place)
     {
-        if (!IsOpen || _address == null) return;
+        if (!IsOpen || (_address == null && _granted == null)) return;
         if (!int.TryParse(place, NumberStyles.None, CultureInfo.InvariantCulture, out int i) || i != _right)
         {
             Close();
@@ -61,14 +75,17 @@ public sealed class GrownUpGate : Component
             NewSum();
             return;
         }
-        string address = _address;
+        string? address = _address;
+        var granted = _granted;
         Close();
-        World.Platform.OpenAddress(address);
+        if (granted != null) granted();
+        else if (address != null) World.Platform.OpenAddress(address);
     }
 
     public void Close()
     {
         _address = null;
+        _granted = null;
         _right = -1;
         _sumsLeft = 0;
         if (Owner.ChildCount > 0) Owner.GetChild(0).SetActive(false);

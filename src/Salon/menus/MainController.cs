@@ -68,6 +68,13 @@ public sealed class MainController : Component, IPictureSwaps
         World.LoadScene("girlSelection");
     }
 
+    /// <summary>The look book: the photos the family took. It leaves nothing, so it needs no gate.</summary>
+    public void ToLookBook()
+    {
+        clickSOund.Play();
+        World.LoadScene("lookBook");
+    }
+
     // Written once the menu starts, so a child tapping rate again and again builds no strings.
     string? _storeAddress;
 

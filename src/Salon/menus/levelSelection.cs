@@ -12,11 +12,27 @@ public sealed class levelSelection : SelectionScreen
     /// <summary>Empty until a choice; the next button stays hidden until then.</summary>
     string LevelName = "";
 
+    /// <summary>Leads to the finale; shown, pulsing, once the chosen girl has finished every treatment.</summary>
+    public SceneObject? finaleBtn;
+
+    /// <summary>The scene at the end of the day, after the last treatment.</summary>
+    public const string FinaleScene = "finale";
+
     protected override void OnFirstFrame()
     {
         instance = this;
         base.OnFirstFrame();
+        if (finaleBtn != null && Makeover.AllDone(World, Makeover.Girl(World, Girls)))
+        {
+            finaleBtn.SetActive(true);
+            if (finaleBtn.GetComponent<ScaleHelper2>() is { } pulse) pulse.Enabled = true;
+        }
     }
+
+    /// <summary>How many girls the girl screen offers; a stored number outside them is girl 0, as in the levels.</summary>
+    const int Girls = 4;
+
+    public void GoToFinale() => World.LoadScene(FinaleScene);
 
     protected override void OnDestroyed()
     {

@@ -94,6 +94,45 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Saved_on_a_worker_the_last_of_a_burst_of_changes_is_on_disk_after_a_flush_and_the_main_thread_allocates_nothing()
+    {
+        var store = Open();
+        store.SavesOnWorker = true;
+        store.SetInt("done.level1", 0);
+        store.Flush();
+        string[] keys = ["done.level1", "done.level2", "look.slot0"];
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i <= 50; i++) store.SetInt(keys[i % keys.Length], i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        store.Flush();
+
+        Assert.Equal(0, allocated);
+        var next = Reopen(out var sink);
+        Assert.Equal((48, 49, 50), (next.GetInt("done.level1"), next.GetInt("done.level2"), next.GetInt("look.slot0")));
+        Assert.Empty(sink.Lines);
+    }
+
+    [Fact]
+    public void Deleting_the_keys_of_one_prefix_keeps_every_other_key_on_disk()
+    {
+        var store = Open();
+        store.SetInt("girlSelected", 2);
+        store.SetInt("look.girl1.level3.slot0", 4);
+        store.SetInt("look.girl2.level4.slot1", 103);
+        store.SetInt("lookalike", 7);
+
+        Assert.Equal(2, store.DeleteKeysStartingWith("look."));
+        Assert.Equal(0, store.DeleteKeysStartingWith("look."));
+
+        var next = Reopen(out _);
+        Assert.Equal(2, next.GetInt("girlSelected"));
+        Assert.Equal(7, next.GetInt("lookalike"));
+        Assert.False(next.HasKey("look.girl1.level3.slot0"));
+        Assert.False(next.HasKey("look.girl2.level4.slot1"));
+    }
+
+    [Fact]
     public void The_file_is_indented_json_with_keys_in_ordinal_order_and_nothing_else_is_left_in_the_folder()
     {
         var store = Open();

@@ -30,6 +30,8 @@ public sealed class GameRun : IDisposable
             DefaultPrefsFile = Path.Combine(Folder, "unused.json"),
             DefaultSettingsFile = Path.Combine(AppContext.BaseDirectory, GameSettings.FileName),
             Autoplay = _ => new AutoplayBot(),
+            // The monkey walks into the look book and may pass its gate by chance: never with real photos.
+            PicturesFolder = Path.Combine(Folder, "pictures"),
         });
     }
 

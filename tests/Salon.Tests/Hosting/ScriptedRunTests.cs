@@ -79,18 +79,24 @@ public sealed class ScriptedRunTests : IDisposable
         Assert.Empty(ScratchFolders());
     }
 
-    // The camera button is always there in a decoration level, and a monkey or a script taps it too.
+    // The camera button is always there in a decoration level, and a monkey or a script taps it too;
+    // the monkey can also pass the look book's gate by chance and empty its bin, so a scripted run's
+    // photos stay in its own folder even with --prefs. Only --photos puts them somewhere on purpose.
     [WindowTheory]
-    [InlineData(false, 0)]
-    [InlineData(true, 1)]
-    public void A_scripted_run_keeps_its_photos_out_of_the_players_pictures_unless_given_prefs(bool namedPrefs, int photos)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_scripted_run_keeps_its_photos_out_of_the_players_pictures_unless_given_a_photo_folder(bool namedPrefs, bool namedPhotos)
     {
+        string named = Path.Combine(_folder, "named-photos");
         string[] prefs = namedPrefs ? ["--prefs", Path.Combine(_folder, "named.json")] : [];
+        string[] photos = namedPhotos ? ["--photos", named] : [];
 
-        int exitCode = Run(["--scene", "level3", .. prefs, "--script", Script("wait 2\nclick PhotoBtn\nframes 3\n")]);
+        int exitCode = Run(["--scene", "level3", .. prefs, .. photos, "--script", Script("wait 2\nclick PhotoBtn\nframes 3\n")]);
 
         Assert.True(exitCode == ExitCodes.Ok, _error.ToString());
-        Assert.Equal(photos, Directory.Exists(PlayersPictures) ? Directory.GetFiles(PlayersPictures, "*.png", SearchOption.AllDirectories).Length : 0);
+        Assert.Equal(0, Directory.Exists(PlayersPictures) ? Directory.GetFiles(PlayersPictures, "*.png", SearchOption.AllDirectories).Length : 0);
+        Assert.Equal(namedPhotos ? 1 : 0, Directory.Exists(named) ? Directory.GetFiles(named, "*.png").Length : 0);
         Assert.Empty(ScratchFolders());
     }
 

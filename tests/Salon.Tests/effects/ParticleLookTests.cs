@@ -42,7 +42,7 @@ public sealed class ParticleLookTests
         var presets = world.GetSystem<ParticleSystem>()!.PresetsOf(world);
 
         Assert.Empty(sink.Lines);
-        Assert.Equal(["sparkleBurst", "confettiBurst", "bubbles", "waterSpray", "airStream", "hairBits", "tapRipple"], presets.Names);
+        Assert.Equal(["sparkleBurst", "confettiBurst", "bubbles", "waterSpray", "airStream", "hairBits", "tapRipple", "confettiRain", "stageTwinkle"], presets.Names);
     }
 
     [Theory]

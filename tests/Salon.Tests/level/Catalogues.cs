@@ -17,8 +17,8 @@ public static class Catalogues
 
     public static TheoryData<string> ShippedScenes => new(Shipped.Scenes);
 
-    /// <summary>The menus a child walks through, then every shipped level.</summary>
-    public static TheoryData<string> MenusAndLevels => new(["MainScene", "girlSelection", "levelSelection", .. Shipped.Scenes]);
+    /// <summary>The menus a child walks through, every shipped level, and the scenes beside them: the finale after the last and the look book.</summary>
+    public static TheoryData<string> MenusAndLevels => new(["MainScene", "girlSelection", "levelSelection", .. Shipped.Scenes, "finale", "lookBook"]);
 
     static LevelCatalogue Read(string path)
     {

@@ -11,7 +11,7 @@ public sealed class LevelCatalogueTests
         { "level2", LevelKind.Grooming, "level3", false, "twizzerMBlink", false, -1 },
         { "level3", LevelKind.Decoration, "level4", false, null, true, -1 },
         { "level4", LevelKind.Decoration, "level5", false, null, false, 1 },
-        { "level5", LevelKind.Decoration, "levelSelection", true, null, false, 1 },
+        { "level5", LevelKind.Decoration, "finale", true, null, false, 1 },
     };
 
     [Theory]

@@ -35,6 +35,7 @@ public sealed class LevelWorld : IDisposable
 
     public void Dispose()
     {
+        World.Preferences?.Flush();
         try { File.Delete(_prefs); } catch (IOException) { }
     }
 

@@ -67,4 +67,37 @@ public sealed class PhotoButtonTests
         Assert.True(w.World.Find("gridBtns")!.ActiveSelf);
         Assert.True(w.World.Find("FingerEffect")!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("level3")]
+    [InlineData("finale")]
+    public void A_photo_goes_to_the_runs_photo_folder_and_a_toast_says_it_is_in_the_look_book_for_a_moment(string scene)
+    {
+        using var w = new LevelWorld();
+        var folder = Path.Combine(Path.GetTempPath(), "salon-photos-" + Guid.NewGuid().ToString("N"));
+        var desk = new PhotoDesk(w.Log);
+        w.World.Services.Set(desk);
+        w.World.Services.Set(new Salon.Settings.PhotoFolder(folder));
+        w.Open(scene);
+        w.Seconds(0.5f);
+        var toast = w.World.Find("toast")!.GetComponent<Toast>()!;
+        Assert.False(toast.IsShowing);
+        Assert.False(w.World.Find("toast/words")!.ActiveSelf);
+
+        PhotoBtn(w).GetComponent<UiButton>()!.Press();
+        w.Tick();
+
+        Assert.True(desk.HasOrders);
+        Assert.True(toast.IsShowing);
+        Assert.Equal("Saved to your look book", w.World.Find("toast/words")!.GetComponent<UiText>()!.text);
+        Assert.True(w.World.Find("toast/words")!.ActiveSelf);
+        string written = "";
+        desk.Develop(() => [1, 2, 3]);
+        written = Assert.Single(Directory.GetFiles(folder));
+        Assert.StartsWith(Path.Combine(folder, "GlowSalon "), written);
+        w.Seconds(toast.seconds + 0.1f);
+        Assert.False(toast.IsShowing);
+        Assert.False(w.World.Find("toast/words")!.ActiveSelf);
+        Directory.Delete(folder, recursive: true);
+    }
 }

@@ -32,6 +32,27 @@ public sealed class AutoplayFromMenusTests : IDisposable
     }
 
     [Fact]
+    public void From_the_look_book_the_autoplay_command_walks_back_to_the_main_menu_and_on_to_the_hair_wash()
+    {
+        int code = _game.Run("--headless", "--scene", "lookBook", "--script", _game.Script("""
+            autoplay 200
+            expect scene == level1
+            expect @NextBtn.ScaleHelper2.enabled == true
+            """));
+
+        Assert.True(code == ExitCodes.Ok, _game.Error.ToString() + _game.Out);
+    }
+
+    [Fact]
+    public void At_the_finale_the_autoplay_option_has_nothing_left_to_play_and_exits_0()
+    {
+        int code = _game.Run("--headless", "--scene", "finale", "--autoplay", "--seconds", "10");
+
+        Assert.True(code == ExitCodes.Ok, _game.Error.ToString());
+        Assert.Empty(ErrorLines);
+    }
+
+    [Fact]
     public void The_autoplay_option_from_the_main_menu_plays_through_and_exits_0()
     {
         int code = _game.Run("--headless", "--scene", "MainScene", "--autoplay");

@@ -18,7 +18,8 @@ sealed class MenuRig : IDisposable
 
     /// <param name="adverts">False builds the run without its advert service.</param>
     /// <param name="levels">The level catalogue, when the test adds levels of its own to the shipped ones.</param>
-    public MenuRig(string scene, GameSettings? settings = null, string? prefsPath = null, bool adverts = true, LevelCatalogue? levels = null)
+    /// <param name="photos">Where the camera and the look book keep photos, for a test that has some.</param>
+    public MenuRig(string scene, GameSettings? settings = null, string? prefsPath = null, bool adverts = true, LevelCatalogue? levels = null, PhotoFolder? photos = null)
     {
         _ownsPrefs = prefsPath == null;
         PrefsPath = prefsPath ?? Path.Combine(Path.GetTempPath(), "salon-menus-" + Guid.NewGuid().ToString("N") + ".json");
@@ -26,6 +27,7 @@ sealed class MenuRig : IDisposable
         World = game.World;
         _adverts = game.Adverts;
         if (levels != null) World.Services.Set(levels);
+        if (photos != null) World.Services.Set(photos);
         Assert.True(World.LoadSceneNow(scene), string.Join("\n", Logged.Lines));
         Tick(Frame);
     }
@@ -96,6 +98,7 @@ sealed class MenuRig : IDisposable
 
     public void Dispose()
     {
+        World.Preferences?.Flush();
         if (_ownsPrefs) try { File.Delete(PrefsPath); } catch (IOException) { }
     }
 }

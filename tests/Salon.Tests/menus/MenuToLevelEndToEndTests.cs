@@ -62,9 +62,53 @@ public sealed class MenuToLevelEndToEndTests : IDisposable
     /// that to its end too, then dresses her up, adds sparkle and party things, each next button
     /// leading on, until the last one brings the player back to the level selection.
     /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void An_outfit_picked_in_dress_up_is_still_on_in_party_after_sparkle_and_after_a_restart(int girl)
+    {
+        int code = Play($"""
+            wait 0.5
+            click {girl}
+            wait 0.5
+            click Next
+            frames 2
+            click 2
+            wait 0.5
+            click Next
+            frames 3
+            expect scene == level3
+            wait 0.8
+            click /gridBtns/1
+            wait 0.8
+            click /Grids/grid1/{girl + 1}
+            wait 0.3
+            click NextBtn
+            frames 3
+            expect scene == level4
+            expect @outfit.SpriteRenderer.enabled == true
+            click NextBtn
+            frames 3
+            expect scene == level5
+            expect @outfit.SpriteRenderer.enabled == true
+            """, "--scene", "girlSelection");
+        Assert.True(code == 0, _game.Error.ToString() + _game.Out);
+
+        code = Play($"""
+            frames 3
+            expect pref girlSelected == {girl}
+            expect pref look.girl{girl}.level3.slot0 == {100 + girl + 2}
+            expect @outfit.SpriteRenderer.enabled == true
+            """, "--scene", "level5");
+        Assert.True(code == 0, _game.Error.ToString() + _game.Out);
+    }
+
     const string AllLevels = """
         autoplay 200
         expect @NextBtn.ScaleHelper2.enabled == true
+        expect pref done.girl0.level1 == 1
         click NextBtn
         frames 3
         expect scene == level2
@@ -73,12 +117,14 @@ public sealed class MenuToLevelEndToEndTests : IDisposable
         expect level3.removerCount == 2
         expect level3.scrubCount == 2
         expect @rays.active == false
+        expect pref done.girl0.level2 == 1
         click NextBtn
         frames 3
         expect scene == level3
         autoplay 60
         expect @outfit.active == true
         expect level3.btnSelected == 2
+        expect pref done.girl0.level3 == 1
         click NextBtn
         frames 3
         expect scene == level4
@@ -95,7 +141,14 @@ public sealed class MenuToLevelEndToEndTests : IDisposable
         expect @sticker.active == true
         click NextBtn
         frames 3
+        expect scene == finale
+        expect @outfit.SpriteRenderer.enabled == true
+        expect @hat.SpriteRenderer.enabled == true
+        wait 1
+        click backBtn
+        frames 3
         expect scene == levelSelection
+        expect @finaleBtn.active == true
         """;
 
     [Fact]

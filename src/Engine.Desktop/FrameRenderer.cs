@@ -37,6 +37,8 @@ internal sealed class FrameRenderer : IDisposable
     public TextRenderer Text { get; }
     public FrameTarget Target => _target;
     public WorldRenderer WorldPass => _world;
+    /// <summary>Leading layers the window's frames take from the still layers' composite now.</summary>
+    public int StillLayersHeld => _still.Held;
     public Letterbox LastLetterbox { get; private set; }
     /// <summary>What the window's frames drew, summed over the run.</summary>
     public DrawCounts Counts { get; } = new();

@@ -40,6 +40,8 @@ KEPT = {
 # shaving foam, by name, whenever they are drawn.
 KEPT_PATTERNS = [
     (re.compile(r"^art/[a-z]+/(hairSpa|hairComb|beard|shaveFoam)[^/]*\.svg$"), "the Haircut level"),
+    # The game reads its words by language code, words/<code>.yaml (Words.FileOf).
+    (re.compile(r"^words/[A-Za-z]+(-[A-Za-z]+)?\.yaml$"), "the game's words in one language"),
 ]
 
 

@@ -44,10 +44,67 @@ internal static class DesktopInput
             {
                 case KeyboardKey.Escape: input.PressKey(KeyCode.Escape); break;
                 case KeyboardKey.Space: input.PressKey(KeyCode.Space); break;
+                case KeyboardKey.Tab: input.PressKey(KeyCode.Tab); break;
+                case KeyboardKey.Enter: case KeyboardKey.KpEnter: input.PressKey(KeyCode.Enter); break;
+                case KeyboardKey.Left: input.PressKey(KeyCode.Left); break;
+                case KeyboardKey.Right: input.PressKey(KeyCode.Right); break;
+                case KeyboardKey.Up: input.PressKey(KeyCode.Up); break;
+                case KeyboardKey.Down: input.PressKey(KeyCode.Down); break;
                 case KeyboardKey.F11: input.PressKey(KeyCode.F11); toggleFullscreen = true; break;
             }
         }
+        FeedHeld(input, KeyCode.Space, Raylib.IsKeyDown(KeyboardKey.Space));
+        FeedHeld(input, KeyCode.Enter, Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter));
+        FeedHeld(input, KeyCode.Shift, Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
+        FeedGamepad(input, ReadGamepad());
         return toggleFullscreen;
+    }
+
+    // The keyboard's held keys as last fed: only a change is passed on, so a script holding a key
+    // is not let go by a keyboard nobody touches.
+    static readonly bool[] DeviceHeld = new bool[3];
+
+    static void FeedHeld(InputState input, KeyCode key, bool down)
+    {
+        int i = key switch { KeyCode.Space => 0, KeyCode.Enter => 1, _ => 2 };
+        if (DeviceHeld[i] == down) return;
+        DeviceHeld[i] = down;
+        input.SetKeyHeld(key, down);
+    }
+
+    /// <summary>The first gamepad as raylib reports it in one poll; all zero when none is plugged in.</summary>
+    internal readonly record struct GamepadReading(bool Available, bool Up, bool Down, bool Left, bool Right, bool A, bool B, Vector2 LeftStick);
+
+    /// <summary>Hands one poll of the gamepad to the world's input.</summary>
+    internal static void FeedGamepad(InputState input, GamepadReading pad)
+    {
+        if (!pad.Available)
+        {
+            input.SetGamepad(GamepadButtons.None, Vector2.Zero);
+            return;
+        }
+        var held = GamepadButtons.None;
+        if (pad.Up) held |= GamepadButtons.Up;
+        if (pad.Down) held |= GamepadButtons.Down;
+        if (pad.Left) held |= GamepadButtons.Left;
+        if (pad.Right) held |= GamepadButtons.Right;
+        if (pad.A) held |= GamepadButtons.A;
+        if (pad.B) held |= GamepadButtons.B;
+        input.SetGamepad(held, pad.LeftStick);
+    }
+
+    static GamepadReading ReadGamepad()
+    {
+        const int Pad = 0;
+        if (!Raylib.IsGamepadAvailable(Pad)) return default;
+        return new GamepadReading(true,
+            Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceUp),
+            Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceDown),
+            Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceLeft),
+            Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceRight),
+            Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightFaceDown),
+            Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightFaceRight),
+            new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)));
     }
 
     /// <summary>

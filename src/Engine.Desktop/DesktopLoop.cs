@@ -67,11 +67,11 @@ public sealed class DesktopLoop : IDisposable
     // the sound device's start-up notes would reach the console.
     static void QuietRaylib() => RaylibTrace.Install();
 
-    static string? FontFile(DesktopOptions options, AssetLibrary assets, Log log)
+    static string? FontFile(string? path, AssetLibrary assets, Log log)
     {
-        if (string.IsNullOrEmpty(options.FontPath)) return null;
-        if (assets.TryResolvePath(options.FontPath, out var full, out var problem)) return full;
-        log.Error($"caption font '{options.FontPath}' refused: {problem}; captions use raylib's own font");
+        if (string.IsNullOrEmpty(path)) return null;
+        if (assets.TryResolvePath(path, out var full, out var problem)) return full;
+        log.Error($"caption font '{path}' refused: {problem}; captions use raylib's own font");
         return null;
     }
 
@@ -90,7 +90,8 @@ public sealed class DesktopLoop : IDisposable
         NativeHeap.ReturnLargeBlocks();
         QuietRaylib();
         var audio = withAudio ? new RaylibAudioBackend(assets, laterLog, inBackground: true) : null;
-        var text = new TextRenderer(FontFile(options, assets, log), laterLog);
+        var text = new TextRenderer(FontFile(options.FontPath, assets, log), laterLog, options.Characters,
+            options.FallbackFontPath == null ? null : FontFile(options.FallbackFontPath, assets, log));
         DesktopWindow window;
         try { window = new DesktopWindow(options, log, assets); }
         catch
@@ -132,11 +133,13 @@ public sealed class DesktopLoop : IDisposable
         try
         {
             long last = System.Diagnostics.Stopwatch.GetTimestamp();
-            while (!_window.CloseRequested && !_world.QuitRequested)
+            // A quit is the callback's to judge when there is one: a script's monkey takes it back
+            // and plays on, as it does headless. Without one the game's quit ends the run.
+            while (!_window.CloseRequested && (beforeFrame != null || !_world.QuitRequested))
             {
                 if (DesktopInput.Feed(_world.Input, new Letterbox(_window.Size, _world.Settings.DesignResolution), _options.ReadsDevicePointer, _world.Log))
                     _window.ToggleFullscreen();
-                if (beforeFrame != null && !beforeFrame()) break;
+                if (beforeFrame != null && (!beforeFrame() || _world.QuitRequested)) break;
                 AdoptAudio();
                 long now = System.Diagnostics.Stopwatch.GetTimestamp();
                 float measured = (float)System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalSeconds;
@@ -190,6 +193,26 @@ public sealed class DesktopLoop : IDisposable
 
     /// <summary>Writes the last drawn frame, at the design resolution, to a PNG now. Throws when it cannot.</summary>
     public void SaveScreenshot(string path) => _renderer.SaveScreenshot(path);
+
+    /// <summary>
+    /// Every caption of the world, shown or hidden, whose lines in the drawing font come out wider
+    /// or taller than its rectangle (more than <paramref name="slack"/> pixels): each as its object's
+    /// path, its text and both sizes.
+    /// </summary>
+    public List<string> OverflowingCaptions(float slack = 1f)
+    {
+        var found = new List<string>();
+        foreach (var o in _world.AllObjects())
+            foreach (var c in o.Components)
+            {
+                if (c is not UiText label || string.IsNullOrEmpty(label.text)) continue;
+                var size = _renderer.Text.Measure(label);
+                var rect = label.ScreenRect;
+                if (size.X > rect.width + slack || size.Y > rect.height + slack)
+                    found.Add(FormattableString.Invariant($"{o.Path} \"{label.text}\": {size.X:0}×{size.Y:0} in {rect.width:0}×{rect.height:0}"));
+            }
+        return found;
+    }
 
     /// <summary>Writes a PNG of the next frame once it is drawn.</summary>
     public void RequestScreenshot(string path) => _pendingScreenshots.Add(path);

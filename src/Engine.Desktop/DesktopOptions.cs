@@ -22,6 +22,10 @@ public sealed class DesktopOptions
     public string IconPath { get; init; } = "art/ui/icon.png";
     /// <summary>Content-relative TrueType font for captions; without it raylib's own font is used.</summary>
     public string FontPath { get; init; } = "fonts/Quicksand-Bold.ttf";
+    /// <summary>Content-relative font for the characters from the CJK blocks on, which the caption font lacks; null draws none of them.</summary>
+    public string? FallbackFontPath { get; init; }
+    /// <summary>Characters the captions use beyond printable ASCII and Latin-1 (every language's words); each font rasterises its share.</summary>
+    public string Characters { get; init; } = "";
     /// <summary>Seconds fed to every frame instead of the measured time, for reproducible scripted runs.</summary>
     public float? FixedFrameTime { get; init; }
     /// <summary>Written, as a PNG of the last frame, when the loop ends.</summary>

@@ -174,11 +174,12 @@ internal sealed class FrameRenderer : IDisposable
     {
         if (_target.Width == 0) throw new InvalidOperationException("no frame has been drawn yet");
         string full = Path.GetFullPath(path);
-        string? folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         var image = _target.Capture();
-        try { File.WriteAllBytes(full, EncodePng(image)); }
+        byte[] png;
+        try { png = EncodePng(image); }
         finally { Raylib.UnloadImage(image); }
+        // As a photo is written: a full disk or a killed run leaves the whole picture or none under its name.
+        PhotoDesk.WriteWhole(full, png);
     }
 
     /// <summary>PNG bytes whatever the file is called (raylib's own export goes by the file's extension).</summary>

@@ -145,7 +145,8 @@ internal sealed partial class FrameTarget : IDisposable
             Rlgl.BindFramebuffer(AnyFramebuffer, 0);
             return;
         }
-        // A window past twice the design size: the largest frame is stretched into it.
+        // A window past twice the design size, or below the smallest frame (a window smaller than its
+        // minimum, as some window managers allow): the frame is scaled into the letterbox.
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         Rlgl.DisableColorBlend();
         // Render textures are stored bottom row first, hence the negative source height.

@@ -30,7 +30,8 @@ public sealed class HeadStart : IDisposable
     internal bool Suits(DesktopOptions o, AssetLibrary assets) =>
         o.Width == _options.Width && o.Height == _options.Height && o.Title == _options.Title && o.Resizable == _options.Resizable
         && o.VSync == _options.VSync && o.MaxFps == _options.MaxFps && o.Hidden == _options.Hidden && o.IconPath == _options.IconPath
-        && o.FontPath == _options.FontPath && o.WindowClass == _options.WindowClass && assets.ContentRoot == _contentRoot;
+        && o.FontPath == _options.FontPath && o.FallbackFontPath == _options.FallbackFontPath && o.Characters == _options.Characters
+        && o.WindowClass == _options.WindowClass && assets.ContentRoot == _contentRoot;
 
     /// <summary>Hands everything over to a loop, which owns it from then on.</summary>
     internal (DesktopWindow Window, TextRenderer Text, RaylibAudioBackend? Audio) Take()

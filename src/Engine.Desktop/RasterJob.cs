@@ -71,6 +71,7 @@ internal sealed class RasterJob : IThreadPoolWorkItem
         Problem = null;
         Note = null;
         CacheUnwritable = false;
+        StartedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         if (now) { Run(); return; }
         _done = false;
         // Not preferring this thread's local queue: the main thread never runs pool work, so a job
@@ -84,16 +85,47 @@ internal sealed class RasterJob : IThreadPoolWorkItem
         lock (_gate)
         {
             _done = true;
+            // Nobody waits for an abandoned record any more: its pixels are its own to give back.
+            if (_abandoned)
+            {
+                Pixels?.Dispose();
+                Pixels = null;
+            }
             Monitor.PulseAll(_gate);
         }
     }
 
-    /// <summary>Blocks until the worker has finished this record.</summary>
-    public void Wait()
+    bool _abandoned;
+
+    /// <summary>When the job was started, on the <see cref="System.Diagnostics.Stopwatch"/> clock.</summary>
+    public long StartedAt { get; private set; }
+
+    /// <summary>Blocks until the worker has finished this record, or until <paramref name="deadline"/> (a Stopwatch timestamp); false if it had not finished by then.</summary>
+    public bool Wait(long deadline)
     {
-        if (_done) return;
+        if (_done) return true;
         lock (_gate)
-            while (!_done) Monitor.Wait(_gate);
+            while (!_done)
+            {
+                long left = deadline - System.Diagnostics.Stopwatch.GetTimestamp();
+                if (left <= 0) return false;
+                Monitor.Wait(_gate, TimeSpan.FromSeconds((double)left / System.Diagnostics.Stopwatch.Frequency));
+            }
+        return true;
+    }
+
+    /// <summary>
+    /// Gives up on a record whose worker is still on it: the worker frees its own pixels when it is
+    /// through, and the record is never used again. False when the worker finished after all.
+    /// </summary>
+    public bool Abandon()
+    {
+        lock (_gate)
+        {
+            if (_done) return false;
+            _abandoned = true;
+            return true;
+        }
     }
 
     /// <summary>Gives the record back once its results are taken; it forgets the picture, so the pool holds nothing alive.</summary>
@@ -135,7 +167,9 @@ internal sealed class RasterJob : IThreadPoolWorkItem
         int length;
         using (var handle = File.OpenHandle(full, FileMode.Open, FileAccess.Read, FileShare.Read))
         {
-            length = checked((int)RandomAccess.GetLength(handle));
+            long size = RandomAccess.GetLength(handle);
+            if (size > SvgBudget.MostBytes) { Problem = $"it holds {size >> 20} MB, and a picture may hold at most {SvgBudget.MostBytes >> 20} MB"; return; }
+            length = (int)size;
             file = System.Buffers.ArrayPool<byte>.Shared.Rent(Math.Max(1, length));
             int read = 0;
             while (read < length)
@@ -156,6 +190,8 @@ internal sealed class RasterJob : IThreadPoolWorkItem
                 if (Pixels != null) { FromCache = true; return; }
                 if (damaged) Note = $"its cached raster {cache.PathOf(key)} was damaged; rasterised it again";
             }
+            // Checked here, on the worker, where a picture that asks too much costs no frame.
+            if (SvgBudget.Problem(file, length) is { } over) { Problem = over; return; }
             Pixels = SvgRasteriser.Rasterise(file, length, Width, Height);
             if (!Whole && CutMargins(Pixels) is { } cut)
             {

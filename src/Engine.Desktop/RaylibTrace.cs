@@ -9,7 +9,8 @@ namespace Engine.Desktop;
 /// raylib's own notes, read as it writes them. Three of them matter to us: which GL renderer the
 /// window got and which sound backend the device opened on, for the log, and the window library
 /// giving up, because raylib then carries on into OpenGL without a context and the process dies of
-/// a segmentation fault with nothing said. Warnings still reach stdout, as raylib printed them.
+/// a segmentation fault with nothing said. Warnings go to stderr: on stdout they fell in among a
+/// script's print lines and the --stats line that tools read from it.
 /// </summary>
 internal static unsafe class RaylibTrace
 {
@@ -66,11 +67,11 @@ internal static unsafe class RaylibTrace
                 failed($"the window library failed: {WindowError(line)}");
                 Environment.Exit(1);
             }
-            Console.Out.WriteLine((level >= (int)TraceLogLevel.Error ? "ERROR: " : "WARNING: ") + line);
+            Console.Error.WriteLine((level >= (int)TraceLogLevel.Error ? "ERROR: " : "WARNING: ") + line);
         }
         catch (Exception e)
         {
-            try { Console.Out.WriteLine("raylib's note could not be read: " + e.Message); } catch (IOException) { }
+            try { Console.Error.WriteLine("raylib's note could not be read: " + e.Message); } catch (IOException) { }
         }
     }
 

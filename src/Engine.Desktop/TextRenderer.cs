@@ -47,6 +47,10 @@ internal sealed unsafe class TextRenderer : IDisposable
         public Rectangle* Recs;
         public int Count;
         public Image Atlas;
+        /// <summary>Why the file gave no glyphs, when it gave none.</summary>
+        public string? Problem;
+        /// <summary>Why the fallback font gave no glyphs, when it was refused; the font's own glyphs still serve.</summary>
+        public string? FallbackProblem;
 
         public void Free()
         {
@@ -60,13 +64,38 @@ internal sealed unsafe class TextRenderer : IDisposable
     }
 
     /// <summary>Starts rasterising the font's glyphs at once on a worker: the first caption then only waits for the upload.</summary>
-    public TextRenderer(string? fontPath, Log log)
+    /// <param name="characters">Characters beyond printable ASCII and Latin-1 that captions use (the game's words in every language).</param>
+    /// <param name="fallbackFontPath">The font for the characters from the CJK blocks on, which the caption font lacks; null leaves them out.</param>
+    public TextRenderer(string? fontPath, Log log, string? characters = null, string? fallbackFontPath = null)
     {
         _fontPath = fontPath;
         _log = log;
+        var (own, fallback) = Codepoints(characters, fallbackFontPath != null && File.Exists(fallbackFontPath));
         // Rasterising the glyphs took 75 to 90 ms on the first frame; the window, the audio device and
         // the scene's pictures take longer than that to get ready, so it costs the first frame nothing.
-        if (fontPath != null && File.Exists(fontPath)) _preparing = Task.Run(() => Prepare(fontPath));
+        if (fontPath != null && File.Exists(fontPath)) _preparing = Task.Run(() => Prepare(fontPath, own, fallbackFontPath, fallback));
+    }
+
+    /// <summary>Where the CJK blocks begin (radicals, punctuation, ideographs, full-width forms): the second font's share.</summary>
+    internal const int FallbackFrom = 0x2E80;
+
+    /// <summary>The codepoints each font rasterises: ASCII and Latin-1 always, then whatever the captions add.</summary>
+    internal static (int[] Own, int[] Fallback) Codepoints(string? characters, bool withFallback)
+    {
+        var own = new SortedSet<int>();
+        var fallback = new SortedSet<int>();
+        for (int c = 32; c < 127; c++) own.Add(c);
+        for (int c = 0xA0; c < 0x100; c++) own.Add(c);
+        var text = characters ?? "";
+        for (int i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
+        {
+            if (char.IsSurrogate(text[i]) && !char.IsSurrogatePair(text, i)) continue;
+            int c = char.ConvertToUtf32(text, i);
+            if (c < 32) continue;
+            if (c < FallbackFrom) own.Add(c);
+            else if (withFallback) fallback.Add(c);
+        }
+        return (own.ToArray(), fallback.ToArray());
     }
 
     public Font Font
@@ -79,7 +108,43 @@ internal sealed unsafe class TextRenderer : IDisposable
     }
 
     /// <summary>CPU work only (the file, the glyphs, the atlas): raylib's font loader would also upload, which needs the main thread.</summary>
-    static PreparedGlyphs? Prepare(string path)
+    static PreparedGlyphs? Prepare(string path, int[] own, string? fallbackPath, int[] fallback)
+    {
+        int ownCount = 0, fallbackCount = 0;
+        string? problem = null, fallbackProblem = null;
+        GlyphInfo* ownGlyphs = LoadGlyphs(path, own, ref ownCount, ref problem);
+        if (ownGlyphs == null) return problem == null ? null : new PreparedGlyphs { Problem = problem };
+        GlyphInfo* fallbackGlyphs = fallback.Length > 0 && fallbackPath != null ? LoadGlyphs(fallbackPath, fallback, ref fallbackCount, ref fallbackProblem) : null;
+        var prepared = new PreparedGlyphs { FallbackProblem = fallbackProblem };
+        if (fallbackGlyphs == null)
+        {
+            prepared.Glyphs = ownGlyphs;
+            prepared.Count = ownCount;
+        }
+        else
+        {
+            // One font to raylib: both fonts' glyphs in one array, the pictures they point at moved, not copied.
+            int count = ownCount + fallbackCount;
+            var all = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
+            for (int i = 0; i < ownCount; i++) all[i] = ownGlyphs[i];
+            for (int i = 0; i < fallbackCount; i++) all[ownCount + i] = fallbackGlyphs[i];
+            Raylib.MemFree(ownGlyphs);
+            Raylib.MemFree(fallbackGlyphs);
+            prepared.Glyphs = all;
+            prepared.Count = count;
+        }
+        Rectangle* recs = null;
+        prepared.Atlas = Raylib.GenImageFontAtlas(prepared.Glyphs, &recs, prepared.Count, AtlasSize, GlyphPadding, 0);
+        prepared.Recs = recs;
+        if (prepared.Atlas.Data == null || recs == null) { prepared.Free(); return null; }
+        var mipmapped = Mipmapped(prepared.Atlas);
+        Raylib.UnloadImage(prepared.Atlas);
+        prepared.Atlas = mipmapped;
+        return prepared;
+    }
+
+    /// <param name="problem">Why the file gave no glyphs, when it cannot be read or is refused.</param>
+    static GlyphInfo* LoadGlyphs(string path, int[] codepoints, ref int count, ref string? problem)
     {
         // Read into unmanaged memory, not a managed array: the font is large enough to count against the
         // large-object budget, which other start-up reads already nearly spend, and a full collection follows.
@@ -97,21 +162,25 @@ internal sealed unsafe class TextRenderer : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or OverflowException)
         {
             if (file != null) NativeMemory.Free(file);
+            problem = e.Message;
             return null;
         }
-        var prepared = new PreparedGlyphs();
-        try { prepared.Glyphs = Raylib.LoadFontData(file, size, AtlasSize, null, GlyphCount, FontType.Default); }
+        // The font reader below trusts every offset in the file; a damaged font would crash the process.
+        if (FontCheck.Problem(new ReadOnlySpan<byte>(file, size), codepoints) is { } damaged)
+        {
+            NativeMemory.Free(file);
+            problem = damaged;
+            return null;
+        }
+        GlyphInfo* glyphs;
+        try
+        {
+            fixed (int* points = codepoints)
+                glyphs = Raylib.LoadFontData(file, size, AtlasSize, points, codepoints.Length, FontType.Default);
+        }
         finally { NativeMemory.Free(file); }
-        if (prepared.Glyphs == null) return null;
-        prepared.Count = GlyphCount;
-        Rectangle* recs = null;
-        prepared.Atlas = Raylib.GenImageFontAtlas(prepared.Glyphs, &recs, GlyphCount, AtlasSize, GlyphPadding, 0);
-        prepared.Recs = recs;
-        if (prepared.Atlas.Data == null || recs == null) { prepared.Free(); return null; }
-        var mipmapped = Mipmapped(prepared.Atlas);
-        Raylib.UnloadImage(prepared.Atlas);
-        prepared.Atlas = mipmapped;
-        return prepared;
+        if (glyphs != null) count = codepoints.Length;
+        return glyphs;
     }
 
     /// <summary>
@@ -171,8 +240,6 @@ internal sealed unsafe class TextRenderer : IDisposable
         return new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
-    /// <summary>Printable ASCII, as raylib loads by default: every caption the game writes is in it.</summary>
-    const int GlyphCount = 95;
     /// <summary>raylib's own padding around each glyph in the atlas, so filtering never bleeds a neighbour in.</summary>
     const int GlyphPadding = 4;
 
@@ -186,8 +253,16 @@ internal sealed unsafe class TextRenderer : IDisposable
         if (preparing != null)
         {
             var prepared = preparing.Result;
-            if (prepared != null)
+            if (prepared is { Problem: { } problem })
             {
+                _log.Error($"font '{_fontPath}' refused: {problem}; captions use the built-in font");
+                prepared = null;
+                atlas = default;
+            }
+            else if (prepared != null)
+            {
+                if (prepared.FallbackProblem is { } fallback)
+                    _log.Error($"fallback font refused: {fallback}; characters only it has are not drawn");
                 font = new Font { BaseSize = AtlasSize, GlyphCount = prepared.Count, GlyphPadding = GlyphPadding, Recs = prepared.Recs, Glyphs = prepared.Glyphs };
                 atlas = prepared.Atlas;
                 _ownsGlyphs = true;
@@ -255,6 +330,16 @@ internal sealed unsafe class TextRenderer : IDisposable
                 if (color.A != 0) Raylib.DrawTextEx(font, text, at, fontSize, spacing, color);
             }
         }
+    }
+
+    /// <summary>How wide and tall a label's lines are drawn, in design pixels, at its screen size.</summary>
+    public Vector2 Measure(UiText label)
+    {
+        var layout = LayoutOf(label);
+        float fontSize = label.ScreenFontSize;
+        float widest = 0f;
+        for (int i = 0; i < layout.LineWidths.Count; i++) widest = MathF.Max(widest, layout.LineWidths[i]);
+        return new Vector2(widest * fontSize, layout.LineStarts.Count * fontSize);
     }
 
     Layout LayoutOf(UiText label)

@@ -82,6 +82,15 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Room for the rasters of every scene at a couple of window sizes.</summary>
     public const long DiskCacheBytes = 512L << 20;
 
+    /// <summary>
+    /// How long the frame waits for one raster. A picture takes milliseconds; one still not made after
+    /// this is drawn as a placeholder, and its worker is left to finish unseen, so no picture can hold
+    /// the window still.
+    /// </summary>
+    public TimeSpan RasterDeadline { get; set; } = TimeSpan.FromSeconds(10);
+
+    long DeadlineOf(RasterJob job) => job.StartedAt + (long)(RasterDeadline.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+
     /// <summary>Where rasters are kept between runs; null keeps them only in this run.</summary>
     public RasterCache? DiskCache { get; set; }
 
@@ -185,11 +194,24 @@ internal sealed unsafe class TextureCache : IDisposable
             // Whichever finishes first is uploaded and its room in the budget given to the queue, so
             // the workers stay busy; the check runs under the gate the workers pulse, so no pulse is missed.
             lock (_jobDone)
-                while (!AnyDone()) Monitor.Wait(_jobDone);
+                while (!AnyDone())
+                {
+                    long left = EarliestDeadline() - System.Diagnostics.Stopwatch.GetTimestamp();
+                    if (left <= 0) break;
+                    Monitor.Wait(_jobDone, TimeSpan.FromSeconds((double)left / System.Diagnostics.Stopwatch.Frequency));
+                }
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
             for (int i = _inFlight.Count - 1; i >= 0; i--)
-                if (_inFlight[i].Pending is { IsDone: true }) Finish(_inFlight[i]);
+                if (_inFlight[i].Pending is { } job && (job.IsDone || DeadlineOf(job) <= now)) Finish(_inFlight[i]);
             StartQueued();
         }
+    }
+
+    long EarliestDeadline()
+    {
+        long earliest = long.MaxValue;
+        foreach (var entry in _inFlight) earliest = Math.Min(earliest, DeadlineOf(entry.Pending!));
+        return earliest;
     }
 
     bool AnyDone()
@@ -380,8 +402,9 @@ internal sealed unsafe class TextureCache : IDisposable
         if (now)
         {
             var (w, h) = RasterSize(entry, scale);
+            // On a worker all the same, so the wait for it has a deadline: the frame never rasterises itself.
             var job = TakeJob();
-            job.Start(entry, w, h, scale, entry.KeepWhole, DiskCache, now: true);
+            job.Start(entry, w, h, scale, entry.KeepWhole, DiskCache, now: false);
             entry.Pending = job;
             return;
         }
@@ -429,7 +452,11 @@ internal sealed unsafe class TextureCache : IDisposable
         entry.Shrinking = false;
         entry.Growing = false;
         if (_inFlight.Remove(entry)) _inFlightBytes -= (long)job.Width * job.Height * 4;
-        job.Wait();
+        if (!job.Wait(DeadlineOf(job)) && job.Abandon())
+        {
+            MakePlaceholder(entry, $"rasterising it took longer than {RasterDeadline.TotalSeconds:0.#} s");
+            return;
+        }
         try { Upload(entry, job, shrink); }
         finally { GiveBack(job); }
     }
@@ -518,7 +545,7 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             var job = entry.Pending!;
             entry.Pending = null;
-            job.Wait();
+            if (!job.Wait(DeadlineOf(job)) && job.Abandon()) continue;
             job.Pixels?.Dispose();
             GiveBack(job);
         }

@@ -34,6 +34,7 @@ internal sealed class UiRenderer : IDisposable
             if (!canvas.IsActiveAndEnabled) continue;
             DrawTree(canvas.Owner, isRoot: true);
         }
+        DrawFocusRing(world);
         // The first sweep is in the first frame, a load frame: it makes the layouts' key view (24 B),
         // once, where it costs play nothing.
         if (_frames++ % 600 == 0) _text.Sweep();
@@ -137,6 +138,26 @@ internal sealed class UiRenderer : IDisposable
         var outline = ColorMath.Premultiplied(label.DrawOutlineColor);
         float scale = label.ScreenFontSize / MathF.Max(1e-6f, label.fontSize);
         _text.Draw(label, label.ScreenRect, label.ScreenFontSize, color, outline, label.outlineWidth * scale);
+    }
+
+    // Two rings, dark under light, so the focus shows on the pale salon and on a dark shade alike.
+    static readonly RlColor RingOuter = new(60, 20, 90, 255);
+    static readonly RlColor RingInner = new(255, 220, 80, 255);
+    const float RingGap = 10f, RingWidth = 7f;
+
+    void DrawFocusRing(World world)
+    {
+        var focus = world.GetSystem<FocusNavigator>();
+        if (focus is not { RingVisible: true } || focus.Focused == null) return;
+        var r = focus.FocusedRect;
+        if (r.width <= 0f || r.height <= 0f) return;
+        // Design pixels, like every quad of the interface pass.
+        var outer = new Rectangle(r.x - RingGap - RingWidth, r.y - RingGap - RingWidth,
+            r.width + 2f * (RingGap + RingWidth), r.height + 2f * (RingGap + RingWidth));
+        var inner = new Rectangle(r.x - RingGap, r.y - RingGap, r.width + 2f * RingGap, r.height + 2f * RingGap);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.DrawRectangleRoundedLinesEx(outer, 0.3f, 8, RingWidth, RingOuter);
+        Raylib.DrawRectangleRoundedLinesEx(inner, 0.3f, 8, RingWidth * 0.7f, RingInner);
     }
 
     /// <summary>The z turn of a UI object relative to its canvas, in degrees counter-clockwise.</summary>

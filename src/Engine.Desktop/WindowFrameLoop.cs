@@ -25,21 +25,11 @@ public sealed class WindowFrameLoop : IFrameLoop, IDisposable
     /// <summary>What the frames drew, once the run has started.</summary>
     public DrawCounts? Counts => _desktop?.Renderer.Counts;
 
-    /// <summary>The options the window opens with; a head start must have been opened with the same.</summary>
-    public DesktopOptions Options => OptionsFor(_title, WindowClass, Width, Height, Fps);
+    /// <summary>Vsync for a frame rate (null: the monitor's, 0: uncapped): uncapped means uncapped, and vsync would hold it to the monitor.</summary>
+    public static bool VSyncFor(int? fps) => fps != 0;
 
-    /// <summary>The window's options for this title, class, size and frame rate (null: the monitor's, 0: uncapped).</summary>
-    public static DesktopOptions OptionsFor(string title, string? windowClass, int width, int height, int? fps, Action<string>? cannotOpen = null) => new()
-    {
-        Title = title,
-        WindowClass = windowClass,
-        CannotOpen = cannotOpen,
-        Width = width,
-        Height = height,
-        // Uncapped means uncapped: vsync would hold it to the monitor.
-        VSync = fps != 0,
-        MaxFps = fps switch { null => 0, 0 => -1, int n => n },
-    };
+    /// <summary><see cref="DesktopOptions.MaxFps"/> for a frame rate (null: the monitor's, 0: uncapped).</summary>
+    public static int MaxFpsFor(int? fps) => fps switch { null => 0, 0 => -1, int n => n };
 
     /// <summary>The window's X11 class (see <see cref="DesktopOptions.WindowClass"/>); null leaves it to the window library.</summary>
     public string? WindowClass { get; init; }
@@ -53,6 +43,12 @@ public sealed class WindowFrameLoop : IFrameLoop, IDisposable
     /// </summary>
     public HeadStart? HeadStart { get; init; }
 
+    /// <summary>See <see cref="DesktopOptions.FallbackFontPath"/>.</summary>
+    public string? FallbackFontPath { get; init; }
+
+    /// <summary>See <see cref="DesktopOptions.Characters"/>.</summary>
+    public string Characters { get; init; } = "";
+
     // A script's screenshot is of the frame just drawn; the window stays open until the loop is
     // disposed, so a --screenshot taken after the run still has that frame.
     public Action<string>? Screenshot => path =>
@@ -64,11 +60,11 @@ public sealed class WindowFrameLoop : IFrameLoop, IDisposable
 
     public void Run(World world, Func<bool> beforeFrame)
     {
-        var o = Options;
         var options = new DesktopOptions
         {
-            Title = o.Title, WindowClass = o.WindowClass, Width = o.Width, Height = o.Height, VSync = o.VSync, MaxFps = o.MaxFps,
+            Title = _title, WindowClass = WindowClass, Width = Width, Height = Height, VSync = VSyncFor(Fps), MaxFps = MaxFpsFor(Fps),
             RasterCacheFolder = RasterCacheFolder, ReadsDevicePointer = _devicePointer,
+            FallbackFontPath = FallbackFontPath, Characters = Characters,
         };
         _desktop = new DesktopLoop(world, options, ahead: HeadStart);
         _desktop.Run(beforeFrame);

@@ -88,6 +88,30 @@ public sealed class FrameSizeTests(RenderHost host)
         });
     }
 
+    // Some window managers let a window shrink past its minimum; the frame is then larger than the
+    // letterbox, and must be scaled into it, not cropped by it.
+    [WindowFact]
+    public void A_window_smaller_than_the_smallest_frame_shows_the_whole_picture_inside_its_letterbox()
+    {
+        host.Run(() =>
+        {
+            var world = Scene();
+            FramePixels? screen = null;
+            try
+            {
+                host.Renderer.BeforeShow = () => screen = FramePixels.FromImage(Raylib.LoadImageFromScreen());
+                host.Renderer.Draw(world, new Vector2(160, 90));
+            }
+            finally { host.Renderer.BeforeShow = null; }
+
+            Assert.NotNull(screen);
+            // Inside the 160×90 letterbox: the scene's background; just past it: nothing was drawn.
+            Assert.Equal(TestWorlds.BackgroundPixel, screen![150, 5]);
+            Assert.Equal(new RlColor(0, 0, 0, 255), screen[200, 5]);
+            Assert.Equal(new RlColor(0, 0, 0, 255), screen[5, 120]);
+        });
+    }
+
     [WindowFact]
     public void A_photo_taken_after_long_play_in_a_tiny_window_is_as_sharp_as_the_design_frame()
     {

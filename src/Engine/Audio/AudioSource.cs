@@ -16,10 +16,13 @@ public sealed class AudioSource : Component
     public float volume = 1f;
     public bool playOnEnable;
     public bool playWhileActive;
+    /// <summary>The mixer group this source sounds in; empty lets the mixer choose by the clip's folder.</summary>
+    public string group = "";
 
     internal AudioSystem? System;
     internal int Voice;
     internal float SentVolume;
+    internal float SentOwnVolume;
     bool _warnedInactive;
 
     public bool IsPlaying => Voice != 0 && System != null && System.IsVoicePlaying(Voice);

@@ -44,6 +44,10 @@ public sealed class AudioSystem : IWorldSystem, ILateSystem
         }
     }
 
+    /// <summary>The volume groups every source sounds through.</summary>
+    public AudioMixer Mixer { get; } = new();
+    int _mixerVersion;
+
     /// <summary>The most recent plays, oldest first.</summary>
     public AudioPlayLog RecentPlays { get; } = new();
 
@@ -77,11 +81,12 @@ public sealed class AudioSystem : IWorldSystem, ILateSystem
         Stop(s);
         var clip = s.clip;
         if (clip == null || clip.IsMissing) return;
-        float volume = Math.Clamp(s.volume, 0f, 1f);
+        float volume = Mixer.LoudnessOf(s);
         try
         {
             s.Voice = _backend.Play(s, clip, loop, volume);
             s.SentVolume = volume;
+            s.SentOwnVolume = s.volume;
         }
         catch (Exception e)
         {
@@ -109,11 +114,17 @@ public sealed class AudioSystem : IWorldSystem, ILateSystem
     {
         try
         {
+            // A source's own volume rarely changes and the mixer's only when a grown-up moves a
+            // slider, so the group lookup is paid on those frames alone.
+            bool mixerChanged = Mixer.Version != _mixerVersion;
+            _mixerVersion = Mixer.Version;
             for (int i = 0; i < _sources.Count; i++)
             {
                 var s = _sources[i];
                 if (s.Voice == 0) continue;
-                float v = Math.Clamp(s.volume, 0f, 1f);
+                if (!mixerChanged && s.volume == s.SentOwnVolume) continue;
+                s.SentOwnVolume = s.volume;
+                float v = Mixer.LoudnessOf(s);
                 if (v != s.SentVolume)
                 {
                     _backend.SetVolume(s.Voice, v);

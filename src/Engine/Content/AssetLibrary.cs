@@ -18,7 +18,14 @@ public sealed class AssetLibrary
     {
         ContentRoot = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot));
         _log = log;
+        // The folder itself may be a link (a checkout under a linked home): what it holds is judged from where it really is.
+        _realRoot = FileKind.RealPath(ContentRoot) ?? ContentRoot;
     }
+
+    readonly string _realRoot;
+
+    /// <summary>The largest text file read as content: every scene and table of the game is a few kilobytes.</summary>
+    public const long LargestText = 16L << 20;
 
     /// <summary>The full path of the content folder.</summary>
     public string ContentRoot { get; }
@@ -34,15 +41,24 @@ public sealed class AssetLibrary
 
     /// <summary>
     /// The full file path of a content-relative path, or why it is refused (empty, absolute, climbing
-    /// out). Every file a backend opens comes through here, so a path in a mod cannot reach past the
-    /// content folder whichever part of the game reads it. Says nothing of whether the file exists.
+    /// out, a link leading out of it, a FIFO, a device or a socket). Every file a backend opens comes
+    /// through here, so a path in a mod cannot reach past the content folder whichever part of the game
+    /// reads it. A path that names nothing passes: the caller says "not found" in its own words.
     /// </summary>
     public bool TryResolvePath(string? relative, out string fullPath, out string problem)
     {
         fullPath = "";
         if (!ContentPath.TryNormalise(relative, out var normalised, out problem)) return false;
+        return Checked(normalised, out fullPath, out problem);
+    }
+
+    bool Checked(string normalised, out string fullPath, out string problem)
+    {
         fullPath = ContentPath.Combine(ContentRoot, normalised);
-        return true;
+        problem = ContentPath.ReadableProblem(_realRoot, fullPath) ?? "";
+        if (problem.Length == 0) return true;
+        fullPath = "";
+        return false;
     }
 
     public Sprite GetSprite(string path)
@@ -66,7 +82,11 @@ public sealed class AssetLibrary
             return Sprite.Placeholder(path);
         }
         if (_sprites.TryGetValue(normalised, out var known)) return known;
-        string full = ContentPath.Combine(ContentRoot, normalised);
+        if (!Checked(normalised, out var full, out problem))
+        {
+            _log.Error($"sprite '{normalised}' refused: {problem}; drawing a placeholder");
+            return Sprite.Placeholder(normalised);
+        }
         if (!File.Exists(full))
         {
             _log.Error($"sprite '{normalised}' not found (looked for {full}){CaseHint(normalised)}; drawing a placeholder");
@@ -104,7 +124,11 @@ public sealed class AssetLibrary
             return AudioClip.Missing(path);
         }
         if (_clips.TryGetValue(normalised, out var known)) return known;
-        string full = ContentPath.Combine(ContentRoot, normalised);
+        if (!Checked(normalised, out var full, out problem))
+        {
+            _log.Error($"sound '{normalised}' refused: {problem}; it will stay silent");
+            return AudioClip.Missing(normalised);
+        }
         if (!File.Exists(full))
         {
             _log.Error($"sound '{normalised}' not found (looked for {full}){CaseHint(normalised)}; it will stay silent");
@@ -150,14 +174,16 @@ public sealed class AssetLibrary
         TextEntry entry;
         if (!ContentPath.TryNormalise(path, out var normalised, out var problem))
             entry = new(null, $"text file '{path}' refused: {problem}");
+        else if (!Checked(normalised, out var full, out problem))
+            entry = new(null, $"text file '{normalised}' refused: {problem}");
         else
         {
-            string full = ContentPath.Combine(ContentRoot, normalised);
             try
             {
-                entry = File.Exists(full)
-                    ? new(File.ReadAllText(full), null)
-                    : new(null, $"text file '{normalised}' not found (looked for {full}){CaseHint(normalised)}");
+                var file = new FileInfo(full);
+                entry = !file.Exists ? new(null, $"text file '{normalised}' not found (looked for {full}){CaseHint(normalised)}")
+                    : file.Length > LargestText ? new(null, $"text file '{normalised}' refused: it holds {file.Length / (1 << 20)} MB, and a content text file may hold at most {LargestText >> 20} MB")
+                    : new(File.ReadAllText(full), null);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -46,6 +46,22 @@ internal static class ContentPath
     }
 
     /// <summary>
+    /// Why an existing file under the content folder may not be read as content, or null when it may
+    /// (or is not there at all: the caller says "not found" in its own words). Only plain files are read:
+    /// a FIFO would wait for a writer for ever, a device never ends. A symbolic link is followed only
+    /// when where it leads is still inside the content folder, so a mod cannot reach /etc through one.
+    /// </summary>
+    /// <param name="realRoot">The content folder with its own links resolved (<see cref="FileKind.RealPath"/>).</param>
+    public static string? ReadableProblem(string realRoot, string full)
+    {
+        if (FileKind.RealPath(full) is not { } real) return null;
+        string prefix = realRoot.EndsWith(Path.DirectorySeparatorChar) ? realRoot : realRoot + Path.DirectorySeparatorChar;
+        if (!real.StartsWith(prefix, StringComparison.Ordinal)) return "it is a link to a file outside the content folder";
+        if (FileKind.Of(real) is { } odd && odd != "a folder") return $"it is {odd}, not a plain file";
+        return null;
+    }
+
+    /// <summary>
     /// On a case-sensitive disk "Art/Button.svg" and "art/button.svg" differ; when a file is missing,
     /// finding the one that differs only in case turns a puzzling miss into a one-line fix.
     /// </summary>

@@ -100,10 +100,12 @@ public sealed class SceneLoader : ISceneSource
             errors.Add(new ContentError(file, 0, $"scene name '{sceneName}' refused: {(problem.Length > 0 ? problem : "write '/' between folders")}"));
             return new ScenePlan(file, errors, null, null);
         }
-        var text = Assets.ReadTextQuietly(normalised, out _);
+        var text = Assets.ReadTextQuietly(normalised, out var why);
         if (text == null)
         {
-            errors.Add(new ContentError(normalised, 0, $"scene '{sceneName}' not found (looked for {normalised})"));
+            // A file that is there but may not be read (a FIFO, a link out, too large) says why; a missing one is just missing.
+            bool there = why != null && !why.Contains(" not found ", StringComparison.Ordinal);
+            errors.Add(new ContentError(normalised, 0, there ? $"scene '{sceneName}' cannot be read: {why}" : $"scene '{sceneName}' not found (looked for {normalised})"));
             return new ScenePlan(normalised, errors, null, null);
         }
         return ReadText(text, normalised, errors);

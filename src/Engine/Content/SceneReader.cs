@@ -448,7 +448,12 @@ internal sealed class SceneReader
         var nameNode = Value(map, "name");
         if (Value(map, "use") == null && nameNode != null && FillText(nameNode) is { } childName)
         {
-            var inherited = into.Find(c => c.FromTemplate && c.Name == childName);
+            // What came with a template or a used file stands first in the list, before anything this
+            // file adds, so the search stops at the first object of this file's own: a scene of many
+            // siblings of its own is read in linear time.
+            ObjectPlan? inherited = null;
+            for (int k = 0; k < into.Count && into[k].FromTemplate; k++)
+                if (into[k].Name == childName) { inherited = into[k]; break; }
             if (inherited != null)
             {
                 ReadObject(map, ObjectKeys, $"object '{childName}'", inherited);

@@ -20,10 +20,19 @@ internal static class YamlValues
     {
         _ when IsNull(node) => "nothing",
         YamlScalarNode s => $"'{Shorten(s.Value ?? "")}'",
-        YamlSequenceNode q => q.Children.Count == 0 ? "an empty list" : $"a list of {q.Children.Count}",
+        YamlSequenceNode q => q.Children.Count == 0 ? "an empty list" : $"a list of {q.Children.Count}{NotFinite(q)}",
         YamlMappingNode => "a mapping",
         _ => "something else",
     };
+
+    // "[1, 1e39, 0]" is a list of three numbers to the eye: the one that is too large (or NaN) is named.
+    static string NotFinite(YamlSequenceNode list)
+    {
+        for (int i = 0; i < list.Children.Count; i++)
+            if (Text(list.Children[i]) is { } t && float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && !float.IsFinite(v))
+                return $" (its item {i + 1}, '{Shorten(t)}', is not a finite number{(float.IsNaN(v) ? "" : $": numbers are at most {float.MaxValue:0.#e0}")})";
+        return "";
+    }
 
     static string Shorten(string s) => s.Length <= 40 ? s : s[..37] + "...";
 

@@ -248,6 +248,9 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Set while a destroy batch waits to take this root out of the world's list.</summary>
+    internal bool LeavingRoots;
+
     public int SiblingIndex => Parent == null ? World.RootIndex(this) : Parent._children.IndexOf(this);
 
     internal void DetachFromParentForDestroy()

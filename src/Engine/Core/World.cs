@@ -143,7 +143,19 @@ public sealed class World
     internal void EndHookWalk() => _hookWalks--;
 
     internal void AddRoot(SceneObject o) { if (o.IsLive && !_roots.Contains(o)) _roots.Add(o); }
-    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
+    internal void RemoveRoot(SceneObject o)
+    {
+        // A destroy batch of a large scene takes its roots out together, once it is through (see
+        // ApplyDestroys); a few roots go at once, as they always did, so the list never holds a
+        // leaving root beside one that joins it in the same batch.
+        if (_removingRoots && _roots.Count > ManyRoots) { o.LeavingRoots = true; _rootsLeaving++; return; }
+        _roots.Remove(o);
+    }
+
+    bool _removingRoots;
+    int _rootsLeaving;
+    const int ManyRoots = 256;
     internal int RootIndex(SceneObject o) => _roots.IndexOf(o);
 
     /// <summary>Finds an object by name among all live objects (depth first, roots in order), or by "/a/b/c".</summary>
@@ -299,7 +311,20 @@ public sealed class World
     // ---------------------------------------------------------------- scenes
 
     /// <summary>Asks for a scene; it loads at the end of this frame. Unknown or broken scenes are logged and ignored.</summary>
-    public void LoadScene(string name) => _pendingScene = name;
+    public void LoadScene(string name)
+    {
+        if (SceneHeld) { RefusedSceneLoads++; return; }
+        _pendingScene = name;
+    }
+
+    /// <summary>
+    /// While set, asking for a scene does nothing but count: the script monkey's level mode plays the
+    /// level it starts in, and the level's way-out buttons must not take it elsewhere.
+    /// </summary>
+    internal bool SceneHeld { get; set; }
+
+    /// <summary>How many scene changes were asked for while the scene was held.</summary>
+    internal int RefusedSceneLoads { get; private set; }
 
     /// <summary>Loads a scene at once (start-up, tests). Returns false when it could not be entered.</summary>
     public bool LoadSceneNow(string name)
@@ -357,7 +382,9 @@ public sealed class World
             scene.Roots.Add(root);
         }
         foreach (var o in fresh) { o.IsLive = true; o.Scene = scene; }
-        foreach (var root in roots) if (root.Parent == null && !_roots.Contains(root)) _roots.Add(root);
+        // The roots so far are only the ones kept across scenes: a set of them, not a search per new root.
+        var present = new HashSet<SceneObject>(_roots, ReferenceEqualityComparer.Instance);
+        foreach (var root in roots) if (root.Parent == null && present.Add(root)) _roots.Add(root);
         foreach (var o in fresh) foreach (var c in o.Components) Register(c);
 
         // Snapshot the components: a created hook may destroy its own object (one-per-run services do).
@@ -485,10 +512,32 @@ public sealed class World
         _destroyQueue.Clear();
         // Each hook catches its own throw, so the walk count always comes back down.
         _hookWalks++;
-        foreach (var o in _destroyBatch)
+        _removingRoots = true;
+        try
         {
-            RunDestroyed(o);
-            o.DetachFromParentForDestroy();
+            foreach (var o in _destroyBatch)
+            {
+                RunDestroyed(o);
+                o.DetachFromParentForDestroy();
+            }
+        }
+        finally
+        {
+            _removingRoots = false;
+            // One pass for all of them: a scene of many roots leaves in the time it took to enter.
+            if (_rootsLeaving > 0)
+            {
+                // By hand: a predicate for RemoveAll would be made, and allocated, at the first destroy in play.
+                int kept = 0;
+                for (int i = 0; i < _roots.Count; i++)
+                {
+                    var r = _roots[i];
+                    if (r.LeavingRoots) { r.LeavingRoots = false; continue; }
+                    _roots[kept++] = r;
+                }
+                _roots.RemoveRange(kept, _roots.Count - kept);
+                _rootsLeaving = 0;
+            }
         }
         _hookWalks--;
         _destroyBatch.Clear();

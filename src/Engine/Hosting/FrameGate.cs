@@ -14,8 +14,11 @@ public sealed class FrameGate
     readonly float? _secondsLimit;
     readonly ScriptRunner? _script;
 
-    public FrameGate(World world, int? frameLimit, float? secondsLimit, ScriptRunner? script)
+    readonly EndSignals? _signals;
+
+    public FrameGate(World world, int? frameLimit, float? secondsLimit, ScriptRunner? script, EndSignals? signals = null)
     {
+        _signals = signals;
         _world = world;
         _frameLimit = frameLimit;
         _secondsLimit = secondsLimit;
@@ -27,8 +30,16 @@ public sealed class FrameGate
     /// <summary>Why the run stopped other than by its script ending; null while running or when the script ended it.</summary>
     public string? StopReason { get; private set; }
 
+    /// <summary>The signal that ended the run ("SIGTERM"), or null.</summary>
+    public string? EndedBy { get; private set; }
+
     public bool BeforeFrame()
     {
+        if (_signals?.Received is { } signal)
+        {
+            EndedBy = signal;
+            return Stop($"the run was ended by {signal}");
+        }
         if (_world.QuitRequested && _script?.TakesQuit(_world) != true)
             return Stop("the game quit");
         if (_frameLimit is int frames && FramesRun >= frames)

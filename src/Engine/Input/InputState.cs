@@ -25,6 +25,17 @@ public sealed class InputState
     readonly HashSet<KeyCode> _rawKeysDown = new(8, EqualityComparer<KeyCode>.Default);
     readonly HashSet<KeyCode> _keysThisFrame = new(8, EqualityComparer<KeyCode>.Default);
 
+    readonly HashSet<KeyCode> _keysHeld = new(8, EqualityComparer<KeyCode>.Default);
+    GamepadButtons _padRaw, _padHeld, _padDown;
+    // Past this the stick counts as a d-pad push; back under the lower mark it lets go, so a stick
+    // resting near the threshold does not chatter.
+    const float StickPush = 0.5f, StickLetGo = 0.3f;
+
+    // A pointer driven by something other than the device (keys, a switch, a gamepad). While it
+    // drives, the device's position is not the pointer's; the device's first press or release takes over.
+    bool _virtualActive, _virtualHeld;
+    Vector2 _virtualAt;
+
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
     public bool PointerWentDown { get; private set; }
@@ -33,6 +44,8 @@ public sealed class InputState
     /// <summary>Feeds the pointer as the device reports it now.</summary>
     public void SetPointer(Vector2 screenPosition, bool held)
     {
+        // A device (or script) that presses or lets go takes the pointer back from the keys.
+        if (held != _rawHeld) _virtualActive = false;
         _rawPosition = screenPosition;
         _rawHeld = held;
     }
@@ -53,6 +66,7 @@ public sealed class InputState
 
     void QueueEdge(bool down, Vector2 at)
     {
+        _virtualActive = false;
         _rawPosition = at;
         _rawHeld = down;
         // A full ring means nobody ticks the world; the held level still settles the pointer then.
@@ -67,6 +81,48 @@ public sealed class InputState
     public void PressKey(KeyCode key) => _rawKeysDown.Add(key);
 
     public bool KeyWentDown(KeyCode key) => _keysThisFrame.Contains(key);
+
+    /// <summary>Reports whether a key is held now (the device's level, fed every poll).</summary>
+    public void SetKeyHeld(KeyCode key, bool held)
+    {
+        if (held) _keysHeld.Add(key); else _keysHeld.Remove(key);
+    }
+
+    public bool KeyHeld(KeyCode key) => _keysHeld.Contains(key);
+
+    /// <summary>Feeds the first gamepad as it is now: its held buttons and its left stick (x right, y down, -1..1).</summary>
+    public void SetGamepad(GamepadButtons held, Vector2 leftStick)
+    {
+        var stick = GamepadButtons.None;
+        stick |= Push(leftStick.Y, -1f, GamepadButtons.Up) | Push(leftStick.Y, 1f, GamepadButtons.Down);
+        stick |= Push(leftStick.X, -1f, GamepadButtons.Left) | Push(leftStick.X, 1f, GamepadButtons.Right);
+        _padRaw = held | stick;
+
+        GamepadButtons Push(float axis, float sign, GamepadButtons button)
+        {
+            float along = axis * sign;
+            bool wasPushed = (_padRaw & button) != 0 && (held & button) == 0;
+            return along > StickPush || (wasPushed && along > StickLetGo) ? button : GamepadButtons.None;
+        }
+    }
+
+    public bool GamepadWentDown(GamepadButtons button) => (_padDown & button) != 0;
+    public bool GamepadHeld(GamepadButtons button) => (_padHeld & button) != 0;
+
+    /// <summary>
+    /// Drives the pointer from keys, a switch or a gamepad: from the next frame the pointer is at
+    /// <paramref name="designPixels"/>, held or not, with the edges a finger would make. Everything that
+    /// reads the pointer sees no difference. The device's next press or release takes the pointer back.
+    /// </summary>
+    public void DriveVirtualPointer(Vector2 designPixels, bool held)
+    {
+        _virtualActive = true;
+        _virtualAt = designPixels;
+        _virtualHeld = held;
+    }
+
+    /// <summary>True while the pointer is driven by <see cref="DriveVirtualPointer"/>.</summary>
+    public bool PointerIsVirtual => _virtualActive;
     public bool KeyWentDown(int keyCode) => _keysThisFrame.Contains((KeyCode)keyCode);
 
     /// <summary>
@@ -83,7 +139,16 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
-        if (_edgeCount > 0) TakeEdges();
+        _padDown = _padRaw & ~_padHeld;
+        _padHeld = _padRaw;
+        if (_virtualActive)
+        {
+            PointerWentDown = _virtualHeld && !PointerHeld;
+            PointerWentUp = !_virtualHeld && PointerHeld;
+            PointerHeld = _virtualHeld;
+            PointerPosition = _virtualAt;
+        }
+        else if (_edgeCount > 0) TakeEdges();
         else
         {
             PointerWentDown = _rawHeld && !PointerHeld;

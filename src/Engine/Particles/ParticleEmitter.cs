@@ -261,9 +261,14 @@ public sealed class ParticleEmitter : Component, ISceneChecked
         if (due > 0) Spawn(due);
     }
 
+    const int CalmShare = 3;
+    const float CalmSpeed = 0.2f, CalmLifetime = 0.5f;
+
     void Spawn(int n)
     {
         var pool = _pool!;
+        bool calm = !looping && World.GetSystem<ParticleSystem>() is { Calm: true };
+        if (calm) n = Math.Max(1, n / CalmShare);
         n = Math.Min(n, pool.Length - _count);
         if (n <= 0) return;
         var random = World.Random;
@@ -286,6 +291,12 @@ public sealed class ParticleEmitter : Component, ISceneChecked
             p.lifetime = MathF.Max(0.01f, random.Range(lifetime.X, lifetime.Y));
             p.rotation = random.Range(startRotation.X, startRotation.Y);
             p.angularVelocity = random.Range(angularVelocity.X, angularVelocity.Y);
+            if (calm)
+            {
+                p.velocity *= CalmSpeed;
+                p.lifetime = MathF.Min(p.lifetime, CalmLifetime);
+                p.angularVelocity = 0f;
+            }
             p.baseColor = palette.Count > 0 ? palette[random.Range(0, palette.Count)] : Color.White;
             Shade(ref p);
         }

@@ -8,6 +8,13 @@ public sealed class ParticleSystem : IWorldSystem, ILateSystem
     public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
 
     /// <summary>
+    /// Reduced motion: a burst (an emitter that does not loop) throws a third of its particles at a
+    /// fifth of their speed, without spin, for at most half a second, so a celebration is a short
+    /// sparkle where it happens instead of a shower across the screen. Streams are left as they are.
+    /// </summary>
+    public bool Calm { get; set; }
+
+    /// <summary>
     /// The looks that emitters' preset names refer to. Unless a host or test sets them, they are read
     /// from the world's content the first time an emitter needs one.
     /// </summary>

@@ -74,7 +74,13 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
         public bool Begins;
     }
 
-    internal Physics2D(World world) { _world = world; }
+    internal Physics2D(World world)
+    {
+        _world = world;
+        // The runtime makes its sorting helper for these types the first time it sorts them: made
+        // here, with the world, a full sort in play allocates nothing.
+        Array.Sort(new float[] { 1f, 0f }, new int[2], 0, 2);
+    }
 
     /// <summary>The object that took the current press, while it is alive.</summary>
     public SceneObject? PressHolder
@@ -130,6 +136,16 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
             Array.Resize(ref _forming, size);
         }
         if (_pairs.Length < pairs) Array.Resize(ref _pairs, Math.Max(pairs, _pairs.Length * 2));
+        // And room for a full sort of them: a drag that shuffles the order in play must not allocate.
+        if (_sortKeys.Length < _areaCount) GrowSortScratch(Math.Max(_areaCount, _sortKeys.Length * 2));
+    }
+
+    void GrowSortScratch(int size)
+    {
+        _sortKeys = new float[size];
+        _sortOrder = new int[size];
+        _sortAreas = new TriggerArea[size];
+        _sortSlots = new AreaSlot[size];
     }
 
     // A handler joined the object: its areas gather their listeners again before their next delivery.
@@ -173,7 +189,8 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
         if (_leaving > 0) RemoveUntracked();
         RefreshAreas();
         SortByLeftEdge();
-        FindTouchingPairs();
+        if (_taking >= GridFrom) FindTouchingPairsInGrid();
+        else FindTouchingPairs();
         (_contacts, _forming) = (_forming, _contacts);
         _contactCount = _formingCount;
         DispatchContacts();
@@ -201,18 +218,44 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
         }
     }
 
+    // The sweep runs along whichever axis the areas are spread out on: along x as a rule, along y
+    // when the areas overlap far more along x than along y (a tall stack of wide strips, where a
+    // sweep along x would pair every area with every other). Switched only for a large difference,
+    // so a scene does not flip between the two and sort afresh at every step.
+    bool _alongY;
+    const float AxisSwitch = 4f;
+
+    // Scratch for a full sort, kept between steps: made once, at the size of the largest scene.
+    float[] _sortKeys = [];
+    int[] _sortOrder = [];
+    TriggerArea[] _sortAreas = [];
+    AreaSlot[] _sortSlots = [];
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static float Low(in AreaShape s, bool alongY) => alongY ? s.MinY : s.MinX;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static float High(in AreaShape s, bool alongY) => alongY ? s.MaxY : s.MaxX;
+
+    /// <summary>Puts the areas in order of their low edge along the sweep's axis, choosing the axis first.</summary>
     void SortByLeftEdge()
     {
+        if (ChooseAxis()) { FullSort(); return; }
         var areas = _areas;
         var slots = _slots;
+        bool alongY = _alongY;
+        // Objects move little from one step to the next, so the insertion sort that restores the order
+        // is close to linear. Areas that arrive in no order at all (a scene just built) would make it
+        // quadratic: past a few moves an area, the rest is sorted in full instead.
+        long budget = 4L * _areaCount + 64;
         for (int i = 1; i < _areaCount; i++)
         {
-            float key = slots[i].Shape.MinX;
-            if (slots[i - 1].Shape.MinX <= key) continue; // already in place, the usual case
+            float key = Low(slots[i].Shape, alongY);
+            if (Low(slots[i - 1].Shape, alongY) <= key) continue; // already in place, the usual case
             var a = areas[i];
             var s = slots[i];
             int j = i - 1;
-            while (j >= 0 && slots[j].Shape.MinX > key)
+            while (j >= 0 && Low(slots[j].Shape, alongY) > key)
             {
                 areas[j + 1] = areas[j];
                 slots[j + 1] = slots[j];
@@ -220,7 +263,63 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
             }
             areas[j + 1] = a;
             slots[j + 1] = s;
+            budget -= i - j;
+            if (budget < 0) { FullSort(); return; }
         }
+    }
+
+    /// <summary>True when the sweep has just changed its axis (and so needs a full sort).</summary>
+    bool ChooseAxis()
+    {
+        var slots = _slots;
+        int n = _areaCount;
+        float sumX = 0f, sumY = 0f, loX = float.MaxValue, hiX = float.MinValue, loY = float.MaxValue, hiY = float.MinValue;
+        int taking = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var sh = ref slots[i].Shape;
+            if (!slots[i].Taking) continue;
+            taking++;
+            sumX += sh.MaxX - sh.MinX;
+            sumY += sh.MaxY - sh.MinY;
+            if (sh.MinX < loX) loX = sh.MinX;
+            if (sh.MaxX > hiX) hiX = sh.MaxX;
+            if (sh.MinY < loY) loY = sh.MinY;
+            if (sh.MaxY > hiY) hiY = sh.MaxY;
+        }
+        _taking = taking;
+        _meanWidth = taking > 0 ? sumX / taking : 0f;
+        _meanHeight = taking > 0 ? sumY / taking : 0f;
+        _lowX = loX;
+        _lowY = loY;
+        if (taking < 64) return false; // too few for the axis to matter
+        // How many others an area overlaps along each axis, roughly: its share of the spread.
+        float crowdX = sumX / MathF.Max(hiX - loX, 1e-6f), crowdY = sumY / MathF.Max(hiY - loY, 1e-6f);
+        bool alongY = _alongY ? !(crowdX * AxisSwitch < crowdY) : crowdY * AxisSwitch < crowdX;
+        if (alongY == _alongY) return false;
+        _alongY = alongY;
+        return true;
+    }
+
+    void FullSort()
+    {
+        int n = _areaCount;
+        if (_sortKeys.Length < n) GrowSortScratch(Math.Max(n, _sortKeys.Length * 2));
+        bool alongY = _alongY;
+        for (int i = 0; i < n; i++)
+        {
+            _sortKeys[i] = Low(_slots[i].Shape, alongY);
+            _sortOrder[i] = i;
+        }
+        Array.Sort(_sortKeys, _sortOrder, 0, n);
+        for (int i = 0; i < n; i++)
+        {
+            _sortAreas[i] = _areas[_sortOrder[i]];
+            _sortSlots[i] = _slots[_sortOrder[i]];
+        }
+        Array.Copy(_sortAreas, _areas, n);
+        Array.Copy(_sortSlots, _slots, n);
+        Array.Clear(_sortAreas, 0, n); // holds no area alive
     }
 
     void FindTouchingPairs()
@@ -231,18 +330,20 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
         _pairCount = 0;
         var slots = _slots;
         int n = _areaCount;
+        bool alongY = _alongY;
         for (int i = 0; i < n; i++)
         {
             ref readonly var sa = ref slots[i];
             if (!sa.Taking) continue;
-            float right = sa.Shape.MaxX;
+            float right = High(sa.Shape, alongY);
+            float acrossLow = Low(sa.Shape, !alongY), acrossHigh = High(sa.Shape, !alongY);
             for (int j = i + 1; j < n; j++)
             {
                 ref readonly var sb = ref slots[j];
-                // Sorted by left edge: once one starts past our right edge, so do all the rest.
-                if (sb.Shape.MinX > right) break;
+                // Sorted by low edge: once one starts past our high edge, so do all the rest.
+                if (Low(sb.Shape, alongY) > right) break;
                 if (!sb.Taking) continue;
-                if (sb.Shape.MinY > sa.Shape.MaxY || sb.Shape.MaxY < sa.Shape.MinY) continue;
+                if (Low(sb.Shape, !alongY) > acrossHigh || High(sb.Shape, !alongY) < acrossLow) continue;
                 if (sb.OwnerId == sa.OwnerId) continue;
                 if (!AreaGeometry.Overlap(in sa.Shape, in sb.Shape)) continue;
 
@@ -253,6 +354,179 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
                 if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
                 _pairs[_pairCount++] = new ContactPair { A = i, B = j, Begins = begins };
             }
+        }
+    }
+
+    // ---------------------------------------------------------------- the grid, for large scenes
+
+    // A sweep along one axis pairs each area with every other that overlaps it along that axis: on a
+    // plane evenly filled with areas, the square root of their number each. Past this many areas a
+    // uniform grid finds the pairs instead, at a cost that follows the areas and the pairs that touch.
+    // Below it the sweep is quicker, and the small scenes of play keep the order it gives their pairs.
+    internal const int GridFrom = 2048;
+
+    // Cells two mean areas wide; an area over more than this many cells is checked against all the others.
+    const int MostCellsAnArea = 16;
+
+    int _taking;
+    float _meanWidth, _meanHeight, _lowX, _lowY;
+
+    // The cells as an open-addressed table keyed by cell; each holds the head of its list of entries.
+    // Stamped by the step rather than cleared, and sized once for the largest scene, so a step allocates nothing.
+    long[] _cellKeys = [];
+    int[] _cellHeads = [];
+    int[] _cellStamps = [];
+    int _cellStamp;
+    int[] _entryArea = [];
+    int[] _entryNext = [];
+    int[] _cellsInOrder = [];
+    int _cellsUsed;
+    int[] _wide = [];
+
+    void FindTouchingPairsInGrid()
+    {
+        _formingCount = 0;
+        _cursor = 0;
+        _lastContactsBuilt = false;
+        _pairCount = 0;
+        var slots = _slots;
+        int n = _areaCount;
+        float cell = 2f * MathF.Max(MathF.Max(_meanWidth, _meanHeight), 1e-4f);
+        float inverse = 1f / cell;
+
+        // Room for every area in a few cells; grown (doubling) only by a scene larger than any before.
+        int entries = 0, wide = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (!slots[i].Taking) continue;
+            int cells = CellSpan(slots[i].Shape, inverse, out _, out _, out _, out _);
+            if (cells > MostCellsAnArea) wide++; else entries += cells;
+        }
+        EnsureGrid(entries, wide);
+
+        if (++_cellStamp == int.MaxValue) { Array.Clear(_cellStamps); _cellStamp = 1; }
+        _cellsUsed = 0;
+        int used = 0, wideCount = 0;
+        int mask = _cellKeys.Length - 1;
+        for (int i = 0; i < n; i++)
+        {
+            if (!slots[i].Taking) continue;
+            int cells = CellSpan(slots[i].Shape, inverse, out int x0, out int y0, out int x1, out int y1);
+            if (cells > MostCellsAnArea) { _wide[wideCount++] = i; continue; }
+            for (int cx = x0; cx <= x1; cx++)
+                for (int cy = y0; cy <= y1; cy++)
+                {
+                    int c = Cell(cx, cy, mask);
+                    _entryArea[used] = i;
+                    _entryNext[used] = _cellHeads[c];
+                    _cellHeads[c] = used++;
+                }
+        }
+
+        // Each pair once: in the one cell that holds the low corner of the two boxes' overlap.
+        for (int k = 0; k < _cellsUsed; k++)
+        {
+            int c = _cellsInOrder[k];
+            long key = _cellKeys[c];
+            int cx = (int)(key >> 32), cy = (int)key;
+            for (int e = _cellHeads[c]; e >= 0; e = _entryNext[e])
+                for (int f = _entryNext[e]; f >= 0; f = _entryNext[f])
+                {
+                    int a = _entryArea[e], b = _entryArea[f];
+                    ref readonly var sa = ref slots[a];
+                    ref readonly var sb = ref slots[b];
+                    if (sa.Shape.MinX > sb.Shape.MaxX || sb.Shape.MinX > sa.Shape.MaxX) continue;
+                    if (sa.Shape.MinY > sb.Shape.MaxY || sb.Shape.MinY > sa.Shape.MaxY) continue;
+                    if (CellOf(MathF.Max(sa.Shape.MinX, sb.Shape.MinX), _lowX, inverse) != cx
+                        || CellOf(MathF.Max(sa.Shape.MinY, sb.Shape.MinY), _lowY, inverse) != cy) continue;
+                    TryPair(Math.Min(a, b), Math.Max(a, b));
+                }
+        }
+
+        // The few areas too large for the cells: against every other, each pair of two of them once.
+        for (int w = 0; w < wideCount; w++)
+        {
+            int a = _wide[w];
+            for (int b = 0; b < n; b++)
+            {
+                if (b == a || !slots[b].Taking) continue;
+                bool bWide = CellSpan(slots[b].Shape, inverse, out _, out _, out _, out _) > MostCellsAnArea;
+                if (bWide && b < a) continue;
+                ref readonly var sa = ref slots[a];
+                ref readonly var sb = ref slots[b];
+                if (sa.Shape.MinX > sb.Shape.MaxX || sb.Shape.MinX > sa.Shape.MaxX) continue;
+                if (sa.Shape.MinY > sb.Shape.MaxY || sb.Shape.MinY > sa.Shape.MaxY) continue;
+                TryPair(Math.Min(a, b), Math.Max(a, b));
+            }
+        }
+    }
+
+    void TryPair(int i, int j)
+    {
+        ref readonly var sa = ref _slots[i];
+        ref readonly var sb = ref _slots[j];
+        if (sb.OwnerId == sa.OwnerId) return;
+        if (!AreaGeometry.Overlap(in sa.Shape, in sb.Shape)) return;
+        long key = PairKey(sa.AreaId, sb.AreaId);
+        bool begins = !TouchedLastStep(key);
+        if (_formingCount == _forming.Length) Array.Resize(ref _forming, _forming.Length * 2);
+        _forming[_formingCount++] = key;
+        if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
+        _pairs[_pairCount++] = new ContactPair { A = i, B = j, Begins = begins };
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static int CellOf(float at, float low, float inverse) => (int)MathF.Floor((at - low) * inverse);
+
+    int CellSpan(in AreaShape s, float inverse, out int x0, out int y0, out int x1, out int y1)
+    {
+        x0 = CellOf(s.MinX, _lowX, inverse);
+        x1 = CellOf(s.MaxX, _lowX, inverse);
+        y0 = CellOf(s.MinY, _lowY, inverse);
+        y1 = CellOf(s.MaxY, _lowY, inverse);
+        long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
+        return cells > int.MaxValue || cells < 0 ? int.MaxValue : (int)cells;
+    }
+
+    /// <summary>The slot of a cell in the table, claimed for this step if it is new.</summary>
+    int Cell(int cx, int cy, int mask)
+    {
+        long key = ((long)cx << 32) | (uint)cy;
+        int slot = (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> 40) & mask;
+        while (true)
+        {
+            if (_cellStamps[slot] != _cellStamp)
+            {
+                _cellStamps[slot] = _cellStamp;
+                _cellKeys[slot] = key;
+                _cellHeads[slot] = -1;
+                _cellsInOrder[_cellsUsed++] = slot;
+                return slot;
+            }
+            if (_cellKeys[slot] == key) return slot;
+            slot = (slot + 1) & mask;
+        }
+    }
+
+    void EnsureGrid(int entries, int wide)
+    {
+        if (_entryArea.Length < entries)
+        {
+            int size = Math.Max(entries, _entryArea.Length * 2);
+            _entryArea = new int[size];
+            _entryNext = new int[size];
+        }
+        if (_wide.Length < wide) _wide = new int[Math.Max(wide, _wide.Length * 2)];
+        // At most one cell per entry, and the table at most half full.
+        int table = 1;
+        while (table < entries * 2) table <<= 1;
+        if (_cellKeys.Length < table)
+        {
+            _cellKeys = new long[table];
+            _cellHeads = new int[table];
+            _cellStamps = new int[table];
+            _cellsInOrder = new int[table];
+            _cellStamp = 0;
         }
     }
 

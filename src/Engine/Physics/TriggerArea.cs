@@ -46,6 +46,16 @@ public abstract class TriggerArea : Component
         return AreaGeometry.Contains(in Shape, worldPoint);
     }
 
+    /// <summary>The area's world bounds, axis-aligned: lower-left and upper-right corners.</summary>
+    public (Vector2 Min, Vector2 Max) WorldBounds
+    {
+        get
+        {
+            UpdateShape();
+            return (new Vector2(Shape.MinX, Shape.MinY), new Vector2(Shape.MaxX, Shape.MaxY));
+        }
+    }
+
     // Box size, or circle radius in x: what, besides the transform and the offset, the shape follows.
     Vector2 SizeParameter => Shape.IsCircle
         ? new Vector2(Unsafe.As<CircleArea>(this).radius, 0f)

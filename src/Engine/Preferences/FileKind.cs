@@ -34,6 +34,27 @@ public static class FileKind
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat")]
     static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, out Status status);
 
+    // The runtime's realpath: the string it returns is the C heap's, freed as the runtime frees it.
+    [DllImport("libSystem.Native", EntryPoint = "SystemNative_RealPath")]
+    static extern IntPtr RealPathOf([MarshalAs(UnmanagedType.LPUTF8Str)] string path);
+
+    /// <summary>
+    /// The path with every symbolic link on the way resolved, or null when it does not exist (or the
+    /// system cannot say). On Windows the path itself, its links left as they are.
+    /// </summary>
+    public static string? RealPath(string path)
+    {
+        if (OperatingSystem.IsWindows()) return Path.Exists(path) ? Path.GetFullPath(path) : null;
+        try
+        {
+            IntPtr resolved = RealPathOf(path);
+            if (resolved == IntPtr.Zero) return null;
+            try { return Marshal.PtrToStringUTF8(resolved); }
+            finally { Marshal.FreeCoTaskMem(resolved); }
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { return Path.Exists(path) ? Path.GetFullPath(path) : null; }
+    }
+
     static string? UnixKind(string path)
     {
         try

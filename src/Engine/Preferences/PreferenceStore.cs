@@ -45,6 +45,7 @@ public sealed class PreferenceStore
 {
     const string TempSuffix = ".tmp";
     const string CorruptSuffix = ".corrupt";
+    const string AsideSuffix = ".saving.tmp";
 
     static readonly JsonReaderOptions ReaderOptions = new()
     {
@@ -89,6 +90,9 @@ public sealed class PreferenceStore
         _log = log;
         _writerJob = new WriterJob(this);
         FollowLink();
+        // A folder left where the temp file goes (by hand, or by a tool) would fail every save: the
+        // save goes round it, under a second name, and the folder is not ours to remove.
+        if (Directory.Exists(_tempPath)) _tempPath = _targetPath + AsideSuffix;
         // A temp file only survives a save that died before its rename; the real file is still the
         // last good one, so the leftover is just litter.
         DeleteTemp();
@@ -210,7 +214,7 @@ public sealed class PreferenceStore
 
     void DeleteTemp()
     {
-        try { File.Delete(_tempPath); }
+        try { if (!Directory.Exists(_tempPath)) File.Delete(_tempPath); }
         catch (Exception ex) when (IsIoFailure(ex)) { }
     }
 
@@ -394,6 +398,42 @@ public sealed class PreferenceStore
         _writer.Flush();
         _buffer.Write("\n"u8); // a final newline keeps line-based tools and diffs quiet
         return _buffer.WrittenSpan;
+    }
+
+    /// <summary>
+    /// Why the file at <paramref name="path"/> is not a preferences file of this kind, or null when it is
+    /// one, or is empty, or is not there at all. A host asks before it lets a path the player named be
+    /// written: a file of someone else's (a settings file, a scene) is refused there and left as it is,
+    /// where the store would have replaced it or set it aside.
+    /// </summary>
+    public static string? NotAPreferenceFile(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            var link = new FileInfo(full);
+            if (link.LinkTarget != null && link.ResolveLinkTarget(returnFinalTarget: true) is { } target) full = target.FullName;
+            else if (!link.Exists && !Directory.Exists(full)) return null; // nothing there yet: the store makes it
+        }
+        catch (Exception ex) when (IsIoFailure(ex) || ex is ArgumentException) { return $"it cannot be looked at ({ex.Message})"; }
+        if (FileKind.Of(full) is { } odd) return $"it is {odd}, not a file";
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(full);
+            if (!info.Exists) return null;
+            // Ours hold a handful of keys; a large file is something else.
+            if (info.Length > 1 << 20) return $"it holds {info.Length >> 10} KB, far more than preferences ever do";
+            bytes = File.ReadAllBytes(full);
+        }
+        catch (Exception ex) when (IsIoFailure(ex)) { return $"it cannot be read ({ex.Message})"; }
+        if (bytes.AsSpan().Trim(" \t\r\n"u8).IsEmpty) return null;
+        var values = new Dictionary<string, int>(StringComparer.Ordinal);
+        var dropped = new List<string>();
+        if (Parse(bytes, values, dropped) is { } problem) return problem;
+        if (dropped.Count > 0) return dropped[0];
+        return null;
     }
 
     static bool IsIoFailure(Exception ex) =>

@@ -88,7 +88,7 @@ public sealed class PhotoDesk
     /// Writes beside the target and renames over it, so a crash or a full disk leaves either the whole
     /// photo or none, never half a PNG that a picture viewer chokes on.
     /// </summary>
-    static void WriteWhole(string path, byte[] bytes)
+    public static void WriteWhole(string path, byte[] bytes)
     {
         string folder = Path.GetDirectoryName(path) ?? throw new ArgumentException($"'{path}' names no folder");
         Directory.CreateDirectory(folder);

@@ -2,7 +2,7 @@ namespace Engine;
 
 internal enum ScriptOp
 {
-    Wait, Frames, Press, Move, Release, PressOn, MoveTo, Click, Key,
+    Wait, Frames, Press, Move, Release, PressOn, MoveTo, Click, Key, Hold,
     Print, Expect, Screenshot, Quit, Autoplay, Monkey,
 }
 

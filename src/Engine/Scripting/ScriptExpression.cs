@@ -209,7 +209,7 @@ internal sealed class ScriptExpression
         {
             string name = parts[i];
             if (value == null)
-                throw new ScriptError(line, $"'{parts[i - 1]}' is null, so it has no '{name}'");
+                throw new ScriptError(line, $"'{parts[i - 1]}' is null, so it has no '{ScriptValues.Cut(name)}'");
             // A field holding an object reference reads like the object itself: Level.target.active.
             if (value is SceneObject o && TryReadObjectProperty(o, name, line, out object? prop))
             {
@@ -217,7 +217,7 @@ internal sealed class ScriptExpression
                 continue;
             }
             var member = FindMember(value.GetType(), name, publicOnly: false)
-                ?? throw new ScriptError(line, $"{value.GetType().Name} has no field or property '{name}'");
+                ?? throw new ScriptError(line, $"{value.GetType().Name} has no field or property '{ScriptValues.Cut(name)}'");
             value = GetValue(member, value, name, line);
         }
         return value;
@@ -262,7 +262,7 @@ internal sealed class ScriptExpression
         }
         catch (TargetInvocationException e) when (e.InnerException != null)
         {
-            throw new ScriptError(line, $"reading '{name}' threw {e.InnerException.GetType().Name}: {e.InnerException.Message}");
+            throw new ScriptError(line, $"reading '{ScriptValues.Cut(name)}' threw {e.InnerException.GetType().Name}: {e.InnerException.Message}");
         }
     }
 

@@ -94,6 +94,9 @@ internal static class ScriptParser
             case "key":
                 Arguments(t, line, 1, 1, "key NAME");
                 return new ScriptCommand { Op = ScriptOp.Key, Line = line, Key = Key(t[1], line) };
+            case "hold":
+                Arguments(t, line, 2, 2, "hold KEY SECONDS");
+                return new ScriptCommand { Op = ScriptOp.Hold, Line = line, Key = Key(t[1], line), Seconds = Duration(t[2], line) };
             case "print":
             {
                 var (expr, next) = Expression(t, 1, line, "print EXPR");
@@ -112,10 +115,12 @@ internal static class ScriptParser
                 Arguments(t, line, 0, 1, "autoplay [MAX_SECONDS]");
                 return new ScriptCommand { Op = ScriptOp.Autoplay, Line = line, Seconds = t.Count > 1 ? Duration(t[1], line) : null };
             case "monkey":
-                Arguments(t, line, 1, 1, "monkey EVENTS");
-                return new ScriptCommand { Op = ScriptOp.Monkey, Line = line, FrameCount = EventCount(t[1], line) };
+                Arguments(t, line, 1, 2, "monkey EVENTS [levels]");
+                if (t.Count > 2 && t[2].Value != "levels")
+                    throw new ScriptError(line, $"'{Echo(t[2].Raw)}' is not a monkey mode (usage: monkey EVENTS [levels])");
+                return new ScriptCommand { Op = ScriptOp.Monkey, Line = line, FrameCount = EventCount(t[1], line), Name = t.Count > 2 ? "levels" : null };
             default:
-                throw new ScriptError(line, $"unknown command '{name}'");
+                throw new ScriptError(line, $"unknown command '{Echo(name)}'");
         }
     }
 
@@ -125,7 +130,7 @@ internal static class ScriptParser
         var (expr, opIndex) = Expression(t, 1, line, usage);
         if (opIndex >= t.Count) throw Missing(usage, line);
         if (!ScriptValues.TryParseOperator(t[opIndex].Raw, out var op))
-            throw new ScriptError(line, $"'{t[opIndex].Raw}' is not a comparison (use == != < <= > >=)");
+            throw new ScriptError(line, $"'{Echo(t[opIndex].Raw)}' is not a comparison (use == != < <= > >=)");
         if (opIndex + 1 >= t.Count) throw Missing(usage, line);
 
         // The value is the rest of the line, so "(1, 2, 0)" needs no quotes.
@@ -164,7 +169,7 @@ internal static class ScriptParser
     static float Number(Token t, int line)
     {
         if (!float.TryParse(t.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
-            throw new ScriptError(line, $"'{t.Raw}' is not a number");
+            throw new ScriptError(line, $"'{Echo(t.Raw)}' is not a number");
         return v;
     }
 
@@ -174,18 +179,25 @@ internal static class ScriptParser
     static float Duration(Token t, int line)
     {
         float v = Number(t, line);
-        if (v < 0f) throw new ScriptError(line, $"'{t.Raw}' is not a number of seconds (it must be 0 or more)");
+        if (v < 0f) throw new ScriptError(line, $"'{Echo(t.Raw)}' is not a number of seconds (it must be 0 or more)");
         // A typo such as 1e30 would otherwise wait for ever and look like a hang.
-        if (v > LongestDuration) throw new ScriptError(line, $"'{t.Raw}' seconds is more than a day ({LongestDuration:0} s), the longest a script may wait");
+        if (v > LongestDuration) throw new ScriptError(line, $"'{Echo(t.Raw)}' seconds is more than a day ({LongestDuration:0} s), the longest a script may wait");
         return v;
     }
+
+    /// <summary>A day of frames at 60 a second: the most a script may ask for, as for a wait.</summary>
+    public const int MostFrames = (int)(LongestDuration * 60f);
 
     static int FrameCount(Token t, int line)
     {
         if (!int.TryParse(t.Value, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
-            throw new ScriptError(line, $"'{t.Raw}' is not a whole number of frames");
+            throw new ScriptError(line, $"'{Echo(t.Raw)}' is not a whole number of frames");
+        if (n > MostFrames) throw new ScriptError(line, $"{n} frames is more than a day at 60 a second ({MostFrames}), the longest a script may wait");
         return n;
     }
+
+    /// <summary>A value from the script as a message repeats it: cut short, so a line of megabytes stays one readable line.</summary>
+    internal static string Echo(string written) => ScriptValues.Cut(written);
 
     /// <summary>The most events one monkey line may send: days of play at one event a frame.</summary>
     public const int MostMonkeyEvents = 100_000_000;
@@ -193,7 +205,7 @@ internal static class ScriptParser
     static int EventCount(Token t, int line)
     {
         if (!int.TryParse(t.Value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > MostMonkeyEvents)
-            throw new ScriptError(line, $"'{t.Raw}' is not a number of events from 1 to {MostMonkeyEvents}");
+            throw new ScriptError(line, $"'{Echo(t.Raw)}' is not a number of events from 1 to {MostMonkeyEvents}");
         return n;
     }
 
@@ -204,6 +216,6 @@ internal static class ScriptParser
             && Enum.TryParse(t.Value, ignoreCase: true, out KeyCode key) && key != KeyCode.None)
             return key;
         var known = Enum.GetNames<KeyCode>().Where(n => n != nameof(KeyCode.None)).Select(n => n.ToLowerInvariant());
-        throw new ScriptError(line, $"unknown key '{t.Raw}' (keys: {string.Join(", ", known)})");
+        throw new ScriptError(line, $"unknown key '{Echo(t.Raw)}' (keys: {string.Join(", ", known)})");
     }
 }

@@ -50,11 +50,18 @@ public sealed class ScriptRunner
     public static ScriptRunner FromFile(string path, TextWriter output, ScriptHooks? hooks = null)
     {
         string text;
+        // A folder would say "access denied", a FIFO would wait for a writer for ever.
+        if (FileKind.Of(path) is { } odd)
+        {
+            var refused = new ScriptRunner([], output, hooks ?? new ScriptHooks());
+            refused.End(ScriptExitCodes.ScriptError, $"script: cannot read '{ScriptValues.Cut(path)}': it is {odd}, not a file");
+            return refused;
+        }
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             var failed = new ScriptRunner([], output, hooks ?? new ScriptHooks());
-            failed.End(ScriptExitCodes.ScriptError, $"script: cannot read '{path}': {e.Message}");
+            failed.End(ScriptExitCodes.ScriptError, $"script: cannot read '{ScriptValues.Cut(path)}': {e.Message}");
             return failed;
         }
         return FromText(text, output, hooks);
@@ -139,7 +146,7 @@ public sealed class ScriptRunner
                     }
                     _active = null;
                     _autoplay = null;
-                    _monkey = null;
+                    DropMonkey();
                     _next++;
                     continue;
                 }
@@ -173,6 +180,12 @@ public sealed class ScriptRunner
         Message = message;
         _active = null;
         _autoplay = null;
+        DropMonkey();
+    }
+
+    void DropMonkey()
+    {
+        _monkey?.Stop();
         _monkey = null;
     }
 
@@ -203,7 +216,7 @@ public sealed class ScriptRunner
                 if (!ScriptValues.Compare(actual, c.Comparison, c.Value, c.Line))
                 {
                     End(ScriptExitCodes.ExpectFailed,
-                        $"script line {c.Line}: expected {c.Expression.Text} {c.ComparisonText} {c.ValueText}, got {ScriptValues.Format(actual)}");
+                        $"script line {c.Line}: expected {ScriptValues.Cut(c.Expression.Text)} {c.ComparisonText} {ScriptValues.Cut(c.ValueText)}, got {ScriptValues.Cut(ScriptValues.Format(actual))}");
                 }
                 break;
             }
@@ -211,7 +224,7 @@ public sealed class ScriptRunner
                 try { _hooks.Screenshot!(c.FilePath!); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
                 {
-                    throw new ScriptError(c.Line, $"screenshot '{c.FilePath}' failed: {e.Message}");
+                    throw new ScriptError(c.Line, $"screenshot '{ScriptValues.Cut(c.FilePath!)}' failed: {e.Message}", ScriptExitCodes.ScriptError);
                 }
                 break;
             case ScriptOp.Quit:
@@ -245,7 +258,7 @@ public sealed class ScriptRunner
                 if (!dryRun) _autoplay = _hooks.Autoplay!(world);
                 break;
             case ScriptOp.Monkey:
-                if (!dryRun) _monkey = new ScriptMonkey(world, c.FrameCount, c.Line, _pointer, _held, (at, held) => SetPointer(world, at, held));
+                if (!dryRun) _monkey = new ScriptMonkey(world, c.FrameCount, c.Line, _pointer, _held, (at, held) => SetPointer(world, at, held), inScene: c.Name == "levels");
                 break;
         }
     }
@@ -290,6 +303,16 @@ public sealed class ScriptRunner
                 if (frame > 0) return false;
                 if (!dryRun) world.Input.PressKey(c.Key);
                 return true;
+
+            case ScriptOp.Hold:
+                if (frame == 0)
+                {
+                    if (!dryRun) { world.Input.PressKey(c.Key); world.Input.SetKeyHeld(c.Key, true); }
+                    return true;
+                }
+                if (elapsed + TimeEpsilon < (c.Seconds ?? 0f)) return true;
+                if (!dryRun) world.Input.SetKeyHeld(c.Key, false);
+                return false;
 
             case ScriptOp.Move:
             case ScriptOp.MoveTo:

@@ -13,6 +13,8 @@ internal static class ScriptValues
 {
     static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
+    public static string Cut(string text) => Echo.Cut(text);
+
     public static string Format(object? value) => value switch
     {
         null => "null",

@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>The presentation systems every game world runs: UI, particles, animation and audio.</summary>
+/// <summary>The presentation systems every game world runs: UI, particles, animation, audio and the focus ring.</summary>
 public static class StandardSystems
 {
     /// <summary>
@@ -14,5 +14,6 @@ public static class StandardSystems
         world.AddSystem(new ParticleSystem());
         world.AddSystem(new AnimationSystem(world, assets == null ? null : new AnimationClipLibrary(assets, world.Log)));
         world.AddSystem(new AudioSystem(world));
+        world.AddSystem(new FocusNavigator(world));
     }
 }

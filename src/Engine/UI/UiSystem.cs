@@ -193,6 +193,9 @@ public sealed class UiSystem : IWorldSystem, IPointerSystem, IPointerPriority, I
         return null;
     }
 
+    /// <summary>The button a press on <paramref name="hit"/> (a <see cref="HitTest"/> answer) would press, or null.</summary>
+    public static UiButton? ButtonOf(SceneObject hit) => ButtonFor(hit);
+
     static bool CatchesPointer(SceneObject o) => UiGroup.BlocksPointer(o, out _);
 
     // Children draw over their parent and later siblings over earlier ones, so the topmost element is

@@ -21,9 +21,7 @@ public sealed class AutoplayBot : IScriptAutoplay
     public const float NoLevelSeconds = 3f;
 
     readonly MenuWalk _menus = new();
-    // The dot search walks the whole tree every frame a tool is held; one stack kept for it, so the
-    // bot's turn costs no garbage either.
-    readonly Stack<SceneObject> _walk = new(64);
+    readonly ToolGuide _guide = new();
 
     enum Phase { LookForTool, Press, Drag, Release }
 
@@ -202,65 +200,17 @@ public sealed class AutoplayBot : IScriptAutoplay
         return true;
     }
 
-    static SceneObject? FindUsableTool(World world, level3 level)
-    {
-        foreach (var facts in ToolTable.All)
-        {
-            var candidate = facts.Field(level);
-            if (candidate == null || !candidate.ActiveInHierarchy) continue;
-            var drag = candidate.GetComponent<level3DragTool>();
-            var area = candidate.GetComponent<BoxArea>();
-            if (drag == null || area == null || drag.isStop || drag.isDone || !area.Enabled) continue;
-            // Wait for the tray to settle: a tool still sliding in is not where the finger would go.
-            if (world.Tweens.IsRunning(level.group1, TweenKind.Move)) return null;
-            return candidate;
-        }
-        return null;
-    }
+    static SceneObject? FindUsableTool(World world, level3 level) => ToolGuide.UsableTool(world, level);
 
     /// <summary>Where the tool's working part should go next, as the position of the tool itself.</summary>
     Vector3? NextTarget(World world, level3 level, SceneObject tool)
     {
-        var facts = ToolTable.Named(tool.Name);
-        if (facts == null) return null;
-        var contact = facts.ContactChild < 0 ? tool : tool.GetChild(facts.ContactChild);
-        if (facts.Contact == ContactKind.KeepByName)
-        {
-            var target = facts.Target!(level);
-            return target == null ? null : AtContact(tool, contact, Wiggle(world, target.Position));
-        }
-
         // Rest a moment on the dot just reached, then go to the nearest dot still waiting to be touched.
-        if (_dwell > 0 && _dwell < DwellFrames) return _hand;
-        _dwell = 0;
-        SceneObject? nearest = null;
-        float best = float.MaxValue;
-        _walk.Clear();
-        for (int i = world.Roots.Count - 1; i >= 0; i--) _walk.Push(world.Roots[i]);
-        while (_walk.Count > 0)
+        if (ToolGuide.TakesDots(tool))
         {
-            var o = _walk.Pop();
-            // Tree order, as the world's own walk: the first of two equally near dots wins.
-            for (int i = o.Children.Count - 1; i >= 0; i--) _walk.Push(o.Children[i]);
-            if (o.Tag != facts.Touches || !o.ActiveInHierarchy) continue;
-            var dotArea = o.GetComponent<CircleArea>();
-            if (dotArea == null || !dotArea.Enabled) continue;
-            float d = Vector3.DistanceSquared(o.Position, contact.Position);
-            if (d < best) { best = d; nearest = o; }
+            if (_dwell > 0 && _dwell < DwellFrames) return _hand;
+            _dwell = 0;
         }
-        return nearest == null ? null : AtContact(tool, contact, nearest.Position);
-    }
-
-    static Vector3 AtContact(SceneObject tool, SceneObject contact, Vector3 goal)
-    {
-        var offset = contact.Position - tool.Position;
-        return new Vector3(goal.X - offset.X, goal.Y - offset.Y, tool.Position.Z);
-    }
-
-    /// <summary>A small circling rub over the target, as a hand would do.</summary>
-    static Vector3 Wiggle(World world, Vector3 centre)
-    {
-        float t = (float)world.Clock.Time * 6f;
-        return centre + new Vector3(MathF.Cos(t) * 0.4f, MathF.Sin(t) * 0.25f, 0f);
+        return _guide.NextTarget(world, level, tool);
     }
 }

@@ -41,6 +41,14 @@ public sealed class GameHost
         // Closed below once the window is open; this only covers the ways out before that.
         using var displayUntilTheWindow = checkedDisplay;
 
+        // A path the player named is only written if it is ours: --prefs pointed at a settings file or a
+        // scene by mistake must not cost that file its contents.
+        if (_options.PrefsFile is { } prefs && PreferenceStore.NotAPreferenceFile(prefs) is { } notOurs)
+        {
+            Fail($"salon: --prefs '{Echo.Cut(prefs)}' is not a preferences file of this game: {notOurs}; it is left as it is");
+            return ExitCodes.BadInput;
+        }
+
         if (_options.Autoplay && _env.Autoplay == null)
         {
             Fail("salon: --autoplay needs the game's autoplayer, which this build does not have yet");
@@ -87,7 +95,8 @@ public sealed class GameHost
         if (_options.Headless && _options.Frames == null && _options.Seconds == null && script == null)
             _log.Info("headless run without --frames, --seconds or --script: it ends when the game quits");
 
-        var gate = new FrameGate(world, _options.Frames, _options.Seconds, script);
+        using var signals = _env.ListensForSignals ? EndSignals.Listen() : null;
+        var gate = new FrameGate(world, _options.Frames, _options.Seconds, script, signals);
         Func<bool> beforeFrame = gate.BeforeFrame;
         using var watcher = _options.Watch ? new SceneWatcher(world, ContentRoot) : null;
         if (watcher != null) beforeFrame = () => { watcher.Poll(); return gate.BeforeFrame(); };
@@ -102,12 +111,34 @@ public sealed class GameHost
             if (stats != null) _env.Out.WriteLine(loop is WindowFrameLoop { Counts: { Frames: > 0 } counts } ? stats.Line() + " " + counts.Line() : stats.Line());
         }
 
-        if (_options.ScreenshotFile != null) loop.Screenshot?.Invoke(_options.ScreenshotFile);
+        // Asked to end from outside: the frame has finished and the stats are out; that is a clean end.
+        if (gate.EndedBy is { } signal)
+        {
+            _env.Error.WriteLine($"salon: ended by {signal} after {gate.FramesRun} frames");
+            return ExitCodes.Ok;
+        }
+
+        if (_options.ScreenshotFile != null && !TakeScreenshot(loop, _options.ScreenshotFile)) return ExitCodes.BadInput;
 
         if (script == null) return ExitCodes.Ok;
         if (!script.IsDone) script.RunEnded(world, gate.StopReason ?? "the run ended");
         if (script.Message != null) Fail(_options.ScriptFile == null ? AutoplayMessage(script.Message) : script.Message);
         return script.ExitCode;
+    }
+
+    /// <summary>The --screenshot of the last frame; a folder that cannot take it is one line and exit 2, never a stack trace.</summary>
+    bool TakeScreenshot(IFrameLoop loop, string path)
+    {
+        try
+        {
+            loop.Screenshot?.Invoke(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
+        {
+            Fail($"salon: --screenshot '{Echo.Cut(path)}' could not be written: {e.Message}");
+            return false;
+        }
     }
 
     // --autoplay runs a one-line script of its own; its failures speak of the option, not of a line nobody wrote.
@@ -126,6 +157,7 @@ public sealed class GameHost
         {
             WindowClass = GameWorld.AppId, RasterCacheFolder = _env.RasterCacheFolder, HeadStart = (HeadStart?)ahead,
             Width = WindowWidth, Height = WindowHeight, Fps = _options.Fps,
+            FallbackFontPath = Words.FallbackFont, Characters = _characters ?? "",
         };
     }
 
@@ -139,6 +171,7 @@ public sealed class GameHost
         var scenes = GameWorld.SceneLoaderFor(assets);
         scenes.ReadAhead(_options.Scene);
         _ = scenes.Registry;
+        FamilySettings.DesktopAsksForReducedMotion = DesktopMotion.AsksForReducedMotion();
         var world = BuildWorld(assets, scenes);
         bool entered = world.LoadSceneNow(_options.Scene);
         // After the scene, whose types are then loaded anyway; in a windowed run this is still the
@@ -154,11 +187,22 @@ public sealed class GameHost
     /// in a buffer until the world is built, so the log is never written from two threads at once.
     /// </summary>
     /// <param name="assets">The library both share: the window finds its icon, font and sounds where the world finds its scenes.</param>
+    // Every character of every language's words, read with the fonts so both see the same set.
+    string? _characters;
+
     (World, bool) BuildAndEnterWhileTheWindowOpens(AssetLibrary assets, out IDisposable ahead)
     {
         var building = Task.Run(() => BuildAndEnter(assets));
         var held = new HeldLines();
-        try { ahead = DesktopLoop.StartAhead(WindowFrameLoop.OptionsFor(GameWorld.Title, GameWorld.AppId, WindowWidth, WindowHeight, _options.Fps, WindowFailed), assets, new Log().AddSink(held), _log); }
+        _characters = Words.CharactersIn(assets);
+        var options = new DesktopOptions
+        {
+            Title = GameWorld.Title, WindowClass = GameWorld.AppId, CannotOpen = WindowFailed,
+            FallbackFontPath = Words.FallbackFont, Characters = _characters,
+            Width = WindowWidth, Height = WindowHeight,
+            VSync = WindowFrameLoop.VSyncFor(_options.Fps), MaxFps = WindowFrameLoop.MaxFpsFor(_options.Fps),
+        };
+        try { ahead = DesktopLoop.StartAhead(options, assets, new Log().AddSink(held), _log); }
         finally
         {
             try { building.Wait(); }

@@ -63,6 +63,9 @@ public sealed class GameWorld
         var preferences = new PreferenceStore(prefsFile, log) { SavesOnWorker = true };
         var world = new World(new WorldSettings { Seed = seed }, log, preferences, scenes);
         StandardSystems.Add(world, assets);
+        var mixer = world.GetSystem<AudioSystem>()!.Mixer;
+        Volumes.AssignGroups(mixer);
+        Volumes.Apply(world);
         // Before the start scene: a wavy sprite in it looks its shader up when it is enabled. Headless
         // runs find the shader too; they just never draw it.
         world.AddSystem(new ShaderLibrary(assets, log));
@@ -72,6 +75,13 @@ public sealed class GameWorld
         world.Services.Set(LevelCatalogue.Load(assets, log));
         // Reading and shrinking pictures needs no window, so the look book works in every run.
         world.Services.Set<IPictureShrinker>(new Engine.Desktop.SkiaPictureShrinker());
+        world.Services.Set(Words.Load(assets, log, world));
+        world.AddSystem(new SceneWords(world));
+        // Made with the world, so the first back key in play builds nothing.
+        world.Services.Set(new Panels());
+        FamilySettings.ApplyInput(world);
+        FamilySettings.ApplyMotion(world);
+        world.GetSystem<FocusNavigator>()?.AddSource(new AssistedDrag(world));
         world.Platform.ApplicationId = settings.ApplicationId;
         world.Platform.Opener = opener;
         var advertService = adverts ? AddAdverts(world, assets, settings, log) : null;

@@ -51,8 +51,12 @@ public sealed record HostEnvironment
     /// <summary>Reads an environment variable (DISPLAY and the like); tests pass a fake one.</summary>
     public Func<string, string?> Variable { get; init; } = Environment.GetEnvironmentVariable;
 
+    /// <summary>Whether TERM, INT and HUP end the run cleanly; a test's in-process run leaves the test host's signals alone.</summary>
+    public bool ListensForSignals { get; init; }
+
     public static HostEnvironment ForThisMachine() => new()
     {
+        ListensForSignals = true,
         Autoplay = _ => new AutoplayBot(),
         Out = Console.Out,
         Error = Console.Error,

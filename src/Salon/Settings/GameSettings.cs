@@ -75,21 +75,25 @@ public sealed partial record GameSettings
             log.Warning($"{path}: cannot be read ({e.Message}); using the default settings");
             return Defaults;
         }
-        var read = Read(text, out string? problem);
+        var skipped = new List<string>();
+        var read = Read(text, out string? problem, skipped);
         if (read == null)
         {
             log.Error($"{path}{problem}; using the default settings");
             return Defaults;
         }
+        foreach (var line in skipped) log.Warning($"{path}{line}");
         return read.Checked(path, text, log);
     }
 
     /// <summary>
-    /// The settings a file's text sets over the defaults, or null and what is wrong, as
-    /// "[ line N][, field 'f']: what": a field the game does not know, a value of the wrong kind, or
-    /// text that is not JSON. Field names are the properties' in camelCase, matched exactly.
+    /// The settings a file's text sets over the defaults, or null and what is wrong (" line N: what")
+    /// when the text is not an object of JSON. A field the game does not know, or a value of the wrong
+    /// kind, costs only that field: it is noted in <paramref name="skipped"/> as
+    /// " line N, field 'f': what; using its default" and the others are kept. Field names are the
+    /// properties' in camelCase, matched exactly.
     /// </summary>
-    static GameSettings? Read(string text, out string? problem)
+    static GameSettings? Read(string text, out string? problem, List<string> skipped)
     {
         byte[] bytes = Encoding.UTF8.GetBytes(text);
         var reader = new Utf8JsonReader(bytes, ReaderOptions);
@@ -130,10 +134,13 @@ public sealed partial record GameSettings
                 {
                     bool known = field is "bannerUnitId" or "interstitialUnitId" or "storeScheme" or "storeHost" or "applicationId"
                         or "moreGamesAddress" or "advertLoadSeconds" or "advertCloseSeconds";
-                    string what = !known ? "is not a setting of the game"
-                        : field.StartsWith("advert", StringComparison.Ordinal) ? "needs a number of seconds" : "needs a text value in quotes";
-                    problem = $"{LineAt(bytes, known ? reader.TokenStartIndex : at)}, field '{field}': {what}";
-                    return null;
+                    string what = !known ? "is not a setting of the game; it is left out"
+                        : (field.StartsWith("advert", StringComparison.Ordinal) ? "needs a number of seconds" : "needs a text value in quotes") + "; using its default";
+                    skipped.Add($"{LineAt(bytes, known ? reader.TokenStartIndex : at)}, field '{Echo.Cut(field)}': {what}");
+                    // An object or a list as the value is passed over whole.
+                    reader.Skip();
+                    field = null;
+                    continue;
                 }
                 s = next;
                 field = null;
@@ -145,7 +152,7 @@ public sealed partial record GameSettings
         catch (JsonException e)
         {
             string line = e.LineNumber is long n ? $" line {n + 1}" : LineAt(bytes, reader.TokenStartIndex);
-            problem = $"{line}{(field == null ? "" : $", field '{field}'")}: {FirstSentence(e.Message)}";
+            problem = $"{line}{(field == null ? "" : $", field '{Echo.Cut(field)}'")}: {FirstSentence(e.Message)}";
             return null;
         }
     }
@@ -206,11 +213,11 @@ public sealed partial record GameSettings
         // Rate and more games open these in the player's browser: anything but a plain web address
         // to a plain host could send a child somewhere else, so it is refused here, not at the press.
         if (StoreScheme != null && !IsWebScheme(StoreScheme))
-            s = s.Fallback(path, text, log, "storeScheme", $"is '{StoreScheme}'; it must be http or https", s with { StoreScheme = Defaults.StoreScheme });
+            s = s.Fallback(path, text, log, "storeScheme", $"is '{Echo.Cut(StoreScheme)}'; it must be http or https", s with { StoreScheme = Defaults.StoreScheme });
         if (!string.IsNullOrWhiteSpace(StoreHost) && !IsStoreHost(StoreHost))
-            s = s.Fallback(path, text, log, "storeHost", $"is '{StoreHost}'; it must be a host name (letters, digits, dots, hyphens, an optional port) with no user, path, query or fragment", s with { StoreHost = Defaults.StoreHost });
+            s = s.Fallback(path, text, log, "storeHost", $"is '{Echo.Cut(StoreHost)}'; it must be a host name (letters, digits, dots, hyphens, an optional port) with no user, path, query or fragment", s with { StoreHost = Defaults.StoreHost });
         if (!string.IsNullOrEmpty(MoreGamesAddress) && !IsWebAddress(MoreGamesAddress))
-            s = s.Fallback(path, text, log, "moreGamesAddress", $"is '{MoreGamesAddress}'; it must be an absolute http or https address", s with { MoreGamesAddress = Defaults.MoreGamesAddress });
+            s = s.Fallback(path, text, log, "moreGamesAddress", $"is '{Echo.Cut(MoreGamesAddress)}'; it must be an absolute http or https address", s with { MoreGamesAddress = Defaults.MoreGamesAddress });
         if (BannerUnitId == null) s = s.Fallback(path, text, log, "bannerUnitId", "needs a unit identifier", s with { BannerUnitId = Defaults.BannerUnitId });
         if (InterstitialUnitId == null) s = s.Fallback(path, text, log, "interstitialUnitId", "needs a unit identifier", s with { InterstitialUnitId = Defaults.InterstitialUnitId });
         if (StoreScheme == null) s = s.Fallback(path, text, log, "storeScheme", "needs http or https", s with { StoreScheme = Defaults.StoreScheme });

@@ -37,6 +37,8 @@ public sealed class HeartBeatAnimationEffect : Component, IEveryFrame
     public void EveryFrame()
     {
         if (!animationFlag) return;
+        // Reduced motion: the button stands still at its rest scale; its picture already says "tap me".
+        if (FamilySettings.ReducedMotion(World)) return;
         animationFlag = false;
         // A beat can still be running when the object is enabled again: that one finishes, and this
         // one gets a body of its own.

@@ -14,7 +14,10 @@ public abstract class LoopingTweenHelper : Component
     protected override void OnEnabled()
     {
         World.Tweens.Resume(Owner);
-        World.Tweens.Run(Request());
+        var request = Request();
+        // With less motion asked for, nothing sways or drifts for ever; a pulse has a steady form of its own.
+        if (request.Loop != LoopMode.none && FamilySettings.ReducedMotion(World)) return;
+        World.Tweens.Run(request);
     }
 
     protected override void OnDisabled() => World.Tweens.Pause(Owner);

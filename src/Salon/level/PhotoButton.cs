@@ -19,7 +19,11 @@ public sealed class PhotoButton : Component, IEveryFrame
     public AudioSource? shutter;
     /// <summary>World objects that answer the press and so must not be in its photo.</summary>
     public List<SceneObject> keepOut = new();
-    /// <summary>Where photos go; empty for the run's photo folder (the player's pictures folder).</summary>
+    /// <summary>
+    /// A folder of its own for the photos, by name, inside the run's photo folder (the player's
+    /// pictures folder); empty for that folder itself. Only a name: content may come from a mod, and a
+    /// path could put files anywhere the player may write.
+    /// </summary>
     public string folder = "";
     /// <summary>Says "Saved to your look book" once a photo is ordered.</summary>
     public Toast? toast;
@@ -51,9 +55,17 @@ public sealed class PhotoButton : Component, IEveryFrame
             _hidden.Add(o);
         }
         _photoFrame = World.Clock.FrameCount;
-        string where = folder.Length > 0 ? folder : PhotoFolder.Of(World);
-        desk.Take(PhotoDesk.FreshPath(where, AppFolder.Name, DateTime.Now));
+        desk.Take(PhotoDesk.FreshPath(Folder(), AppFolder.Name, DateTime.Now));
         toast?.Show();
+    }
+
+    string Folder()
+    {
+        string root = PhotoFolder.Of(World);
+        if (folder.Length == 0) return root;
+        if (FolderName.Problem(folder) is not { } problem) return Path.Combine(root, folder);
+        World.Log.WarningOnce("photo folder " + folder, $"{Owner.Name}: photo folder '{Echo.Cut(folder)}' refused: {problem}; photos go to {root}");
+        return root;
     }
 
     public void EveryFrame()

@@ -186,8 +186,14 @@ public sealed partial class level3 : Component, IEveryFrame
     void SlideTray(Vector3 localPosition, float seconds) =>
         World.Tweens.Run(TweenRequest.MoveTo(group1, localPosition) with
         {
-            Duration = seconds, Ease = EaseCurve.easeInCubic, Loop = LoopMode.none, Local = true,
+            Duration = Slide(seconds), Ease = EaseCurve.easeInCubic, Loop = LoopMode.none, Local = true,
         });
+
+    /// <summary>
+    /// A slide that only carries the tray or a grid into place jumps there when a grown-up asked for
+    /// less motion; the stage's own waits stay as they are, so the chain keeps its pace.
+    /// </summary>
+    float Slide(float seconds) => FamilySettings.ReducedMotion(World) ? 0f : seconds;
 
     /// <summary>Trigger area on, pulse on, free to be worked.</summary>
     void MakeUsable(SceneObject tool)

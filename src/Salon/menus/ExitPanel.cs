@@ -45,7 +45,9 @@ public sealed class ExitPanel : Component, IEveryFrame
 
     public void EveryFrame()
     {
-        if (World.Input.KeyWentDown(KeyCode.Escape))
+        // Another panel (the gate, the grown-ups' corner) closes first; the question itself stays
+        // open on a second press, so a child pressing back twice is still asked.
+        if (World.Input.KeyWentDown(KeyCode.Escape) && (IsOpen || !Panels.Of(World).CloseTop()))
         {
             var panel = Owner.GetChild(0);
             panel.SetActive(true);

@@ -65,7 +65,8 @@ public sealed class Finale : Component, IEveryFrame
         yield return Wait.Seconds(showDelay);
         ShowStarted = true;
         fanfare?.Play();
-        confettiRain?.Play();
+        // With less motion asked for, the big burst alone stands for the confetti.
+        if (!FamilySettings.ReducedMotion(World)) confettiRain?.Play();
         // The big burst, the cheer and her lasting beam: the same celebration as the end of a level.
         girl.Parent?.GetComponent<GirlJoy>()?.Finale();
     }

@@ -4,20 +4,21 @@ using Engine;
 namespace Salon;
 
 /// <summary>
-/// Stands between a child's tap and anything that leaves the game (the store page, more games): two
-/// small sums in a row, three answers each, new each time, which a grown-up answers in seconds and a
-/// young child does not read. Two right answers open the one address that was asked for, through the
-/// platform's checked opener. A wrong answer shuts the gate quietly, with no telling off: were it to
-/// ask again, a child tapping at random would be let through within a few taps, and with two sums a
-/// random pair of taps gets through one time in nine. The close button leaves everything shut too.
+/// Stands between a child's tap and anything that leaves the game (the store page, more games) or
+/// changes the grown-ups' settings: three small sums in a row, three answers each, new each time,
+/// which a grown-up answers in a few seconds and a young child does not read. Three right answers
+/// open what was asked for: an address, through the platform's checked opener, or a panel. A wrong
+/// answer shuts the gate quietly, with no telling off: were it to ask again, a child tapping at
+/// random would be let through within a few taps, and with three sums random taps get through one
+/// time in 27. The close button, and the back key, leave everything shut too.
 ///
 /// Child 0 holds the shade and the card, hidden while the gate is shut; the card's "question" text
 /// and its three answer buttons named "0", "1" and "2" (each with a text child) are filled in here.
 /// </summary>
-public sealed class GrownUpGate : Component
+public sealed class GrownUpGate : Component, IPanel
 {
     const int Answers = 3;
-    const int Sums = 2;
+    const int Sums = 3;
     // The sums are a + b with a in [3, 10) and b in [2, 10); wrong answers lie within 3 of the sum.
     const int FirstA = 3, EndA = 10, FirstB = 2, EndB = 10, Spread = 3;
     const int LargestAnswer = EndA - 1 + EndB - 1 + Spread;
@@ -29,8 +30,7 @@ public sealed class GrownUpGate : Component
     static readonly string[] Places = ["0", "1", "2"];
 
     string? _address;
-    /// <summary>What a right pair of answers does instead of opening an address (deleting a photo).</summary>
-    Action? _granted;
+    Action? _onPassed;
     int _right = -1;
     int _sumsLeft;
     readonly int[] _choices = new int[Answers];
@@ -44,27 +44,30 @@ public sealed class GrownUpGate : Component
     public void Ask(string address)
     {
         _address = address;
-        _granted = null;
-        _sumsLeft = Sums;
-        Owner.GetChild(0).SetActive(true);
-        NewSum();
+        _onPassed = null;
+        Open();
     }
 
-    /// <summary>Shows a new sum; <paramref name="granted"/> runs only once it is answered, and never otherwise.</summary>
-    public void AskThen(Action granted)
+    /// <summary>Shows a new sum; <paramref name="passed"/> runs only once it is answered.</summary>
+    public void Ask(Action passed)
     {
-        ArgumentNullException.ThrowIfNull(granted);
         _address = null;
-        _granted = granted;
+        _onPassed = passed;
+        Open();
+    }
+
+    void Open()
+    {
         _sumsLeft = Sums;
         Owner.GetChild(0).SetActive(true);
+        Panels.Of(World).Opened(this);
         NewSum();
     }
 
     /// <summary>An answer button; its argument is its place, "0" to "2".</summary>
     public void Answer(string place)
     {
-        if (!IsOpen || (_address == null && _granted == null)) return;
+        if (!IsOpen || _address == null && _onPassed == null) return;
         if (!int.TryParse(place, NumberStyles.None, CultureInfo.InvariantCulture, out int i) || i != _right)
         {
             Close();
@@ -76,16 +79,16 @@ public sealed class GrownUpGate : Component
             return;
         }
         string? address = _address;
-        var granted = _granted;
+        var passed = _onPassed;
         Close();
-        if (granted != null) granted();
-        else if (address != null) World.Platform.OpenAddress(address);
+        if (address != null) World.Platform.OpenAddress(address);
+        else passed!();
     }
 
     public void Close()
     {
         _address = null;
-        _granted = null;
+        _onPassed = null;
         _right = -1;
         _sumsLeft = 0;
         if (Owner.ChildCount > 0) Owner.GetChild(0).SetActive(false);

@@ -225,7 +225,7 @@ public sealed class LookBook : Component, IEveryFrame
     public void AskToDelete()
     {
         if (_open < 0) return;
-        gate.AskThen(_deleteShown!);
+        gate.Ask(_deleteShown!);
     }
 
     void DeleteShown()

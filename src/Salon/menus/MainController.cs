@@ -36,6 +36,8 @@ public sealed class MainController : Component, IPictureSwaps
         if (string.IsNullOrWhiteSpace(GameSettings.Of(World).MoreGamesAddress)) moreGamesButton?.SetActive(false);
         OwnStoreAddress();
         playPart.Stop();
+        // Reduced motion: the play button is simply there, rather than sliding up the whole screen.
+        if (FamilySettings.ReducedMotion(World)) PlayButton.Position = playBtnPos.Position;
         World.Tweens.Run(TweenRequest.MoveTo(PlayButton, playBtnPos.Position) with
         {
             Duration = 1f, Ease = EaseCurve.linear, Loop = LoopMode.none, Local = false,

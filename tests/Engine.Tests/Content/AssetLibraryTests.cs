@@ -139,3 +139,90 @@ public sealed class AssetLibraryTests : IDisposable
         Assert.Contains(reason, line);
     }
 }
+
+/// <summary>What a content folder can hold that is not a plain file of its own: each refused at once, by name, and the game goes on.</summary>
+public sealed class ContentFileKindTests : IDisposable
+{
+    readonly TestContent _content = new();
+
+    public void Dispose() => _content.Dispose();
+
+    string Full(string relative)
+    {
+        string full = Path.Combine(_content.Root, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        return full;
+    }
+
+    void Fifo(string relative)
+    {
+        using var make = System.Diagnostics.Process.Start("mkfifo", Full(relative))!;
+        make.WaitForExit();
+        Assert.Equal(0, make.ExitCode);
+    }
+
+    [Theory]
+    [InlineData("fifo", "a FIFO, not a plain file")]
+    [InlineData("device", "a link to a file outside the content folder")]
+    [InlineData("link out", "a link to a file outside the content folder")]
+    [InlineData("folder link out", "a link to a file outside the content folder")]
+    public void A_fifo_a_device_or_a_link_leading_out_is_refused_at_once_for_every_kind_of_file(string kind, string reason)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string outside = Directory.CreateTempSubdirectory("outside-content-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(outside, "a.svg"), TestContent.Svg("viewBox=\"0 0 4 4\""));
+            foreach (var name in new[] { "art/a.svg", "sounds/a.wav", "scenes/a.yaml" })
+            {
+                switch (kind)
+                {
+                    case "fifo": Fifo(name); break;
+                    case "device": File.CreateSymbolicLink(Full(name), "/dev/zero"); break;
+                    case "link out": File.CreateSymbolicLink(Full(name), Path.Combine(outside, "a.svg")); break;
+                    case "folder link out":
+                        string folder = Path.GetDirectoryName(Full(name))!;
+                        Directory.Delete(folder, recursive: true);
+                        Directory.CreateSymbolicLink(folder, outside);
+                        if (!name.EndsWith(".svg", StringComparison.Ordinal))
+                            File.Copy(Path.Combine(outside, "a.svg"), Path.Combine(outside, Path.GetFileName(name)), overwrite: true);
+                        break;
+                }
+            }
+
+            var (sprite, clip, text) = Watchdog.Within(10, 200, () =>
+                (_content.Assets.GetSprite("art/a.svg"), _content.Assets.GetClip("sounds/a.wav"), _content.Assets.ReadText("scenes/a.yaml")));
+
+            Assert.True(sprite.IsPlaceholder);
+            Assert.True(clip.IsMissing);
+            Assert.Null(text);
+            Assert.False(_content.Assets.TryResolvePath("art/a.svg", out _, out var problem));
+            Assert.Contains(reason, problem);
+            Assert.Equal(3, _content.Sink.Count(reason));
+            Assert.Contains(_content.Sink.Lines, l => l.Contains("sprite 'art/a.svg' refused"));
+        }
+        finally { Directory.Delete(outside, recursive: true); }
+    }
+
+    [Fact]
+    public void A_link_that_stays_inside_the_content_folder_is_followed()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        _content.Write("art/real/a.svg", TestContent.Svg("viewBox=\"0 0 30 20\""));
+        File.CreateSymbolicLink(Full("art/a.svg"), "real/a.svg");
+        Directory.CreateSymbolicLink(Full("art/shared"), Path.Combine(_content.Root, "art", "real"));
+
+        Assert.Equal((30f, 20f, false), (_content.Assets.GetSprite("art/a.svg").PixelWidth, _content.Assets.GetSprite("art/a.svg").PixelHeight, _content.Assets.GetSprite("art/a.svg").IsPlaceholder));
+        Assert.False(_content.Assets.GetSprite("art/shared/a.svg").IsPlaceholder);
+        Assert.Empty(_content.Sink.Lines);
+    }
+
+    [Fact]
+    public void A_text_file_larger_than_any_scene_is_refused_before_it_is_read()
+    {
+        using (var big = File.Create(Full("scenes/huge.yaml"))) big.SetLength(AssetLibrary.LargestText + 1);
+
+        Assert.Null(Watchdog.Within(10, 64, () => _content.Assets.ReadText("scenes/huge.yaml")));
+        Assert.Contains(_content.Sink.Lines, l => l.Contains("text file 'scenes/huge.yaml' refused") && l.Contains("at most 16 MB"));
+    }
+}

@@ -54,6 +54,16 @@ public sealed class SceneErrorTests : IDisposable
     [InlineData("""
         objects:
           - name: level
+            position: [1, 1e39, 0]
+        """, 3, "'position' of object 'level': expected 2 or 3 numbers [x, y, z], got a list of 3 (its item 2, '1e39', is not a finite number: numbers are at most 3.4e38)")]
+    [InlineData("""
+        objects:
+          - name: level
+            position: [NaN, 0]
+        """, 3, "got a list of 2 (its item 1, 'NaN', is not a finite number)")]
+    [InlineData("""
+        objects:
+          - name: level
             components:
               - type: fieldProbe
                 easeType: EaseInCubic

@@ -300,3 +300,54 @@ public sealed class ContactTests
         Assert.Equal(3, world.Physics.ContactCount);
     }
 }
+
+/// <summary>
+/// Scenes past a few thousand areas find their pairs in a grid rather than by a sweep; either way the
+/// pairs must be exactly those that touch, however the areas are laid out.
+/// </summary>
+public sealed class LargeSceneContactTests
+{
+    sealed class Tally : Component, IContactHandler
+    {
+        public readonly HashSet<string> Touching = new();
+        public void ContactBegin(SceneObject other) => Touching.Add(other.Name);
+        public void ContactKeep(SceneObject other) => Touching.Add(other.Name);
+    }
+
+    [Theory]
+    [InlineData("scattered", 300)]
+    [InlineData("scattered", 5000)]
+    [InlineData("stacked strips", 5000)]
+    [InlineData("with a few huge areas", 5000)]
+    public void Every_touching_pair_is_found_once_and_nothing_else(string layout, int count)
+    {
+        var world = PhysicsWorld.Create();
+        var random = new Random(count);
+        var objects = new List<SceneObject>();
+        for (int i = 0; i < count; i++)
+        {
+            float x = layout == "stacked strips" ? random.NextSingle() : random.NextSingle() * 150f;
+            float y = random.NextSingle() * 150f;
+            var o = i % 3 == 0 ? PhysicsWorld.Circle(world, "o" + i, x, y) : PhysicsWorld.Box(world, "o" + i, x, y, rotation: i * 11f);
+            if (layout == "stacked strips") o.LocalScale = new Vector3(40f, 0.3f, 1f);
+            if (layout == "with a few huge areas" && i % 1000 == 0) o.LocalScale = new Vector3(30f, 30f, 1f);
+            o.AddComponent<Tally>();
+            objects.Add(o);
+        }
+        world.Step();
+
+        // Pair by pair, the slow way, from the same shapes.
+        var areas = objects.Select(o => o.GetComponent<TriggerArea>()!).ToArray();
+        int expected = 0;
+        for (int i = 0; i < areas.Length; i++)
+            for (int j = i + 1; j < areas.Length; j++)
+                if (Overlaps(areas[i], areas[j])) expected++;
+
+        Assert.Equal(expected, world.Physics.ContactCount);
+        int heard = objects.Sum(o => o.GetComponent<Tally>()!.Touching.Count);
+        Assert.Equal(2 * expected, heard);
+        if (count >= Physics2D.GridFrom) Assert.True(expected > count / 20, $"only {expected} pairs: the layout should touch often");
+    }
+
+    static bool Overlaps(TriggerArea a, TriggerArea b) => AreaGeometry.Overlap(in a.Shape, in b.Shape);
+}

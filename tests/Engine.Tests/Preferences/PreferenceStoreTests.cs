@@ -45,6 +45,47 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_left_where_the_temp_file_goes_does_not_block_saving_and_is_left_alone()
+    {
+        Directory.CreateDirectory(_path + ".tmp");
+        File.WriteAllText(Path.Combine(_path + ".tmp", "someone's.txt"), "kept");
+
+        Open().SetInt("bgsound", 1);
+
+        Assert.Equal(1, Reopen(out var sink).GetInt("bgsound"));
+        Assert.Empty(Warnings(sink));
+        Assert.Empty(Warnings(_sink));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(_path + ".tmp", "someone's.txt")));
+    }
+
+    [Theory]
+    [InlineData("{ \"storeHost\": \"store.example\", \"bgsound\": 1 }", "the value of \"storeHost\" is a string, not an integer")]
+    [InlineData("objects:\n  - name: Main Camera\n", "it is not valid JSON")]
+    [InlineData("[1, 2]", "expected a JSON object of names to integers but found an array")]
+    public void A_file_of_another_kind_is_not_a_preference_file(string text, string reason)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+        File.WriteAllText(_path, text);
+
+        Assert.Contains(reason, PreferenceStore.NotAPreferenceFile(_path));
+        Assert.Equal(text, File.ReadAllText(_path));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("{ \"bgsound\": 1, \"girlSelected\": 3 }\n")]
+    public void A_missing_empty_or_good_file_is_a_preference_file(string? text)
+    {
+        if (text != null)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            File.WriteAllText(_path, text);
+        }
+        Assert.Null(PreferenceStore.NotAPreferenceFile(_path));
+    }
+
+    [Fact]
     public void A_stored_zero_is_a_present_key_and_beats_the_fallback()
     {
         var store = Open();

@@ -108,6 +108,16 @@ public class ScriptInputTests
         Assert.Equal([false, true, false, false], stage.Probe.Escapes);
     }
 
+    [Fact]
+    public void Hold_presses_a_key_once_and_keeps_it_held_for_its_seconds()
+    {
+        var stage = new ScriptStage();
+        stage.Run("hold enter 0.05\nframes 2");
+
+        // 0.05 s is three frames at 60 a second: the press shows on the first, the hold on all three.
+        Assert.Equal([(true, true), (false, true), (false, true), (false, false), (false, false)], stage.Probe.Enters);
+    }
+
     [Theory]
     [InlineData("wait 0.5", 1f, 30)]
     [InlineData("wait 0.5", 0.5f, 60)]   // game time: a slowed clock takes longer

@@ -6,7 +6,9 @@ public class ScriptParsingTests
 {
     [Theory]
     [InlineData("jump 1 2", "script line 1: unknown command 'jump'")]
-    [InlineData("monkey", "script line 1: missing argument (usage: monkey EVENTS)")]
+    [InlineData("monkey", "script line 1: missing argument (usage: monkey EVENTS [levels])")]
+    [InlineData("monkey 10 everywhere", "script line 1: 'everywhere' is not a monkey mode (usage: monkey EVENTS [levels])")]
+    [InlineData("frames 2000000000", "script line 1: 2000000000 frames is more than a day at 60 a second (5184000), the longest a script may wait")]
     [InlineData("monkey 0", "script line 1: '0' is not a number of events from 1 to 100000000")]
     [InlineData("monkey 1.5", "script line 1: '1.5' is not a number of events from 1 to 100000000")]
     [InlineData("monkey 100000001", "script line 1: '100000001' is not a number of events from 1 to 100000000")]
@@ -20,8 +22,8 @@ public class ScriptParsingTests
     [InlineData("frames 2.5", "script line 1: '2.5' is not a whole number of frames")]
     [InlineData("click", "script line 1: missing argument (usage: click NAME)")]
     [InlineData("move-to Mirror 1 2", "script line 1: too many arguments (usage: move-to NAME [SECONDS])")]
-    [InlineData("key enter", "script line 1: unknown key 'enter' (keys: escape, space, f11)")]
-    [InlineData("key 27", "script line 1: unknown key '27' (keys: escape, space, f11)")]
+    [InlineData("key return", "script line 1: unknown key 'return' (keys: tab, enter, shift, escape, space, left, up, right, down, f11)")]
+    [InlineData("key 27", "script line 1: unknown key '27' (keys: tab, enter, shift, escape, space, left, up, right, down, f11)")]
     [InlineData("print", "script line 1: missing argument (usage: print EXPR)")]
     [InlineData("print scene scene", "script line 1: too many arguments (usage: print EXPR)")]
     [InlineData("print fill", "script line 1: 'fill' is not something a script can read (use scene, pref KEY, TYPE.member, @NAME.prop or @NAME.TYPE.member)")]
@@ -42,6 +44,21 @@ public class ScriptParsingTests
         Assert.Equal(ScriptExitCodes.ScriptError, runner.ExitCode);
         Assert.Equal(message, runner.Message);
         Assert.Equal(0, stage.Play(runner));
+    }
+
+    [Theory]
+    [InlineData("wait {0}", "' is not a number")]
+    [InlineData("{0} 1 2", "unknown command '")]
+    [InlineData("frames 1\nexpect scene == {0}", "expected scene == ")]
+    public void A_ten_megabyte_value_is_echoed_cut_short(string template, string wording)
+    {
+        var stage = new ScriptStage();
+        var (_, message, _) = stage.Run(string.Format(template, new string('x', 10_000_000)));
+
+        Assert.NotNull(message);
+        Assert.Contains(wording, message);
+        Assert.Contains("… (10000000 characters)", message);
+        Assert.True(message!.Length < 200, $"the message holds {message.Length} characters");
     }
 
     [Fact]

@@ -203,4 +203,29 @@ public class ScriptRunTests
         Assert.True(stage.Probe.Escapes.Count(e => e) > 1);
         Assert.False(stage.World.QuitRequested);
     }
+
+    /// <summary>A way out of the scene under the pointer, as a level's back and next buttons are.</summary>
+    sealed class LeavesOnPress : Component, IPointerHandler
+    {
+        public int Presses;
+        public void PointerDown() { Presses++; World.LoadScene("Elsewhere"); }
+        public void PointerDrag() { }
+        public void PointerUp() { }
+    }
+
+    [Fact]
+    public void The_level_monkey_stays_in_its_scene_through_every_way_out_and_leaves_the_back_key_alone()
+    {
+        var stage = MonkeyStage(seed: 5);
+        var door = new LeavesOnPress();
+        stage.Mirror.AddComponent(door);
+
+        var (code, message, _) = stage.Run("monkey 400 levels\nexpect scene == Lobby");
+
+        Assert.Equal((ScriptExitCodes.Passed, null), (code, message));
+        Assert.True(door.Presses > 10, $"the way out was pressed {door.Presses} times");
+        Assert.DoesNotContain(true, stage.Probe.Escapes);
+        // Once the monkey is through, the scene is the game's to change again.
+        Assert.False(stage.World.SceneHeld);
+    }
 }

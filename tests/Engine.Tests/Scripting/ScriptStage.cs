@@ -39,6 +39,8 @@ public sealed class ScriptInputProbe : Component, IEveryFrame
 {
     public readonly List<(Vector2 position, bool held, bool down, bool up)> Frames = new();
     public readonly List<bool> Escapes = new();
+    /// <summary>Per frame: Enter went down, Enter is held.</summary>
+    public readonly List<(bool down, bool held)> Enters = new();
     public bool QuitOnEscape;
 
     public void EveryFrame()
@@ -46,6 +48,7 @@ public sealed class ScriptInputProbe : Component, IEveryFrame
         var input = World.Input;
         Frames.Add((input.PointerPosition, input.PointerHeld, input.PointerWentDown, input.PointerWentUp));
         Escapes.Add(input.KeyWentDown(KeyCode.Escape));
+        Enters.Add((input.KeyWentDown(KeyCode.Enter), input.KeyHeld(KeyCode.Enter)));
         if (QuitOnEscape && input.KeyWentDown(KeyCode.Escape)) World.Quit();
     }
 }

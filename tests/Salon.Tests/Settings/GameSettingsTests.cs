@@ -39,15 +39,10 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{ \"storeHost\": 12 }", "line 1, field 'storeHost'")]
-    [InlineData("{\n  \"bannerUnitId\": \"a/1\",\n  \"advertLoadSeconds\": \"soon\"\n}", "line 3, field 'advertLoadSeconds'")]
-    [InlineData("{ \"storeHots\": \"x\" }", "storeHots")]
     [InlineData("{ \"storeHost\": \"x\" ", "line 1")]
-    [InlineData("{\n  \"advertCloseSeconds\": true\n}", "line 2, field 'advertCloseSeconds': needs a number of seconds")]
-    [InlineData("{\n  \"StoreHost\": \"x\"\n}", "line 2, field 'StoreHost': is not a setting of the game")]
     [InlineData("[ { \"storeHost\": \"x\" } ]", "line 1: holds a list rather than an object")]
     [InlineData("{ }\n{ }", "line 2")]
-    public void A_malformed_file_names_its_line_and_field_and_every_default_is_used(string json, string named)
+    public void A_malformed_file_names_its_line_and_every_default_is_used(string json, string named)
     {
         var s = Load(json);
         Assert.Equal(GameSettings.Defaults, s);
@@ -55,6 +50,32 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Contains("settings.json", line);
         Assert.Contains(named, line);
         Assert.Contains("using the default settings", line);
+    }
+
+    // One mistyped or unknown field costs that field alone: the good ones beside it are kept.
+    [Theory]
+    [InlineData("{ \"storeHost\": 5, \"applicationId\": \"my.app\" }", "line 1, field 'storeHost': needs a text value in quotes; using its default")]
+    [InlineData("{\n  \"applicationId\": \"my.app\",\n  \"advertLoadSeconds\": \"soon\"\n}", "line 3, field 'advertLoadSeconds': needs a number of seconds")]
+    [InlineData("{ \"storeHots\": \"x\", \"applicationId\": \"my.app\" }", "field 'storeHots': is not a setting of the game")]
+    [InlineData("{\n  \"StoreHost\": { \"nested\": [1, 2] },\n  \"applicationId\": \"my.app\"\n}", "line 2, field 'StoreHost': is not a setting of the game")]
+    [InlineData("{\n  \"advertCloseSeconds\": true, \"applicationId\": \"my.app\"\n}", "line 2, field 'advertCloseSeconds': needs a number of seconds")]
+    public void A_bad_or_unknown_field_is_one_warning_naming_it_and_the_other_fields_are_kept(string json, string named)
+    {
+        var s = Load(json);
+        Assert.Equal(GameSettings.Defaults with { ApplicationId = "my.app" }, s);
+        var line = Assert.Single(_logged.Lines);
+        Assert.Contains("settings.json", line);
+        Assert.Contains(named, line);
+    }
+
+    [Fact]
+    public void A_ten_megabyte_value_is_echoed_cut_short()
+    {
+        var s = Load($"{{ \"storeHost\": \"{new string('a', 10_000_000)}\" }}");
+        Assert.Equal(GameSettings.Defaults.StoreHost, s.StoreHost);
+        var line = Assert.Single(_logged.Lines);
+        Assert.True(line.Length < 400, $"the line holds {line.Length} characters");
+        Assert.Contains("(10000000 characters)", line);
     }
 
     // Every field the game has is one the file can set: a field missing from the reader would come back as its default.

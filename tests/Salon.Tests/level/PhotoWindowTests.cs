@@ -25,7 +25,7 @@ public sealed class PhotoWindowTests : IDisposable
         banner.Show();
         w.Open("level3");
         var camera = w.World.Find("PhotoBtn")!;
-        camera.GetComponent<PhotoButton>()!.folder = _pictures;
+        w.World.Services.Set(new Salon.Settings.PhotoFolder(_pictures));
 
         using var loop = new DesktopLoop(w.World, new DesktopOptions { Width = 960, Height = 540, IconPath = "" }, withAudio: false);
         for (int i = 0; i < 75; i++) loop.Step(LevelWorld.Frame);

@@ -61,11 +61,13 @@ public sealed class AutoplayFromMenusTests : IDisposable
         Assert.Empty(ErrorLines);
     }
 
-    /// <summary>A child left the gate or the exit question open: the player shuts it with its own close, and nothing leaves the game.</summary>
+    /// <summary>
+    /// A child left the gate or the exit question open: the player shuts it with its own close, and
+    /// nothing leaves the game. (The two cannot both be open: the back key closes the gate first.)
+    /// </summary>
     [Theory]
     [InlineData("gate")]
     [InlineData("exit question")]
-    [InlineData("both")]
     public void Whatever_was_left_open_over_the_main_menu_is_shut_and_nothing_is_opened(string leftOpen)
     {
         using var rig = new MenuRig("MainScene", GameSettings.Defaults with { MoreGamesAddress = "https://glowsalon.games/more" });

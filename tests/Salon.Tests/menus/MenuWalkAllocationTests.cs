@@ -206,18 +206,18 @@ public sealed class MenuWalkAllocationTests(ITestOutputHelper output)
             Assert.False(rig.GateIsOpen);
         }
 
-        walk.Step = "main menu: rate, one right answer then the back key";
+        walk.Step = "main menu: rate, one right answer then the back key, which closes the gate";
         walk.Tap("/UI/rateBtn");
         walk.AnswerGate(right: true);
         walk.Back();
-        walk.Tap("/ExitPanel/panel/no");
-        walk.Tap("/Gate/open/card/close");
+        Assert.False(rig.GateIsOpen);
 
         // Passed once only: a second pass would open the store again.
         if (rig.Opener.Opened.Count == 0)
         {
             walk.Step = "main menu: rate, passed";
             walk.Tap("/UI/rateBtn");
+            walk.AnswerGate(right: true);
             walk.AnswerGate(right: true);
             walk.AnswerGate(right: true);
             Assert.False(rig.GateIsOpen);

@@ -24,7 +24,10 @@ REFUSED_ATTRS = {"style", "class", "filter", "mask", "clip-path", "href", "{http
 GIRL_CANVAS = ("800", "1000")
 GIRL_LAYERS = [f"girl/{k}{i}.svg" for k in ("girl", "lens", "eyeblink", "lips") for i in range(4)] + \
     [f"wash/{k}{i}.svg" for k in ("dust", "lather") for i in range(4)] + \
-    ["wash/foam.svg", "wash/foam2.svg", "wash/waterdrops.svg", "wash/waterdrops_buns.svg"]
+    ["wash/foam.svg", "wash/foam2.svg", "wash/waterdrops.svg", "wash/waterdrops_buns.svg", "haircut/girl0.svg"] + \
+    [f"haircut/{k}{i}.svg" for k in ("tangles", "combed") for i in range(4)] + \
+    [f"haircut/fuzz{i}_{side}.svg" for side in ("left", "right") for i in range(4)] + \
+    [f"haircut/strand{i}_{k}.svg" for k in range(6) for i in range(4)]
 
 
 def check(path, rel):

@@ -24,22 +24,16 @@ TEXT = (".yaml", ".json", ".cs", ".fs", ".vs")
 
 # Kept although nothing uses them yet, each with its reason.
 KEPT = {
-    # The coming "Haircut" level's tools, hair layers and the beard and foam of its shave stages,
-    # which the stage chain already knows but no level starts yet.
-    "art/tools/comb.svg": "the Haircut level",
-    "art/tools/scissors.svg": "the Haircut level",
-    "art/tools/shaver.svg": "the Haircut level",
-    "art/tools/razor.svg": "the Haircut level",
-    "animations/snip.yaml": "the Haircut level (the scissors' snip)",
-    "art/fx/hair.svg": "the Haircut level (a strand the comb stage lets fall)",
+    # The razor's stage is in the stage table, but no level plays it: the haircut has no beard to
+    # lather and shave.
+    "art/tools/razor.svg": "the razor's stage, which no level plays yet",
+    "art/fx/hair.svg": "a strand falling from the comb or the scissors",
     "fonts/OFL.txt": "the font's licence, which must ship with it",
     "art/README.md": "how the pictures are made",
     "sounds/README.md": "how the sounds are made",
 }
-# Pictures of the Haircut level still to come: its hair layers (hairSpa, hairComb), beard and
-# shaving foam, by name, whenever they are drawn.
+# Files kept by the shape of their name.
 KEPT_PATTERNS = [
-    (re.compile(r"^art/[a-z]+/(hairSpa|hairComb|beard|shaveFoam)[^/]*\.svg$"), "the Haircut level"),
     # The game reads its words by language code, words/<code>.yaml (Words.FileOf).
     (re.compile(r"^words/[A-Za-z]+(-[A-Za-z]+)?\.yaml$"), "the game's words in one language"),
 ]

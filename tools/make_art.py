@@ -18,6 +18,7 @@ import deco4  # noqa: E402
 import deco5  # noqa: E402
 import face  # noqa: E402
 import girl  # noqa: E402
+import haircut  # noqa: E402
 import items  # noqa: E402
 import makeover  # noqa: E402
 import salon  # noqa: E402
@@ -25,6 +26,6 @@ import ui  # noqa: E402
 import wavy  # noqa: E402
 
 written = []
-for module in (girl, items, salon, ui, face, wavy, deco3, deco4, deco5, makeover, __import__("photo"), __import__("joy")):
+for module in (girl, haircut, items, salon, ui, face, wavy, deco3, deco4, deco5, makeover, __import__("photo"), __import__("joy")):
     written += module.build()
 print(f"wrote {len(written)} pictures")

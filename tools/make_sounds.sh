@@ -26,6 +26,8 @@ for f in "$tmp"/sfx/*.wav; do
   peak=-3
   # The shaver's steady buzz sounds louder than its peak suggests; keep it gentler.
   [ "$name" = buzz.wav ] && peak=-6
+  # The trimmer purrs for as long as it is held against her hair, so it stays softer still.
+  [ "$name" = trimmer.wav ] && peak=-9
   # The touch tick answers every tap, so it stays in the background.
   [ "$name" = tap.wav ] && peak=-9
   "${SOX[@]}" "$f" -r 44100 -b 16 -c 1 "$out/$name" gain -n "$peak"

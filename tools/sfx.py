@@ -238,14 +238,28 @@ def comb(rng):
 
 
 def snip(rng):
-    # Scissor snip: two bright, quick metal "shk" sounds, the blades closing.
+    # Scissor snip: two quick, soft "tsk" sounds, the blades closing; kept below the hiss range a
+    # child's ear finds sharp, with a little warm ring instead of a bright one.
     out = silence(0.3)
-    for at, g in ((0.0, 0.7), (0.085, 1.0)):
-        b = filt(mul(noise(0.06, rng), env_ad(secs(0.06), 0.001, 0.012)), ("hp", 3000), ("lp", 11000))
-        ring = tone(4200, 0.08, ((1, 0.3), (1.5, 0.15)), decay=0.02)
+    for at, g in ((0.0, 0.6), (0.085, 0.9)):
+        b = filt(mul(noise(0.05, rng), env_ad(secs(0.05), 0.002, 0.01)), ("hp", 1800), ("lp", 6000))
+        ring = tone(2400, 0.07, ((1, 0.25), (1.5, 0.1)), decay=0.015)
         mix_into(out, b, at, g)
-        mix_into(out, ring, at + 0.002, g * 0.5)
-    return fade_edges(out, 0.001, 0.05)
+        mix_into(out, ring, at + 0.002, g * 0.4)
+    return fade_edges(out, 0.002, 0.05)
+
+
+def trimmer(rng):
+    # Hair trimmer: a soft, round purr for small fingers, not a shaver's buzz. A low sine hum with
+    # two gentle overtones (whole cycles in the 1 s loop: 140, 280 and 420 Hz), no sawtooth edge,
+    # a slow wobble and a breath of filtered air.
+    loop, x = 1.0, 0.1
+    n = secs(loop)
+    hum = [0.55 * math.sin(TAU * 140 * i / RATE) + 0.18 * math.sin(TAU * 280 * i / RATE) +
+           0.06 * math.sin(TAU * 420 * i / RATE) for i in range(n)]
+    wob = [0.85 + 0.15 * math.sin(TAU * 6 * i / RATE) for i in range(n)]
+    air = seamless(filt(noise(loop + x, rng), ("lp", 1800), ("hp", 300)), loop, x)
+    return [h * w + 0.12 * a for h, w, a in zip(hum, wob, air)]
 
 
 def note_freq(name):
@@ -378,7 +392,7 @@ def fanfare(rng):
 
 EFFECTS = dict(click=click, tap=tap, drop=drop, rub=rub, shower=shower, dryer=dryer, buzz=buzz,
                comb=comb, snip=snip, completion=completion, sparkle=sparkle, shutter=shutter, nudge=nudge,
-               cheer=cheer, fanfare=fanfare)
+               cheer=cheer, fanfare=fanfare, trimmer=trimmer)
 
 
 # Made but not written: nothing plays them. They stay in the table, whose order gives each effect

@@ -403,15 +403,16 @@ def gown_princess():
     defs = (lin("b", [(0, "#ffd0e6"), (0.5, "#ff9cc8"), (1, "#f070aa")]) +
             rad("p", [(0, "#ffe6f2"), (0.6, "#ffadd2"), (1, "#f47fb6")], cx=0.4, cy=0.35, r=0.7) +
             lin("g", [(0, "#fff2a8"), (0.5, "#ffd45e"), (1, "#eba93a")]))
-    # The skirt's ruffle in the gown's own pink: a white one read as a box under her at the picture's edge.
-    ruffle = ruffle_band(964, 1012, 12, "url(#p)")
-    waist = (f'<path d="M 46 962 L 754 962" fill="none" {ol(20)}/>'
-             f'<path d="M 46 962 L 754 962" fill="none" {ol(10, "url(#g)")}/>')
+    # The skirt's ruffle in the gown's own pink, as wide as the bodice and high enough that its
+    # scallops show above the picture's edge: cut there, it read as a box under her.
+    ruffle = ruffle_band(944, 972, 14, "url(#p)", 46, 754)
+    waist = (f'<path d="M 46 940 L 754 940" fill="none" {ol(20)}/>'
+             f'<path d="M 46 940 L 754 940" fill="none" {ol(10, "#ffd45e")}/>')
     gem = (f'<path d="M 400 856 L 424 880 L 400 912 L 376 880 Z" fill="#ff4f9a" {OL}/>'
            + shine(394, 874, 6, 10, 20, 0.85))
-    spark = "".join(sparkle(x, y, r) for x, y, r in ((250, 900, 14), (550, 900, 14), (320, 936, 10),
-                                                     (480, 936, 10)))
-    body = (bodice(neck, "url(#b)") + gloss() + spark + waist + ruffle +
+    spark = "".join(sparkle(x, y, r) for x, y, r in ((250, 900, 14), (550, 900, 14), (326, 916, 10),
+                                                     (474, 916, 10)))
+    body = (bodice(neck, "url(#b)") + gloss() + spark + ruffle + waist +
             both(puff("url(#p)", "url(#g)", 114, 870, 106, 94)) +
             neck_band(neck, 18, OUTLINE) + neck_band(neck, 9, "#fff2a8") + gem)
     return defs, body, [neck]
@@ -699,6 +700,41 @@ def outfit(fn):
     return svg(W, H, f'<g transform="translate(0 {-TOP})">{body}</g>', defs)
 
 
+# ---------------------------------------------------------------- the cards' thumbnails
+
+# A card shows the outfit on a little dress form: alone, the 800x280 strip the girl wears reads as a
+# band of colour, while a top with a neck above it and a waist below reads as clothes at a glance.
+# The thumbnail is the girl-canvas box THUMB_BOX, drawn at half size, so the outfit is the same
+# drawing as the one she wears, only finished at its hem instead of cut by the picture's edge.
+THUMB_BOX = (0, 640, 800, 1160)
+THUMB_SCALE = 0.5
+
+
+def dress_form_back():
+    """The form behind the outfit: neck with its wooden cap, shoulders, a waist below the hem, the stand."""
+    defs = (lin("formSkin", [(0, "#fbf1e6"), (1, "#ecd8c4")], 0, 0, 1, 0) +
+            lin("formWood", [(0, "#e0ad78"), (1, "#b9804e")], 0, 0, 1, 0))
+    waist = ("M 150 1000 C 170 1040 250 1050 262 1070 C 250 1100 232 1112 250 1124 L 550 1124 "
+             "C 568 1112 550 1100 538 1070 C 550 1050 630 1040 650 1000 Z")
+    body = (f'<path d="M 388 1120 L 388 1146 M 412 1120 L 412 1146" fill="none" {ol(4)}/>'
+            f'<rect x="388" y="1116" width="24" height="32" fill="url(#formWood)" {OL}/>'
+            f'<ellipse cx="400" cy="1150" rx="80" ry="9" fill="url(#formWood)" {OL}/>'
+            f'<path d="{waist}" fill="url(#formSkin)" {OL}/>'
+            f'<path d="M 346 700 L 346 820 L 454 820 L 454 700 Z" fill="url(#formSkin)" {OL}/>'
+            + bodice(ROUND, "url(#formSkin)") +
+            f'<ellipse cx="400" cy="700" rx="64" ry="20" fill="url(#formWood)" {OL}/>'
+            f'<ellipse cx="400" cy="684" rx="20" ry="14" fill="url(#formWood)" {OL}/>')
+    return defs, body
+
+
+def thumbnail(fn):
+    defs, body, _ = fn()
+    fdefs, form = dress_form_back()
+    x0, y0, x1, y1 = THUMB_BOX
+    w, h = int((x1 - x0) * THUMB_SCALE), int((y1 - y0) * THUMB_SCALE)
+    return svg(w, h, f'<g transform="scale({THUMB_SCALE}) translate({-x0} {-y0})">{form}{body}</g>', defs + fdefs)
+
+
 # ---------------------------------------------------------------- category icons (140x140)
 
 def icon_dress():
@@ -787,6 +823,7 @@ def build():
     for k, (_, entries) in enumerate(CATEGORIES):
         for i, (_, fn) in enumerate(entries):
             out.append(write(f"deco/level3/cat{k}_item{i}.svg", outfit(fn)))
+            out.append(write(f"deco/level3/thumbs/cat{k}_item{i}.svg", thumbnail(fn)))
     out.append(write("deco/level3/cat0.svg", icon_dress()))
     out.append(write("deco/level3/cat1.svg", icon_gown()))
     out.append(write("deco/level3/cat2.svg", icon_wand()))

@@ -184,15 +184,17 @@ HOLES = [(EYE_L[0] - 6, EYE_L[1] - 6, 60, 52), (EYE_R[0] + 6, EYE_R[1] - 6, 60, 
 HOLE_MARGIN = 4  # px between a bubble's outline and a hole's edge
 FACE_SPILL = 1.0  # how far bubbles may bulge past the face outline (scaled about its middle)
 
-# The foam is a cluster of bubbles round the holes, forehead to chin, left half
-# and middle (x, y, r); the right half mirrors it. Packed so that each bubble
-# clears the holes by HOLE_MARGIN and stays on the face.
+# The foam is a cluster of bubbles round the holes, left half and middle (x, y, r); the right half
+# mirrors it. It follows the forehead, the nose and the cheeks and stops at the cheeks' round
+# bottoms, a little inside the face's outline: the mouth keeps a ring of bare skin and the chin and
+# jaw stay bare, since foam round the mouth and along the jaw reads as a beard, above all while the
+# lower face is done first. Packed so that each bubble clears the holes by HOLE_MARGIN and stays
+# on the face.
 FOAM_HALF = [
     (380, 398, 54), (362, 392, 50), (302, 386, 48), (278, 392, 46), (260, 410, 34), (248, 434, 26),
-    (242, 446, 22), (398, 452, 26), (398, 482, 16), (398, 506, 16), (398, 548, 32), (368, 560, 22),
+    (242, 446, 22), (398, 452, 26), (398, 482, 16), (398, 506, 16), (398, 540, 28),
     (236, 470, 16), (236, 494, 12), (236, 506, 14), (236, 518, 14), (242, 536, 16), (248, 548, 20),
-    (266, 572, 30), (284, 590, 40), (314, 578, 24), (338, 572, 20), (284, 614, 28), (290, 638, 20),
-    (302, 656, 14), (314, 674, 12), (338, 686, 12), (344, 692, 12), (368, 698, 14), (392, 704, 12),
+    (266, 572, 30), (284, 590, 40), (314, 578, 24), (334, 570, 18), (282, 614, 28),
 ]
 
 
@@ -207,8 +209,8 @@ def foam_bubbles():
 
 # The dots whose circular masks show the foam (canvas px), left half and middle;
 # FOAM_DOT_R is their radius. Together they cover all but a sliver of the rim.
-FOAM_DOTS_HALF = [(400, 360), (400, 430), (400, 530), (400, 685),
-                  (308, 385), (250, 410), (240, 515), (325, 570), (260, 615), (320, 680)]
+FOAM_DOTS_HALF = [(400, 360), (400, 430), (400, 530),
+                  (308, 385), (250, 410), (240, 515), (318, 580), (280, 600)]
 FOAM_DOT_R = 55
 FOAM_COVERED = 0.985
 
@@ -297,8 +299,8 @@ def face_foam(clay=False):
         if r >= 20:
             body += shine(x - r * 0.32, y - r * 0.4, r * 0.26, r * 0.13, -30, 0.95)
     small = [(352, 420, 10), (448, 420, 10), (400, 398, 14), (300, 600, 12), (500, 600, 12),
-             (270, 560, 9), (530, 560, 9), (400, 548, 10), (250, 446, 8), (550, 446, 8), (335, 372, 8),
-             (465, 372, 8), (290, 640, 7), (510, 640, 7)]
+             (270, 560, 9), (530, 560, 9), (400, 540, 10), (250, 446, 8), (550, 446, 8), (335, 372, 8),
+             (465, 372, 8), (280, 622, 7), (520, 622, 7)]
     for x, y, r in small:
         body += f'<circle cx="{x}" cy="{y}" r="{r}" fill="none" {ol(3.5, bub)}/>'
         body += shine(x - r * 0.35, y - r * 0.35, r * 0.3, r * 0.18, -30, 0.95)

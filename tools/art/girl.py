@@ -103,6 +103,11 @@ def hair_back(g):
         return (f'<path d="M 200 380 C 190 200 290 100 400 100 C 510 100 610 200 600 380 '
                 f'C 612 560 640 720 650 850 Q 650 884 612 884 L 188 884 Q 150 884 150 850 '
                 f'C 160 720 188 560 200 380 Z" fill="url(#hairk)" {OL}/>')
+    if s == "lob":
+        # The long hair after the haircut level: cut bluntly just above the shoulders.
+        return (f'<path d="M 200 380 C 190 200 290 100 400 100 C 510 100 610 200 600 380 '
+                f'C 608 500 624 640 632 744 Q 634 772 602 772 L 198 772 Q 166 772 168 744 '
+                f'C 176 640 192 500 200 380 Z" fill="url(#hairk)" {OL}/>')
     if s == "curly":
         return merged_circles(curly_back(), "url(#hairc)")
     if s == "buns":
@@ -132,6 +137,24 @@ def hair_front(g):
                   f'<path d="M 586 520 C 594 640 588 760 590 860" fill="none" {ol(4, hs)}/>'
                   f'<path d="M 232 470 C 228 560 234 640 230 760" fill="none" {ol(7, hi)} opacity="0.55"/>'
                   f'<path d="M 568 470 C 572 560 566 640 570 760" fill="none" {ol(7, hi)} opacity="0.55"/>')
+        return cap + detail
+    if s == "lob":
+        cap = (f'<path d="M 214 784 C 184 774 174 730 176 670 C 180 600 186 520 190 440 '
+               f'C 180 250 272 96 400 96 C 528 96 620 250 610 440 C 614 520 620 600 624 670 '
+               f'C 626 730 616 774 586 784 C 568 774 556 754 552 716 C 548 640 552 560 548 470 '
+               f'C 546 400 540 340 522 300 C 470 342 362 372 256 402 C 250 470 256 560 252 640 '
+               f'C 250 716 240 774 214 784 Z" fill="url(#hairv)" {OL}/>')
+        detail = (f'<path d="M 290 150 C 340 112 430 106 482 122" fill="none" {ol(12, hi)} opacity="0.85"/>'
+                  f'<path d="M 232 250 C 246 204 268 176 300 154" fill="none" {ol(9, hi)} opacity="0.7"/>'
+                  f'<path d="M 520 300 C 470 250 420 230 370 226" fill="none" {ol(4, hs)}/>'
+                  f'<path d="M 500 298 C 440 322 380 340 320 358" fill="none" {ol(4, hs)}/>'
+                  f'<path d="M 214 520 C 206 620 212 700 212 760" fill="none" {ol(4, hs)}/>'
+                  f'<path d="M 586 520 C 594 620 588 700 588 760" fill="none" {ol(4, hs)}/>'
+                  f'<path d="M 232 470 C 228 560 234 640 232 730" fill="none" {ol(7, hi)} opacity="0.55"/>'
+                  f'<path d="M 568 470 C 572 560 566 640 568 730" fill="none" {ol(7, hi)} opacity="0.55"/>'
+                  # the fresh blunt ends catch the light
+                  f'<path d="M 190 760 Q 214 772 236 760" fill="none" {ol(6, hi)} opacity="0.7"/>'
+                  f'<path d="M 564 760 Q 586 772 610 760" fill="none" {ol(6, hi)} opacity="0.7"/>')
         return cap + detail
     if s == "curly":
         blob = merged_circles(curly_front(), "url(#hairc)")

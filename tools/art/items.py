@@ -156,7 +156,10 @@ def comb():
             f'fill="url(#c)" {OL}/>'
             f'<circle cx="224" cy="40" r="9" fill="#ffffff" {ol(4)}/>'
             + shine(110, 26, 80, 5, 0, 0.7))
-    return svg(262, 112, body, defs)
+    # The comb's stage holds it at a third of its size (its finish and its release set 0.3), so it is
+    # drawn about three times as big as it shows.
+    k = 2.8
+    return svg(round(262 * k), round(112 * k), f'<g transform="scale({k})">{body}</g>', defs)
 
 
 def tweezers():
@@ -219,7 +222,9 @@ def scissors():
         f'<path d="{ring_path(114, 206, 38, 19)}" fill="url(#r)" fill-rule="evenodd" {OL}/>'
         f'<circle cx="80" cy="142" r="11" fill="#ffe27a" {ol(5)}/>'
         + shine(30, 186, 10, 5, -30, 0.7) + shine(98, 186, 10, 5, -30, 0.7))
-    return svg(160, 250, body, defs)
+    # A dragged tool's centre follows the finger, so the blades' tips are put at the centre: the
+    # picture is padded above and the handles hang below the finger.
+    return svg(160, 420, f'<g transform="translate(0 170)">{body}</g>', defs)
 
 
 def shaver():
@@ -235,7 +240,8 @@ def shaver():
         f'<path d="M 66 119 L 66 128" fill="none" {ol(4, "#ffffff")}/>'
         f'<path d="M 46 170 L 86 170 M 48 184 L 84 184 M 50 198 L 82 198" fill="none" {ol(4)} opacity="0.3"/>'
         + shine(42, 130, 6, 26, 0, 0.6) + shine(46, 22, 20, 4, 0, 0.8))
-    return svg(132, 250, body, defs)
+    # The cutting head at the centre, under the finger, as with the scissors.
+    return svg(132, 402, f'<g transform="translate(0 153)">{body}</g>', defs)
 
 
 def razor():

@@ -398,6 +398,15 @@ def level_picture(n):
     elif n == 4:
         d, b = jewels(c, c - 10, 92)
         b += f'<path d="{star4(188, 196, 14)}" fill="#ffe27a" {ol(4)}/>'
+    elif n == 6:
+        # The comb and the scissors crossed over a lock of hair.
+        d1, b1 = embed(items.comb(), "c", 84, 86, 0.19, -25)
+        d2, b2 = embed(items.scissors(), "s", 158, 52, 0.56, 25)
+        d = d1 + d2
+        b = (f'<path d="M 40 130 C 22 160 46 186 30 212 C 64 196 74 166 62 136 Z" fill="#fad76e" {OL}/>'
+             + b1 + b2
+             + f'<path d="{star4(186, 190, 18)}" fill="#ffe27a" {ol(4)}/>'
+             + f'<path d="{star4(40, 44, 14)}" fill="#ff9cc6" {ol(4)}/>')
     else:
         d, b = crown(c, c + 8, 84)
         b += (f'<path d="{star4(40, 44, 18)}" fill="#ffe27a" {ol(4)}/>'
@@ -531,7 +540,7 @@ def build():
     w("ui/no_button.svg", round_button(150, RED, "cross", 0.34))
     w("ui/portrait_frame.svg", portrait_frame())
     w("ui/level_card.svg", level_card())
-    for n in range(1, 6):
+    for n in range(1, 7):
         w(f"ui/level{n}.svg", level_picture(n))
     w("ui/ad_house.svg", ad_house())
     w("ui/banner_house.svg", banner_house())

@@ -39,7 +39,7 @@ public sealed record LevelEntry
 /// <summary>
 /// The game's levels, read from content/levels.yaml. The level opening, the level selection, the scene
 /// checks, the tests, the bench and the autoplay player all ask it, so no list of levels is written
-/// out anywhere else. A file that cannot be read leaves the built-in five, so a damaged file never
+/// out anywhere else. A file that cannot be read leaves the built-in levels, so a damaged file never
 /// leaves a child with no levels.
 /// </summary>
 public sealed class LevelCatalogue
@@ -67,13 +67,18 @@ public sealed class LevelCatalogue
 
     public IEnumerable<string> Scenes => Levels.Select(static l => l.Scene);
 
-    /// <summary>The world's catalogue; a world built without one (a test's hand-made rig) plays the built-in five.</summary>
+    /// <summary>The world's catalogue; a world built without one (a test's hand-made rig) plays the built-in levels.</summary>
     public static LevelCatalogue Of(World world) => world.Services.Get<LevelCatalogue>() ?? Builtin;
 
-    /// <summary>The five treatments the game has always had; what the shipped file says too.</summary>
+    /// <summary>The day's treatments as the game ships them; what the shipped file says too.</summary>
     public static LevelCatalogue Builtin { get; } = new(
     [
-        new LevelEntry { Scene = "level1", Kind = LevelKind.Grooming, Card = "art/ui/level1.svg", Caption = "Hair Wash", Next = "level2", FirstStage = "shampooBlink" },
+        new LevelEntry { Scene = "level1", Kind = LevelKind.Grooming, Card = "art/ui/level1.svg", Caption = "Hair Wash", Next = "level6", FirstStage = "shampooBlink" },
+        new LevelEntry
+        {
+            Scene = "level6", Kind = LevelKind.Grooming, Card = "art/ui/level6.svg", Caption = "Haircut", Next = "level2", FirstStage = "combBlink",
+            Successors = new Dictionary<string, string> { ["combBlink"] = "scissorBlink", ["shaverBlink"] = "dryerBlink" },
+        },
         new LevelEntry
         {
             Scene = "level2", Kind = LevelKind.Grooming, Card = "art/ui/level2.svg", Caption = "Spa Day", Next = "level3", FirstStage = "twizzerMBlink",
@@ -90,7 +95,7 @@ public sealed class LevelCatalogue
         var text = assets.ReadText(File);
         if (text == null)
         {
-            log.Error($"{File}: the level catalogue cannot be read; playing the five built-in levels");
+            log.Error($"{File}: the level catalogue cannot be read; playing the built-in levels");
             return Builtin;
         }
         var errors = new List<ContentError>();
@@ -109,7 +114,7 @@ public sealed class LevelCatalogue
         var levels = reader.Read(text);
         if (levels.Count == 0)
         {
-            errors.Add(new ContentError(file, 0, "no level could be read; playing the five built-in levels"));
+            errors.Add(new ContentError(file, 0, "no level could be read; playing the built-in levels"));
             return Builtin;
         }
         return new LevelCatalogue(levels);

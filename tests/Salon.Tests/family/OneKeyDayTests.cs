@@ -115,7 +115,7 @@ public sealed class OneKeyDayTests : IDisposable
         child.Press(o => o.Parent?.Name == "Girls" && o.Name == "1", "the second girl");
         child.Press("Next");
         child.WaitFor("levelSelection");
-        child.Press(o => o.Parent?.Name == "Levels" && o.Name == "2", "the dress-up card");
+        child.Press(o => o.Parent?.Name == "Levels" && o.Name == "3", "the dress-up card");
         child.Press("Next");
         child.WaitFor("level3");
         level = level3.Instance!;

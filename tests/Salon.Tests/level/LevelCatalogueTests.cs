@@ -7,7 +7,8 @@ public sealed class LevelCatalogueTests
 {
     public static TheoryData<string, LevelKind, string, bool, string?, bool, int> TodaysLevels => new()
     {
-        { "level1", LevelKind.Grooming, "level2", false, "shampooBlink", false, -1 },
+        { "level1", LevelKind.Grooming, "level6", false, "shampooBlink", false, -1 },
+        { "level6", LevelKind.Grooming, "level2", false, "combBlink", false, -1 },
         { "level2", LevelKind.Grooming, "level3", false, "twizzerMBlink", false, -1 },
         { "level3", LevelKind.Decoration, "level4", false, null, true, -1 },
         { "level4", LevelKind.Decoration, "level5", false, null, false, 1 },
@@ -34,6 +35,8 @@ public sealed class LevelCatalogueTests
         // The wash runs twice: the towel's first finish leads to the conditioner, which starts the shampoo again.
         { "level1", ["shampooBlink>spongeBlink", "spongeBlink>showerBlink2", "showerBlink2>towelBlink", "towelBlink>conditionerPass", "conditionerBlink>shampooBlink"] },
         { "level2", ["twizzerMBlink>removerBlink", "removerBlink>secondPatch", "brushMBlink>showerBlink2", "showerBlink2>secondFoam", "dryerBlink>end"] },
+        // The haircut: the comb leads to the scissors and the trimmer to the dryer in this level only.
+        { "level6", ["combBlink>scissorBlink", "scissorBlink>shaverBlink", "shaverBlink>dryerBlink", "dryerBlink>end"] },
     };
 
     [Theory]
@@ -52,10 +55,17 @@ public sealed class LevelCatalogueTests
     [InlineData("shaverBlink", "brushMBlink")]
     [InlineData("razorBlink", "end")]
     [InlineData("combBlink", "end")]
-    public void The_stages_no_shipped_level_starts_are_in_the_table_with_their_successors(string stage, string successor)
+    public void The_haircut_and_shaving_stages_keep_their_own_successors_in_the_table(string stage, string successor)
     {
         Assert.Equal(successor, StageTable.Named(stage)!.Successor);
-        Assert.DoesNotContain(Catalogues.Shipped.Levels, l => StageTable.ChainOf(l).Any(s => s.Activation == stage));
+    }
+
+    [Fact]
+    public void Every_stage_of_the_table_but_the_razor_is_played_by_some_shipped_level()
+    {
+        var played = Catalogues.Shipped.Levels.SelectMany(StageTable.ChainOf).Select(s => s.Activation).ToHashSet();
+
+        Assert.Equal(["razorBlink"], StageTable.Activations.Where(a => !played.Contains(a)));
     }
 
     const string Good = """

@@ -34,7 +34,7 @@ public sealed class ScrubTests
 
     // Measured from the pictures: the hair's foam cap, the face foam, both brows' stray hairs.
     static readonly Drawn FoamCap = new(139, 661, 27, 433, Oval: true);
-    static readonly Drawn FaceFoam = new(217, 583, 335, 719, Oval: true);
+    static readonly Drawn FaceFoam = new(217, 583, 335, 645, Oval: true);
     static readonly Drawn Brows = new(255, 545, 400, 461, Oval: false);
 
     public static TheoryData<string, string, int, string> Stages => new()

@@ -347,10 +347,11 @@ public sealed class MenuTests
 
     [Theory]
     [InlineData("0", "level1")]
-    [InlineData("1", "level2")]
-    [InlineData("2", "level3")]
-    [InlineData("3", "level4")]
-    [InlineData("4", "level5")]
+    [InlineData("1", "level6")] // the haircut comes straight after the wash
+    [InlineData("2", "level2")]
+    [InlineData("3", "level3")]
+    [InlineData("4", "level4")]
+    [InlineData("5", "level5")]
     public void Next_opens_the_scene_the_chosen_card_passes(string card, string scene)
     {
         using var rig = new MenuRig("levelSelection");

@@ -58,8 +58,8 @@ public sealed class MenuToLevelEndToEndTests : IDisposable
     }
 
     /// <summary>
-    /// The autoplay player washes her hair, the pulsing next button leads to the face care, it plays
-    /// that to its end too, then dresses her up, adds sparkle and party things, each next button
+    /// The autoplay player washes her hair, the pulsing next button leads to the haircut, then to the
+    /// face care, it plays those to their ends too, then dresses her up, adds sparkle and party things, each next button
     /// leading on, until the last one brings the player back to the level selection.
     /// </summary>
     [Theory]
@@ -75,7 +75,7 @@ public sealed class MenuToLevelEndToEndTests : IDisposable
             wait 0.5
             click Next
             frames 2
-            click 2
+            click 3
             wait 0.5
             click Next
             frames 3
@@ -109,6 +109,13 @@ public sealed class MenuToLevelEndToEndTests : IDisposable
         autoplay 200
         expect @NextBtn.ScaleHelper2.enabled == true
         expect pref done.girl0.level1 == 1
+        click NextBtn
+        frames 3
+        expect scene == level6
+        autoplay 200
+        expect @NextBtn.ScaleHelper2.enabled == true
+        expect @wispsLeft.active == false
+        expect @rays.active == false
         click NextBtn
         frames 3
         expect scene == level2
@@ -152,7 +159,7 @@ public sealed class MenuToLevelEndToEndTests : IDisposable
         """;
 
     [Fact]
-    public void From_the_wash_each_next_button_leads_on_and_the_autoplay_player_finishes_all_five_levels()
+    public void From_the_wash_each_next_button_leads_on_and_the_autoplay_player_finishes_all_six_levels()
     {
         int code = Play(AllLevels, "--scene", "level1");
         Assert.True(code == 0, _game.Error.ToString() + _game.Out);
@@ -160,7 +167,7 @@ public sealed class MenuToLevelEndToEndTests : IDisposable
 
     [WindowFact]
     [Trait("Speed", "slow")] // plays in real time in the window: most of the game tests' time
-    public void In_the_real_window_the_autoplay_player_finishes_all_five_levels_through_the_pointer()
+    public void In_the_real_window_the_autoplay_player_finishes_all_six_levels_through_the_pointer()
     {
         int code = Run(AllLevels, ["--scene", "level1"]);
         Assert.True(code == 0, _game.Error.ToString() + _game.Out);

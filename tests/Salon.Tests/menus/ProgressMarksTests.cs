@@ -26,9 +26,10 @@ public sealed class ProgressMarksTests : IDisposable
     {
         using var rig = Open("levelSelection", SomeDone);
 
-        var marked = Enumerable.Range(0, 5).Select(i => rig.Find($"/Levels/{i}/mark").ActiveSelf).ToArray();
+        // The cards in the day's order: wash, haircut, spa, dress up, sparkle, party.
+        var marked = Enumerable.Range(0, 6).Select(i => rig.Find($"/Levels/{i}/mark").ActiveSelf).ToArray();
 
-        Assert.Equal([true, false, false, true, false], marked);
+        Assert.Equal([true, false, false, false, true, false], marked);
         Assert.Contains(rig.Logged.Lines, l => l.Contains("done.girl1.level2"));
         Assert.False(rig.Find("/UI/finaleBtn").ActiveSelf);
     }
@@ -42,14 +43,14 @@ public sealed class ProgressMarksTests : IDisposable
         var row = rig.Find("/Girls/1/stars");
 
         Assert.Equal([1, 2, 0, 0], counts);
-        Assert.Equal(5, row.ChildCount);
-        Assert.Equal(["done", "done", "todo", "todo", "todo"], Enumerable.Range(0, 5).Select(i => row.GetChild(i).Name));
+        Assert.Equal(6, row.ChildCount);
+        Assert.Equal(["done", "done", "todo", "todo", "todo", "todo"], Enumerable.Range(0, 6).Select(i => row.GetChild(i).Name));
     }
 
     [Fact]
     public void Once_she_has_done_every_treatment_the_finale_button_pulses_on_the_level_selection_and_opens_the_finale()
     {
-        using var rig = Open("levelSelection", """{ "girlSelected": 3, "done.girl3.level1": 1, "done.girl3.level2": 1, "done.girl3.level3": 1, "done.girl3.level4": 1, "done.girl3.level5": 1 }""");
+        using var rig = Open("levelSelection", """{ "girlSelected": 3, "done.girl3.level1": 1, "done.girl3.level6": 1, "done.girl3.level2": 1, "done.girl3.level3": 1, "done.girl3.level4": 1, "done.girl3.level5": 1 }""");
         Assert.True(rig.Find("/UI/finaleBtn").ActiveSelf);
         Assert.True(rig.Find("/UI/finaleBtn").GetComponent<ScaleHelper2>()!.Enabled);
 
@@ -57,5 +58,14 @@ public sealed class ProgressMarksTests : IDisposable
         rig.Tick(MenuRig.Frame);
 
         Assert.Equal("finale", rig.World.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_haircut_counts_like_the_other_treatments_so_without_it_there_is_no_finale_yet()
+    {
+        using var rig = Open("levelSelection", """{ "girlSelected": 3, "done.girl3.level1": 1, "done.girl3.level2": 1, "done.girl3.level3": 1, "done.girl3.level4": 1, "done.girl3.level5": 1 }""");
+
+        Assert.False(rig.Find("/UI/finaleBtn").ActiveSelf);
+        Assert.False(rig.Find("/Levels/1/mark").ActiveSelf);
     }
 }

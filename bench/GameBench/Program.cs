@@ -6,6 +6,10 @@
 // without one only the headless figures are measured. The game gets a raster cache of its own, empty
 // at the start: the first launch of each scene fills it, as a player's first launch does, and is
 // reported apart; every other figure is of warm launches. Peak memory is measured in every level.
+// The frame rows run the game and the bare loop in turn, pair by pair, at 1280x720, 1920x1080 and
+// 2560x1440: the X screen must hold the largest (xvfb-run -a -s "-screen 0 2560x1440x24" ...).
+// Each figure is the median of its pairs' ratios, with their min and max; the bare baselines of the
+// memory rows are the median of its runs after a discarded first one (an empty GL shader cache).
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
@@ -33,6 +37,7 @@ string cache = Path.Combine(Path.GetTempPath(), "gamebench-cache-" + Environment
 bool windowed = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
 var rows = new List<(string what, string game, string bare, string ratio, string target)>();
+(int W, int H)[] sizes = [(1280, 720), (1920, 1080), (2560, 1440)];
 
 if (windowed)
 {
@@ -40,8 +45,11 @@ if (windowed)
     var menuRuns = Enumerable.Range(0, runs).Select(_ => Launch(game, "--scene", "MainScene", "--frames", "120", "--stats", "--prefs", prefs)).ToList();
     double bareFirst = Median(bareRuns.Skip(1).Select(r => r.Field("first_frame_ms")));
     double gameFirst = Median(menuRuns.Skip(1).Select(r => r.Field("first_frame_ms")));
-    rows.Add(("launch to first frame, ms (median of runs 2+)", F(gameFirst), F(bareFirst), R(gameFirst / bareFirst), "<= 2x"));
-    double bareHwm = bareRuns.Max(r => r.PeakKb) / 1024.0;
+    rows.Add(("launch to first frame, ms (median of runs 2+)", F(gameFirst), F(bareFirst), R(gameFirst / bareFirst), "<= 1.5x"));
+    // The first menu launch found the raster cache empty, as a player's first launch does.
+    double coldFirst = menuRuns[0].Field("first_frame_ms");
+    rows.Add(("launch to first frame, ms, cold raster cache / warm", F(coldFirst), F(gameFirst), R(coldFirst / gameFirst), "<= 1.5x"));
+    double bareHwm = Median(bareRuns.Skip(1).Select(r => (double)r.PeakKb)) / 1024.0;
 
     // Each level's first launch, with nothing of it in the cache yet: its pictures are rasterised then.
     var firstLaunches = levels.Select(level => Launch(game, "--scene", level, "--autoplay", "--seed", "1", "--stats", "--prefs", prefs)).ToList();
@@ -66,6 +74,30 @@ if (windowed)
     rows.Add(("alloc bytes per frame (menus to level1)", F(walkRuns.Max(r => r.Field("alloc_bytes_per_frame"))), "", "", ""));
     var windowedGc = menuRuns.Skip(1).Concat(levelRuns).Concat(otherLevels.Select(l => l.run)).Concat(walkRuns).Select(r => r.Gc);
     rows.Add(("gc gen0/gen1/gen2 (all warm windowed runs, worst)", windowedGc.MaxBy(g => g.Item3 * 1_000_000 + g.Item2 * 1000 + g.Item1).ToString(), "", "", "gen2 = 0"));
+    // The frame figures, in pairs: game, bare loop, game, bare loop ... so the machine's drift touches both.
+    foreach (var (w, h) in sizes)
+    {
+        var pairs = Enumerable.Range(0, runs).Select(_ => (
+            game: Launch(game, "--scene", "level1", "--seconds", "4", "--fps", "0", "--window", $"{w}x{h}", "--stats", "--prefs", prefs),
+            bare: Launch(bare, "300", $"{w}", $"{h}", "0"))).ToList();
+        var fpsGame = pairs.Select(p => 1000.0 / p.game.Field("frame_ms_median")).ToList();
+        var fpsBare = pairs.Select(p => 1000.0 / p.bare.Field("frame_ms_median")).ToList();
+        rows.Add(($"uncapped frames a second, {w}x{h}", Spread(fpsGame), Spread(fpsBare), RatioSpread(fpsGame, fpsBare), ">= 0.9x"));
+        if (w == 2560)
+        {
+            var g = pairs[^1].game;
+            rows.Add(($"quads / filled Mpx / frame Mpx a frame, {w}x{h}", $"{g.Field("quads_per_frame"):0} / {g.Field("filled_mpixels_per_frame"):0.0} / {g.Field("frame_mpixels"):0.0}", "2000 / 4.6", "", ""));
+        }
+    }
+    foreach (var (w, h) in sizes)
+    {
+        var pairs = Enumerable.Range(0, runs).Select(_ => (
+            game: Launch(game, "--scene", "level1", "--seconds", "5", "--fps", "60", "--window", $"{w}x{h}", "--stats", "--prefs", prefs),
+            bare: Launch(bare, "300", $"{w}", $"{h}", "60"))).ToList();
+        var coresGame = pairs.Select(p => p.game.Cores).ToList();
+        var coresBare = pairs.Select(p => p.bare.Cores).ToList();
+        rows.Add(($"CPU cores used at 60 fps, {w}x{h}", Spread(coresGame, "0.00"), Spread(coresBare, "0.00"), RatioSpread(coresGame, coresBare), "<= 1.2x"));
+    }
 }
 else Console.Error.WriteLine("no DISPLAY: windowed figures left out");
 
@@ -74,6 +106,16 @@ double speedUp = Median(headless.Skip(1).Select(r => r.Field("frames") / 60.0 / 
 rows.Add(("headless level1, game s / wall s (launch to end)", F(speedUp), "", "", ">= 200"));
 rows.Add(("alloc bytes per frame (level1, headless)", F(headless.Max(r => r.Field("alloc_bytes_per_frame"))), "", "", "0"));
 rows.Add(("gc gen0/gen1/gen2 (level1, headless, worst run)", headless.Select(r => r.Gc).MaxBy(g => g.Item3 * 1_000_000 + g.Item2 * 1000 + g.Item1).ToString(), "", "", "gen2 = 0"));
+rows.Add(("raster cache on disk after every run, MB", F(FolderBytes(cache) / 1048576.0), "", "", "< 50"));
+if (published != null)
+{
+    double folderMb = FolderBytes(published) / 1048576.0;
+    string tarball = published + ".tar.gz";
+    using (var tar = Process.Start(new ProcessStartInfo("tar", ["czf", tarball, "-C", published, "."]))!) tar.WaitForExit();
+    double tarMb = new FileInfo(tarball).Length / 1048576.0;
+    File.Delete(tarball);
+    rows.Add(("package, linux-x64 folder / tar.gz, MB", $"{F(folderMb)} / {F(tarMb)}", "", "", "90 / 40"));
+}
 try { File.Delete(prefs); } catch (IOException) { }
 try { Directory.Delete(cache, recursive: true); } catch (IOException) { }
 // A self-contained publish is over 100 MB: it goes as soon as it has been measured.
@@ -81,11 +123,20 @@ if (published != null) try { Directory.Delete(published, recursive: true); } cat
 
 Console.WriteLine(plain ? "game: the plain Release build (--plain)" : "game: the ReadyToRun publish players get");
 
-Console.WriteLine($"| {"figure",-50} | {"game",10} | {"bare loop",10} | {"ratio",7} | {"target",9} |");
-Console.WriteLine($"|{new string('-', 52)}|{new string('-', 12)}|{new string('-', 12)}|{new string('-', 9)}|{new string('-', 11)}|");
-foreach (var r in rows) Console.WriteLine($"| {r.what,-50} | {r.game,10} | {r.bare,10} | {r.ratio,7} | {r.target,9} |");
+Console.WriteLine($"| {"figure",-55} | {"game",18} | {"bare loop",18} | {"ratio",18} | {"target",9} |");
+Console.WriteLine($"|{new string('-', 57)}|{new string('-', 20)}|{new string('-', 20)}|{new string('-', 20)}|{new string('-', 11)}|");
+foreach (var r in rows) Console.WriteLine($"| {r.what,-55} | {r.game,18} | {r.bare,18} | {r.ratio,18} | {r.target,9} |");
 return 0;
 
+static double FolderBytes(string folder) =>
+    Directory.Exists(folder) ? new DirectoryInfo(folder).EnumerateFiles("*", SearchOption.AllDirectories).Sum(f => (double)f.Length) : 0;
+string Spread(IReadOnlyList<double> v, string format = "0") =>
+    $"{Median(v).ToString(format, inv)} ({v.Min().ToString(format, inv)}-{v.Max().ToString(format, inv)})";
+string RatioSpread(IReadOnlyList<double> a, IReadOnlyList<double> b)
+{
+    var r = a.Zip(b, (x, y) => x / y).ToList();
+    return $"{R(Median(r))} ({r.Min().ToString("0.00", inv)}-{r.Max().ToString("0.00", inv)})";
+}
 string F(double v) => v.ToString(v >= 100 ? "0" : "0.0", inv);
 string R(double v) => v.ToString("0.00", inv) + "x";
 static double Median(IEnumerable<double> values)
@@ -105,12 +156,32 @@ Run Launch(string exe, params string[] arguments)
     var stderr = p.StandardError.ReadToEndAsync();
     // VmHWM is the kernel's own peak; the last reading before the process goes is the run's peak.
     long peak = 0;
-    while (!p.WaitForExit(20)) peak = Math.Max(peak, PeakKb(p.Id));
+    // CPU time from the kernel, sampled as the run goes; cores are taken from 1.5 s in, past the launch.
+    var samples = new List<(double Wall, double Cpu)>();
+    while (!p.WaitForExit(20))
+    {
+        peak = Math.Max(peak, PeakKb(p.Id));
+        if (CpuSeconds(p.Id) is double cpu) samples.Add((watch.Elapsed.TotalSeconds, cpu));
+    }
     watch.Stop();
     string output = stdout.Result;
     if (p.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(exe)} {string.Join(' ', arguments)} exited {p.ExitCode}: {stderr.Result}");
     Console.Error.WriteLine($"  {Path.GetFileName(exe)} {string.Join(' ', arguments.Where(a => a != prefs))}: {output.Trim().Split('\n')[^1]} (peak {peak / 1024} MB, {watch.Elapsed.TotalSeconds:0.00} s)");
-    return new Run(output, peak, watch.Elapsed);
+    var settled = samples.Where(x => x.Wall >= 1.5).ToList();
+    double cores = settled.Count < 2 ? double.NaN : (settled[^1].Cpu - settled[0].Cpu) / (settled[^1].Wall - settled[0].Wall);
+    return new Run(output, peak, watch.Elapsed) { Cores = cores };
+}
+
+static double? CpuSeconds(int pid)
+{
+    try
+    {
+        string stat = File.ReadAllText($"/proc/{pid}/stat");
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        // utime and stime, the 14th and 15th fields, in clock ticks of 1/100 s.
+        return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
+    }
+    catch (Exception e) when (e is IOException or FormatException or IndexOutOfRangeException) { return null; }
 }
 
 static long PeakKb(int pid)
@@ -150,6 +221,9 @@ static string FindRoot()
 
 sealed record Run(string Output, long PeakKb, TimeSpan Wall)
 {
+    /// <summary>Cores the process kept busy once launched (CPU seconds over wall seconds).</summary>
+    public double Cores { get; init; }
+
     public double Field(string name)
     {
         var m = Regex.Match(Output, $@"\b{name}=([\d.]+)");

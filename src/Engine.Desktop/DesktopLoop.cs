@@ -25,6 +25,7 @@ public sealed class DesktopLoop : IDisposable
     readonly RaylibAudioBackend? _audio;
     readonly WorldPhoto _photo;
     readonly List<string> _pendingScreenshots = new();
+    readonly FramePacer _pacer = new();
     bool _audioAdopted;
 
     /// <param name="ahead">
@@ -131,6 +132,7 @@ public sealed class DesktopLoop : IDisposable
     {
         try
         {
+            long last = System.Diagnostics.Stopwatch.GetTimestamp();
             // A quit is the callback's to judge when there is one: a script's monkey takes it back
             // and plays on, as it does headless. Without one the game's quit ends the run.
             while (!_window.CloseRequested && (beforeFrame != null || !_world.QuitRequested))
@@ -139,9 +141,13 @@ public sealed class DesktopLoop : IDisposable
                     _window.ToggleFullscreen();
                 if (beforeFrame != null && (!beforeFrame() || _world.QuitRequested)) break;
                 AdoptAudio();
-                float dt = _options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
+                long now = System.Diagnostics.Stopwatch.GetTimestamp();
+                float measured = (float)System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+                last = now;
+                float dt = _options.FixedFrameTime ?? Math.Clamp(measured, 0f, LongestFrame);
                 _world.Tick(dt);
                 Draw();
+                _pacer.Wait(FramePacer.RateFor(_window.TargetFps, _window.IsFocused));
             }
         }
         finally

@@ -41,9 +41,17 @@ public sealed unsafe class DesktopWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         int fps = options.MaxFps != 0 ? options.MaxFps : Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(fps < 0 ? 0 : fps > 0 ? fps : 60);
+        TargetFps = fps < 0 ? 0 : fps > 0 ? fps : 60;
+        // The loop paces itself (FramePacer): raylib's limiter spins on the clock.
+        Raylib.SetTargetFPS(0);
         if (assets != null) SetIcon(options, assets, log);
     }
+
+    /// <summary>Frames a second the loop holds to while the window has the focus; 0 is uncapped.</summary>
+    public int TargetFps { get; }
+
+    /// <summary>Whether the window has the keyboard focus; an unfocused window runs slower.</summary>
+    public bool IsFocused => Raylib.IsWindowFocused();
 
     /// <summary>The window's size in screen pixels, which is also where the mouse is measured.</summary>
     public Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -12,6 +12,7 @@ internal sealed class FrameRenderer : IDisposable
     readonly WorldRenderer _world;
     readonly UiRenderer _ui;
     readonly FrameTarget _target;
+    readonly StillLayers _still = new();
     AdvertRenderer? _adverts;
     /// <summary>The world of the last frame, kept so a capture can draw that frame again at the design size.</summary>
     World? _lastWorld;
@@ -36,7 +37,11 @@ internal sealed class FrameRenderer : IDisposable
     public TextRenderer Text { get; }
     public FrameTarget Target => _target;
     public WorldRenderer WorldPass => _world;
+    /// <summary>Leading layers the window's frames take from the still layers' composite now.</summary>
+    public int StillLayersHeld => _still.Held;
     public Letterbox LastLetterbox { get; private set; }
+    /// <summary>What the window's frames drew, summed over the run.</summary>
+    public DrawCounts Counts { get; } = new();
 
     /// <summary>Called between drawing the window and showing it, while the window's pixels can still be read.</summary>
     public Action? BeforeShow { get; set; }
@@ -48,9 +53,17 @@ internal sealed class FrameRenderer : IDisposable
         var design = world.Settings.DesignResolution;
         var box = new Letterbox(windowSize, design);
         LastLetterbox = box;
-        _target.Ensure(design, FrameTarget.ScaleFor(box.Scale));
+        float scale = FrameTarget.ScaleFor(box.Scale);
+        int windowWidth = (int)windowSize.X, windowHeight = (int)windowSize.Y;
+        // A window of the design screen's shape is the frame itself: drawing into it saves a copy of
+        // every pixel, the dearest step left of a frame under software GL.
+        bool direct = (int)MathF.Round(design.X * scale) == windowWidth && (int)MathF.Round(design.Y * scale) == windowHeight;
+        if (direct) _target.EnsureWindow(design, scale, windowWidth, windowHeight);
+        else _target.Ensure(design, scale);
         _lastWorld = world;
-        DrawOffScreen(world, _target);
+        Quads.Count = 0;
+        Quads.Area = 0;
+        if (!direct) DrawOffScreen(world, _target);
 
         Raylib.BeginDrawing();
         if (!_calledAhead)
@@ -58,8 +71,9 @@ internal sealed class FrameRenderer : IDisposable
             _calledAhead = true;
             NativeEntries.CallAhead();
         }
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        _target.Present(box);
+        if (direct) DrawOffScreen(world, _target);
+        else _target.Present(box, windowWidth, windowHeight);
+        Counts.Add(Quads.Count, Quads.Area * scale * scale, (double)_target.Width * _target.Height);
         if (BeforeShow != null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -106,18 +120,23 @@ internal sealed class FrameRenderer : IDisposable
             Raylib.EndTextureMode();
         }
 
-        Raylib.BeginTextureMode(target.Main);
         var background = world.MainCamera?.backgroundColor ?? new Color(0f, 0f, 0f, 1f);
-        Raylib.ClearBackground(ColorMath.Straight(background with { a = 1f }));
+        var clear = ColorMath.Straight(background with { a = 1f });
+        // A photo or a capture is drawn whole: it is of another size, or must not take the window's composite.
+        int composed = still || target != _target ? 0 : _still.Prepare(_world, scale, target.Width, target.Height, clear);
+        // Drawn into the window, the frame is already inside the window's drawing.
+        if (!target.DrawsToWindow) Raylib.BeginTextureMode(target.Main);
+        if (composed > 0) _still.CopyInto(target.Framebuffer);
+        else Raylib.ClearBackground(clear);
         BeginPass(scale);
-        _world.DrawWorld(_world.NeedsMask ? target.Mask.Texture : default);
+        _world.DrawWorld(_world.NeedsMask ? target.Mask.Texture : default, composed);
         if (withInterface)
         {
             _ui.Draw(world, scale);
             (_adverts ??= new AdvertRenderer(Textures, Text)).Draw(world, scale);
         }
         EndPass();
-        Raylib.EndTextureMode();
+        if (!target.DrawsToWindow) Raylib.EndTextureMode();
     }
 
     /// <summary>
@@ -135,7 +154,7 @@ internal sealed class FrameRenderer : IDisposable
         return true;
     }
 
-    static void BeginPass(float scale)
+    internal static void BeginPass(float scale)
     {
         // Mirrored sprites (negative scale, a turn past 90° about x or y) must not be culled as back faces.
         Rlgl.DisableBackfaceCulling();
@@ -143,7 +162,7 @@ internal sealed class FrameRenderer : IDisposable
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
     }
 
-    static void EndPass()
+    internal static void EndPass()
     {
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
@@ -153,7 +172,7 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Writes the last frame, at the design resolution, as a PNG (drawn again at that size when the window is smaller).</summary>
     public void SaveScreenshot(string path)
     {
-        if (_target.Main.Id == 0) throw new InvalidOperationException("no frame has been drawn yet");
+        if (_target.Width == 0) throw new InvalidOperationException("no frame has been drawn yet");
         string full = Path.GetFullPath(path);
         var image = _target.Capture();
         byte[] png;
@@ -176,6 +195,7 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        _still.Dispose();
         _ui.Dispose();
         _adverts?.Dispose();
         _world.Dispose();

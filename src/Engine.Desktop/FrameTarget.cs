@@ -4,15 +4,15 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// The frame drawn off-screen, its mask companion, and the letterboxed copy into the window. A window
-/// smaller than the design screen gets a frame of its own letterbox size: under software GL filling
-/// pixels is nearly all of a frame, and drawing the design size only to average it down in the copy
-/// cost 2.25 times the pixels in the default window. A larger window gets the design size times a
-/// scale, so fullscreen stays sharp.
+/// The frame drawn off-screen, its mask companion, and the letterboxed copy into the window. The frame
+/// is the letterbox's own size, whatever the window: under software GL filling pixels is nearly all of
+/// a frame, and a frame drawn larger than the window (1.5 times, above 1080p) only to be averaged
+/// down in the copy was 41% of a 1440p frame. At its own size the copy is a plain block copy, with
+/// no blending and no filtering.
 /// </summary>
-internal sealed class FrameTarget : IDisposable
+internal sealed partial class FrameTarget : IDisposable
 {
-    /// <summary>The frame grows in half steps with the window, up to twice the design size.</summary>
+    /// <summary>The frame grows with the window up to twice the design size; a larger window stretches it.</summary>
     public const float MaxScale = 2f;
     /// <summary>Far below any window the game allows; it only keeps a degenerate window from asking for an empty target.</summary>
     public const float MinScale = 0.125f;
@@ -23,6 +23,9 @@ internal sealed class FrameTarget : IDisposable
     RenderTexture2D _main;
     RenderTexture2D _mask;
     Vector2 _design;
+    /// <summary>The frame is drawn straight into the window, which it fills exactly: no off-screen frame, no copy.</summary>
+    bool _toWindow;
+    int _windowWidth, _windowHeight;
 
     /// <param name="redrawAtDesignSize">
     /// Draws the frame again into the given design-size target, or says false when it cannot (the launch
@@ -37,33 +40,36 @@ internal sealed class FrameTarget : IDisposable
     {
         get
         {
-            if (_mask.Id == 0 && _main.Id != 0)
+            if (_mask.Id == 0 && Width > 0)
             {
-                _mask = ColourOnly(_main.Texture.Width, _main.Texture.Height);
+                _mask = ColourOnly(Width, Height);
                 Raylib.SetTextureFilter(_mask.Texture, TextureFilter.Point);
             }
             return _mask;
         }
     }
     public Vector2 Design => _design;
-    public int Width => _main.Texture.Width;
-    public int Height => _main.Texture.Height;
+    public int Width => _toWindow ? _windowWidth : _main.Texture.Width;
+    public int Height => _toWindow ? _windowHeight : _main.Texture.Height;
+    /// <summary>The frame is the window's own back buffer; <see cref="Main"/> is then empty.</summary>
+    public bool DrawsToWindow => _toWindow;
+    /// <summary>The framebuffer the frame is drawn into: the window's (0) or the off-screen frame's.</summary>
+    public uint Framebuffer => _toWindow ? 0 : _main.Id;
 
     /// <summary>
-    /// The scale of the off-screen frame for a letterbox of this scale: the letterbox's own below the
-    /// design size, then half steps. A minimised window (scale 0) keeps the design size.
+    /// The scale of the off-screen frame for a letterbox of this scale: the letterbox's own, so the frame
+    /// is never larger than the window. A minimised window (scale 0) keeps the design size.
     /// </summary>
     public static float ScaleFor(float letterboxScale)
     {
-        if (!(letterboxScale > 0f) || letterboxScale == 1f) return 1f;
-        if (letterboxScale < 1f) return MathF.Max(MinScale, letterboxScale);
-        return MathF.Min(MaxScale, MathF.Ceiling(letterboxScale * 2f - 1e-3f) / 2f);
+        if (!(letterboxScale > 0f)) return 1f;
+        return Math.Clamp(letterboxScale, MinScale, MaxScale);
     }
 
     /// <summary>Makes sure the targets exist at this size; true when they were (re)made.</summary>
     public bool Ensure(Vector2 design, float scale)
     {
-        if (_main.Id != 0 && design == _design && scale == Scale) return false;
+        if (_main.Id != 0 && !_toWindow && design == _design && scale == Scale) return false;
         Release();
         _design = design;
         Scale = scale;
@@ -74,10 +80,26 @@ internal sealed class FrameTarget : IDisposable
     }
 
     /// <summary>
+    /// The frame is to be drawn straight into a window of exactly its size (a window of the design
+    /// screen's shape): the off-screen frame and its copy go. True when anything changed.
+    /// </summary>
+    public bool EnsureWindow(Vector2 design, float scale, int windowWidth, int windowHeight)
+    {
+        if (_toWindow && design == _design && scale == Scale && windowWidth == _windowWidth && windowHeight == _windowHeight) return false;
+        Release();
+        _toWindow = true;
+        _design = design;
+        Scale = scale;
+        _windowWidth = windowWidth;
+        _windowHeight = windowHeight;
+        return true;
+    }
+
+    /// <summary>
     /// A render target without raylib's depth buffer: the frame is drawn in painter's order with no
     /// depth test, and under software GL the unused depth buffer was another frame's worth of memory.
     /// </summary>
-    static unsafe RenderTexture2D ColourOnly(int width, int height)
+    internal static unsafe RenderTexture2D ColourOnly(int width, int height)
     {
         uint framebuffer = Rlgl.LoadFramebuffer();
         if (framebuffer == 0) return Raylib.LoadRenderTexture(width, height);
@@ -99,24 +121,40 @@ internal sealed class FrameTarget : IDisposable
         };
     }
 
-    /// <summary>Copies the frame into the window's letterbox; the bars stay black.</summary>
-    public void Present(Letterbox box)
+    const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, AnyFramebuffer = 0x8D40, ColourBits = 0x4000;
+
+    /// <summary>
+    /// Copies the frame into the window's letterbox, on whole pixels. The bars are cleared black only
+    /// when the window has any: the copy covers the rest, so a clear under it was a wasted fill.
+    /// </summary>
+    public void Present(Letterbox box, int windowWidth, int windowHeight)
     {
         var size = box.Size;
-        var offset = box.Offset;
-        // Below the smallest frame (a window smaller than its minimum, as some window managers allow)
-        // the frame is larger than the letterbox and is scaled down into it like any other.
-        if (Scale < 1f && Width <= MathF.Ceiling(size.X) + 1f && Height <= MathF.Ceiling(size.Y) + 1f)
+        var offset = new Vector2(MathF.Round(box.Offset.X), MathF.Round(box.Offset.Y));
+        Rlgl.DrawRenderBatchActive();
+        if (Width == (int)MathF.Round(size.X) && Height == (int)MathF.Round(size.Y))
         {
-            // The frame is the letterbox's own size: copy it pixel for pixel, on whole pixels, so the
-            // copy adds no blur of its own.
-            size = new Vector2(Width, Height);
-            offset = new Vector2(MathF.Round(offset.X), MathF.Round(offset.Y));
+            int x = (int)offset.X, y = (int)offset.Y;
+            if (x > 0 || y > 0 || x + Width < windowWidth || y + Height < windowHeight) Raylib.ClearBackground(Raylib_cs.Color.Black);
+            // Both are drawn under the same top-left projection, so rows go across in the same order;
+            // only the window's origin is at its bottom.
+            Rlgl.BindFramebuffer(ReadFramebuffer, _main.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            int bottom = windowHeight - y - Height;
+            Blit(0, 0, Width, Height, x, bottom, x + Width, bottom + Height, ColourBits);
+            Rlgl.BindFramebuffer(AnyFramebuffer, 0);
+            return;
         }
+        // A window past twice the design size, or below the smallest frame (a window smaller than its
+        // minimum, as some window managers allow): the frame is scaled into the letterbox.
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Rlgl.DisableColorBlend();
         // Render textures are stored bottom row first, hence the negative source height.
         var source = new Rectangle(0, 0, Width, -Height);
         var dest = new Rectangle(offset.X, offset.Y, size.X, size.Y);
         Raylib.DrawTexturePro(_main.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>
@@ -126,11 +164,18 @@ internal sealed class FrameTarget : IDisposable
     /// </summary>
     public Image Capture()
     {
-        if (Scale < 1f && _redrawAtDesignSize != null && _main.Id != 0)
+        if ((Scale < 1f || _toWindow) && _redrawAtDesignSize != null && Width > 0)
         {
             using var full = new FrameTarget();
             full.Ensure(_design, 1f);
             if (_redrawAtDesignSize(full)) return full.Capture();
+        }
+        if (_toWindow)
+        {
+            // Nothing to draw again: what the window shows, top row first already.
+            var shown = Raylib.LoadImageFromScreen();
+            if (Scale != 1f) Raylib.ImageResize(ref shown, (int)_design.X, (int)_design.Y);
+            return shown;
         }
         var image = Raylib.LoadImageFromTexture(_main.Texture);
         Raylib.ImageFlipVertical(ref image);
@@ -138,12 +183,17 @@ internal sealed class FrameTarget : IDisposable
         return image;
     }
 
+    // The binding's own declaration of this one takes no arguments.
+    [System.Runtime.InteropServices.LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    internal static partial void Blit(int x0, int y0, int x1, int y1, int toX0, int toY0, int toX1, int toY1, int bufferMask);
+
     void Release()
     {
         if (_main.Id != 0) Raylib.UnloadRenderTexture(_main);
         if (_mask.Id != 0) Raylib.UnloadRenderTexture(_mask);
         _main = default;
         _mask = default;
+        _toWindow = false;
     }
 
     public void Dispose() => Release();

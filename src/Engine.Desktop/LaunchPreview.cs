@@ -60,8 +60,7 @@ internal static class LaunchPreview
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        renderer.Target.Present(box);
+        renderer.Target.Present(box, (int)box.Window.X, (int)box.Window.Y);
         Raylib.EndDrawing();
         return true;
     }

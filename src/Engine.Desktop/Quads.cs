@@ -10,6 +10,11 @@ namespace Engine.Desktop;
 /// </summary>
 internal static class Quads
 {
+    /// <summary>Quads handed to the batch since the counts were last taken (the bench's per-frame figures).</summary>
+    public static long Count;
+    /// <summary>Their area, in design pixels: the frame's scale squared makes it pixels filled.</summary>
+    public static double Area;
+
     /// <summary>
     /// Starts a run of primitives on a texture. raylib's Begin resets the draw call's texture when the
     /// primitive kind changes, and a texture change on a busy call opens a new call of the default kind,
@@ -26,6 +31,8 @@ internal static class Quads
     public static void Draw(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr,
         float u0, float v0, float u1, float v1, RlColor color)
     {
+        Count++;
+        Area += 0.5 * MathF.Abs((br.X - tl.X) * (tr.Y - bl.Y) - (br.Y - tl.Y) * (tr.X - bl.X));
         Begin(DrawMode.Quads, texture);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);

@@ -15,6 +15,22 @@ public sealed class WindowFrameLoop : IFrameLoop, IDisposable
         _devicePointer = devicePointer;
     }
 
+    /// <summary>The window's first size; the player can resize it.</summary>
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+
+    /// <summary>Frames a second: null holds the monitor's rate, 0 is uncapped.</summary>
+    public int? Fps { get; init; }
+
+    /// <summary>What the frames drew, once the run has started.</summary>
+    public DrawCounts? Counts => _desktop?.Renderer.Counts;
+
+    /// <summary>Vsync for a frame rate (null: the monitor's, 0: uncapped): uncapped means uncapped, and vsync would hold it to the monitor.</summary>
+    public static bool VSyncFor(int? fps) => fps != 0;
+
+    /// <summary><see cref="DesktopOptions.MaxFps"/> for a frame rate (null: the monitor's, 0: uncapped).</summary>
+    public static int MaxFpsFor(int? fps) => fps switch { null => 0, 0 => -1, int n => n };
+
     /// <summary>The window's X11 class (see <see cref="DesktopOptions.WindowClass"/>); null leaves it to the window library.</summary>
     public string? WindowClass { get; init; }
 
@@ -44,11 +60,13 @@ public sealed class WindowFrameLoop : IFrameLoop, IDisposable
 
     public void Run(World world, Func<bool> beforeFrame)
     {
-        _desktop = new DesktopLoop(world, new DesktopOptions
+        var options = new DesktopOptions
         {
-            Title = _title, WindowClass = WindowClass, RasterCacheFolder = RasterCacheFolder, ReadsDevicePointer = _devicePointer,
+            Title = _title, WindowClass = WindowClass, Width = Width, Height = Height, VSync = VSyncFor(Fps), MaxFps = MaxFpsFor(Fps),
+            RasterCacheFolder = RasterCacheFolder, ReadsDevicePointer = _devicePointer,
             FallbackFontPath = FallbackFontPath, Characters = Characters,
-        }, ahead: HeadStart);
+        };
+        _desktop = new DesktopLoop(world, options, ahead: HeadStart);
         _desktop.Run(beforeFrame);
         if (_desktop.Window.CloseRequested) world.Quit();
     }

@@ -38,6 +38,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     bool _needsMask;
     MaskInteraction _currentMask;
     float _time;
+    /// <summary>The frame's leading run of plain sprites, placed once in <see cref="Prepare"/>: the layers a composite can hold.</summary>
+    PlainLayer[] _plain = new PlainLayer[64];
+    int _plainCount;
 
     public WorldRenderer(TextureCache textures, ShaderCache shaders)
     {
@@ -49,6 +52,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Whether the frame being drawn has masked sprites, and so needs its mask pass.</summary>
     public bool NeedsMask => _needsMask;
     public Matrix4x4 View => _view;
+    /// <summary>The frame's first sprites, up to the first masked sprite, mesh or particles: plain quads in painter's order.</summary>
+    public ReadOnlySpan<PlainLayer> PlainLayers => _plain.AsSpan(0, _plainCount);
+    /// <summary>The most plain layers a frame of this scene can have.</summary>
+    public int PlainCapacity => _plain.Length;
 
     /// <summary>Collects the frame's drawables and the camera; call before any pass of the frame.</summary>
     /// <param name="still">
@@ -79,6 +86,55 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _needsMask = false;
         foreach (ref readonly var item in _list.Items)
             if (item.Kind == DrawKind.Sprite && ((SpriteRenderer)item.Renderer).maskInteraction != MaskInteraction.None) { _needsMask = true; break; }
+        PlaceLeadingLayers();
+    }
+
+    void PlaceLeadingLayers()
+    {
+        var items = _list.Items;
+        _plainCount = 0;
+        // Sized with the render list, for every drawable of the scene: in its first frame, not in play.
+        if (_plain.Length < _list.Capacity) Array.Resize(ref _plain, _list.Capacity);
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            if (item.Kind != DrawKind.Sprite) break;
+            var sr = (SpriteRenderer)item.Renderer;
+            if (sr.maskInteraction != MaskInteraction.None) break;
+            ref var layer = ref _plain[_plainCount++];
+            layer.Renderer = sr;
+            layer.Color = ColorMath.Premultiplied(sr.color);
+            if (layer.Color.A == 0)
+            {
+                layer.Texture = null;
+                continue;
+            }
+            var sprite = sr.sprite!;
+            var m = sr.Transform.WorldMatrix * _view;
+            (layer.Ax, layer.Ay) = HalfAxes(m, sprite.WorldSize * 0.5f);
+            layer.Centre = new Vector2(m.M41, m.M42);
+            var tex = _textures.Get(sprite, NeededScale(sprite, layer.Ax, layer.Ay), growLater: !_still);
+            layer.Texture = tex;
+            layer.TextureId = tex.Texture.Id;
+            layer.TextureScale = tex.Scale;
+            layer.FlipX = sr.flipX;
+            layer.FlipY = sr.flipY;
+        }
+    }
+
+    /// <summary>Draws the leading plain layers from <paramref name="from"/> up to <paramref name="to"/> into the current target.</summary>
+    public void DrawPlainLayers(int from, int to)
+    {
+        for (int i = from; i < to; i++) DrawPlain(in _plain[i]);
+    }
+
+    static void DrawPlain(in PlainLayer layer)
+    {
+        if (layer.Texture == null) return;
+        float u0 = 0f, u1 = 1f, v0 = 0f, v1 = 1f;
+        if (layer.FlipX) (u0, u1) = (u1, u0);
+        if (layer.FlipY) (v0, v1) = (v1, v0);
+        Quads.Picture(layer.Texture, layer.Centre, layer.Ax, layer.Ay, u0, v0, u1, v1, layer.Color);
     }
 
     /// <summary>
@@ -129,12 +185,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>Draws the world into the current target; the mask texture must be drawn already when <see cref="NeedsMask"/>.</summary>
-    public void DrawWorld(Texture2D maskTexture)
+    /// <param name="from">The first item to draw: the ones before it are in the target already (a composite of the still layers).</param>
+    public void DrawWorld(Texture2D maskTexture, int from = 0)
     {
         if (_needsMask) BindMask(maskTexture);
         _currentMask = MaskInteraction.None;
-        foreach (ref readonly var item in _list.Items)
+        var items = _list.Items;
+        DrawPlainLayers(from, _plainCount);
+        for (int i = Math.Max(from, _plainCount); i < items.Length; i++)
         {
+            ref readonly var item = ref items[i];
             switch (item.Kind)
             {
                 case DrawKind.Sprite: DrawSprite((SpriteRenderer)item.Renderer, in item); break;
@@ -352,6 +412,25 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.ActiveTextureSlot(MaskUnit);
         Rlgl.EnableTexture(mask.Id);
         Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>One plain sprite as the frame draws it; two equal ones draw the same pixels.</summary>
+    internal struct PlainLayer
+    {
+        public SpriteRenderer Renderer;
+        /// <summary>Null when the sprite is fully transparent and draws nothing.</summary>
+        public SpriteTexture? Texture;
+        public uint TextureId;
+        public float TextureScale;
+        public Vector2 Centre, Ax, Ay;
+        public RlColor Color;
+        public bool FlipX, FlipY;
+
+        public readonly bool DrawsAs(in PlainLayer other) =>
+            ReferenceEquals(Renderer, other.Renderer) && ReferenceEquals(Texture, other.Texture) && TextureId == other.TextureId
+            && TextureScale == other.TextureScale && Centre == other.Centre && Ax == other.Ax && Ay == other.Ay
+            && Color.R == other.Color.R && Color.G == other.Color.G && Color.B == other.Color.B && Color.A == other.Color.A
+            && FlipX == other.FlipX && FlipY == other.FlipY;
     }
 
     /// <summary>The screen half-axes of a local rectangle: rightwards and upwards, in design pixels.</summary>

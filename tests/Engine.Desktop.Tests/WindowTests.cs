@@ -66,11 +66,11 @@ public sealed class WindowTests(RenderHost host)
     [InlineData(0.5f, 0.5f)]
     [InlineData(0.6667f, 0.6667f)]  // the default 1280 × 720 window
     [InlineData(1f, 1f)]
-    [InlineData(1.01f, 1.5f)]
-    [InlineData(1.333f, 1.5f)]
+    [InlineData(1.01f, 1.01f)]
+    [InlineData(1.3333f, 1.3333f)]  // 2560 × 1440: the frame is never larger than the window
     [InlineData(2f, 2f)]
     [InlineData(3f, 2f)]
-    public void The_off_screen_frame_is_the_letterbox_size_in_small_windows_and_grows_in_half_steps_in_large_ones(float letterboxScale, float frameScale)
+    public void The_off_screen_frame_is_the_letterbox_size_up_to_twice_the_design_size(float letterboxScale, float frameScale)
     {
         Assert.Equal(frameScale, FrameTarget.ScaleFor(letterboxScale));
     }

@@ -32,6 +32,8 @@ public sealed class RenderList
     Scene? _sizedFor;
 
     public ReadOnlySpan<DrawItem> Items => _items.AsSpan(0, _count);
+    /// <summary>Items the list holds room for: every drawable of the scene, hidden ones included, once it has been built.</summary>
+    public int Capacity => _items.Length;
     public int Count => _count;
 
     /// <summary>The masks that cut masked sprites this frame, in tree order.</summary>

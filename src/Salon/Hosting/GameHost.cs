@@ -108,7 +108,7 @@ public sealed class GameHost
             // What play saved on the worker is on disk before the run ends, however it ends.
             world.Preferences?.Flush();
             stats?.EndFrame();
-            if (stats != null) _env.Out.WriteLine(stats.Line());
+            if (stats != null) _env.Out.WriteLine(loop is WindowFrameLoop { Counts: { Frames: > 0 } counts } ? stats.Line() + " " + counts.Line() : stats.Line());
         }
 
         // Asked to end from outside: the frame has finished and the stats are out; that is a clean end.
@@ -156,9 +156,13 @@ public sealed class GameHost
         return new WindowFrameLoop(GameWorld.Title, devicePointer: !scripted)
         {
             WindowClass = GameWorld.AppId, RasterCacheFolder = _env.RasterCacheFolder, HeadStart = (HeadStart?)ahead,
+            Width = WindowWidth, Height = WindowHeight, Fps = _options.Fps,
             FallbackFontPath = Words.FallbackFont, Characters = _characters ?? "",
         };
     }
+
+    int WindowWidth => _options.WindowSize?.Width ?? 1280;
+    int WindowHeight => _options.WindowSize?.Height ?? 720;
 
     (World, bool) BuildAndEnter(AssetLibrary assets)
     {
@@ -195,6 +199,8 @@ public sealed class GameHost
         {
             Title = GameWorld.Title, WindowClass = GameWorld.AppId, CannotOpen = WindowFailed,
             FallbackFontPath = Words.FallbackFont, Characters = _characters,
+            Width = WindowWidth, Height = WindowHeight,
+            VSync = WindowFrameLoop.VSyncFor(_options.Fps), MaxFps = WindowFrameLoop.MaxFpsFor(_options.Fps),
         };
         try { ahead = DesktopLoop.StartAhead(options, assets, new Log().AddSink(held), _log); }
         finally

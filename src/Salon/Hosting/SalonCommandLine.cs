@@ -57,6 +57,14 @@ public sealed class SalonCommandLine
         Description = "At exit, print one line: frames, first-frame and frame times, allocation per frame and garbage collections",
     };
 
+    readonly Option<int?> _fps = WholeNumber("--fps", "N", "Frames a second in the window (0: as many as the machine draws; default: the monitor's rate)", minimum: 0);
+    readonly Option<(int, int)?> _window = new("--window")
+    {
+        Description = "The window's first size, e.g. 1920x1080 (default 1280x720)",
+        HelpName = "WxH",
+        CustomParser = ParseWindowSize,
+    };
+
     readonly Option<string?> _photos = new("--photos")
     {
         Description = "The folder the camera saves photos to and the look book shows (default: GlowSalon in the pictures folder; a scripted or autoplayed run uses a throwaway folder)",
@@ -76,7 +84,7 @@ public sealed class SalonCommandLine
     {
         _root = new RootCommand("Glow Salon, a salon makeover game.")
         {
-            _scene, _headless, _frames, _seconds, _script, _seed, _prefs, _settings, _screenshot, _autoplay, _watch, _stats, _photos,
+            _scene, _headless, _frames, _seconds, _script, _seed, _prefs, _settings, _screenshot, _autoplay, _watch, _stats, _photos, _fps, _window,
         };
     }
 
@@ -100,6 +108,8 @@ public sealed class SalonCommandLine
             Watch = result.GetResult(_watch) != null,
             WatchFolder = result.GetValue(_watch),
             Stats = result.GetValue(_stats),
+            Fps = result.GetValue(_fps),
+            WindowSize = result.GetValue(_window),
             PhotosFolder = result.GetValue(_photos),
         };
         problem = null;
@@ -109,6 +119,8 @@ public sealed class SalonCommandLine
             problem = "--screenshot needs a window, so it cannot be used with --headless";
         else if (options.Autoplay && options.ScriptFile != null)
             problem = "use --script or --autoplay, not both (a script can run the command autoplay itself)";
+        else if ((options.Fps != null || options.WindowSize != null) && options.Headless)
+            problem = "--fps and --window are for the window; a --headless run steps 1/60 s frames as fast as it can";
         else if (options.Watch && options.Headless)
             problem = "--watch is for the window, where someone sees the scene change; it cannot be used with --headless";
         else if (options.WatchFolder != null && !Directory.Exists(Path.Combine(options.WatchFolder, "scenes")))
@@ -144,6 +156,22 @@ public sealed class SalonCommandLine
             return null;
         },
     };
+
+    // Below the window's least size the letterbox has nothing left to show; above, a display this size does not exist yet.
+    const int LeastWindow = 320, LargestWindow = 16384;
+
+    static (int, int)? ParseWindowSize(ArgumentResult r)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w >= LeastWindow && h >= LeastWindow * 9 / 16 && w <= LargestWindow && h <= LargestWindow)
+            return (w, h);
+        r.AddError($"--window needs a size such as 1920x1080, from {LeastWindow}x{LeastWindow * 9 / 16} to {LargestWindow}x{LargestWindow}, not '{text}'");
+        return null;
+    }
 
     // A day, as for a script's waits: 1e30 would otherwise look like a hang.
     const float LongestRunSeconds = 24f * 60f * 60f;

@@ -18,6 +18,8 @@ public sealed class HeartBeatAnimationEffect : Component, IEveryFrame
     internal float startScaleY;
     internal float endScaleX;
     internal float endScaleY;
+    /// <summary>The beat's routine, made once and started again for every beat, so an idle menu allocates nothing.</summary>
+    Pulse? _pulse;
 
     protected override void OnEnabled() => CaptureRestScale();
     protected override void OnFirstFrame() => CaptureRestScale();
@@ -38,7 +40,12 @@ public sealed class HeartBeatAnimationEffect : Component, IEveryFrame
         // Reduced motion: the button stands still at its rest scale; its picture already says "tap me".
         if (FamilySettings.ReducedMotion(World)) return;
         animationFlag = false;
-        StartRoutine(animatePulse(Owner));
+        // A beat can still be running when the object is enabled again: that one finishes, and this
+        // one gets a body of its own.
+        var pulse = _pulse is { Running: false } idle ? idle : new Pulse(this);
+        _pulse ??= pulse;
+        pulse.Begin(Owner);
+        StartRoutine(pulse);
     }
 
     internal static float SmoothStep(float u)
@@ -53,34 +60,79 @@ public sealed class HeartBeatAnimationEffect : Component, IEveryFrame
         return to * s + from * (1f - s);
     }
 
-    // Reads the fields afresh at every step, so a re-capture during a beat steers the beat under way.
-    IEnumerator<Wait> animatePulse(SceneObject target)
+    /// <summary>
+    /// One beat: wait the delay, grow, shrink back, rest, and ask for the next. It reads the fields
+    /// afresh at every step, so a re-capture during a beat steers the beat under way. Written out as
+    /// the steps a compiler's iterator would make, because such an iterator cannot be started again.
+    /// </summary>
+    sealed class Pulse(HeartBeatAnimationEffect effect) : IEnumerator<Wait>
     {
-        yield return Wait.Seconds(delay);
+        SceneObject _target = null!;
+        int _step;
+        float _progress;
+        Wait _current;
 
-        float t = 0f;
-        while (t <= 1f)
+        public bool Running { get; private set; }
+        public Wait Current => _current;
+        object System.Collections.IEnumerator.Current => _current;
+
+        public void Begin(SceneObject target)
         {
-            t += World.Clock.DeltaTime * 5.5f * animSpeed;
-            target.LocalScale = new Vector3(Blend(startScaleX, endScaleX, t), Blend(startScaleY, endScaleY, t), target.LocalScale.Z);
-            yield return Wait.NextFrame;
+            _target = target;
+            _step = 0;
+            Running = true;
         }
 
-        float r = 0f;
-        if (target.LocalScale.X >= endScaleX)
+        public bool MoveNext()
         {
-            while (r <= 1f)
+            var e = effect;
+            switch (_step)
             {
-                r += World.Clock.DeltaTime * 2f * animSpeed;
-                target.LocalScale = new Vector3(Blend(endScaleX, startScaleX, r), Blend(endScaleY, startScaleY, r), target.LocalScale.Z);
-                yield return Wait.NextFrame;
+                case 0:
+                    _current = Wait.Seconds(e.delay);
+                    _progress = 0f;
+                    _step = 1;
+                    return true;
+                case 1:
+                    if (_progress <= 1f)
+                    {
+                        _progress += e.World.Clock.DeltaTime * 5.5f * e.animSpeed;
+                        _target.LocalScale = new Vector3(Blend(e.startScaleX, e.endScaleX, _progress), Blend(e.startScaleY, e.endScaleY, _progress), _target.LocalScale.Z);
+                        _current = Wait.NextFrame;
+                        return true;
+                    }
+                    _progress = 0f;
+                    if (_target.LocalScale.X < e.endScaleX) goto case 3;
+                    _step = 2;
+                    goto case 2;
+                case 2:
+                    if (_progress <= 1f)
+                    {
+                        _progress += e.World.Clock.DeltaTime * 2f * e.animSpeed;
+                        _target.LocalScale = new Vector3(Blend(e.endScaleX, e.startScaleX, _progress), Blend(e.endScaleY, e.startScaleY, _progress), _target.LocalScale.Z);
+                        _current = Wait.NextFrame;
+                        return true;
+                    }
+                    goto case 3;
+                case 3:
+                    if (_target.LocalScale.X <= e.startScaleX)
+                    {
+                        _current = Wait.Seconds(0.1f);
+                        _step = 4;
+                        return true;
+                    }
+                    break;
+                case 4:
+                    e.animationFlag = true;
+                    break;
             }
+            _step = 5;
+            Running = false;
+            return false;
         }
 
-        if (target.LocalScale.X <= startScaleX)
-        {
-            yield return Wait.Seconds(0.1f);
-            animationFlag = true;
-        }
+        public void Reset() => throw new NotSupportedException("a beat is begun again with Begin");
+
+        public void Dispose() => Running = false;
     }
 }

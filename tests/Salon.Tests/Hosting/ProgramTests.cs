@@ -124,6 +124,10 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--bogus", "salon: Unrecognized command or argument '--bogus'")]
     [InlineData("--headless --screenshot last.png", "salon: --screenshot needs a window, so it cannot be used with --headless")]
     [InlineData("--script nowhere.txt", "salon: File does not exist: 'nowhere.txt'")]
+    [InlineData("--fps -1", "salon: --fps needs a whole number of 0 or more, not '-1'")]
+    [InlineData("--window 1920", "salon: --window needs a size such as 1920x1080, from 320x180 to 16384x16384, not '1920'")]
+    [InlineData("--window 100x100", "salon: --window needs a size such as 1920x1080, from 320x180 to 16384x16384, not '100x100'")]
+    [InlineData("--headless --fps 30", "salon: --fps and --window are for the window; a --headless run steps 1/60 s frames as fast as it can")]
     public void A_bad_argument_exits_2_with_one_line_on_stderr(string args, string expectedStart)
     {
         int exitCode = Run(args.Split(' '));
@@ -212,7 +216,7 @@ public sealed class ProgramTests : IDisposable
 
         Assert.Equal(ExitCodes.Ok, exitCode);
         string help = _out.ToString();
-        foreach (var option in new[] { "--scene", "--headless", "--frames", "--seconds", "--script", "--seed", "--prefs", "--settings", "--screenshot", "--autoplay", "--help" })
+        foreach (var option in new[] { "--scene", "--headless", "--frames", "--seconds", "--script", "--seed", "--prefs", "--settings", "--screenshot", "--autoplay", "--fps", "--window", "--help" })
             Assert.Contains(option, help);
         Assert.Empty(ErrorLines);
     }

@@ -46,11 +46,6 @@ public sealed class MenuEffectsSteadyTests : IDisposable
         }
         Assert.All(blinks, b => Assert.True(blinked.Contains(b), b.Owner.Path));
 
-        // Each heartbeat of a portrait starts a pulse routine of its own, a cost of that effect and not
-        // of the eyes or the waves, so the portraits keep still while this measures.
-        foreach (var o in world.AllObjects().ToList())
-            if (o.GetComponent<HeartBeatAnimationEffect>() is { } beat) beat.Enabled = false;
-
         // Held far up and right, long enough for the glide home to end and the follow to reach the box.
         world.Input.SetPointer(world.MainCamera!.WorldToScreen(new Vector3(20, 20, 0)), held: true);
         for (int i = 0; i < 60; i++) world.Tick(Frame);
@@ -67,5 +62,24 @@ public sealed class MenuEffectsSteadyTests : IDisposable
 
         Assert.All(eyes, e => Assert.Equal(e.StartPos, e.Owner.LocalPosition));
         Assert.Equal((0L, 0L), (whileHeld, atRest));
+    }
+
+    [Theory]
+    [InlineData("MainScene", false)]
+    [InlineData("girlSelection", true)]
+    [InlineData("levelSelection", true)]
+    public void An_idle_menu_allocates_nothing_a_frame_while_its_buttons_beat(string scene, bool beating)
+    {
+        var world = Open(scene);
+        // Past the first beats, whose routines are made as the effect first starts them.
+        for (int i = 0; i < 180; i++) world.Tick(Frame);
+        var beats = world.AllObjects().Select(o => o.GetComponent<HeartBeatAnimationEffect>()).OfType<HeartBeatAnimationEffect>().Where(b => b.Enabled).ToList();
+        Assert.Equal(beating, beats.Count > 0);
+        long started = world.Routines.StartedCount;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++) world.Tick(Frame);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (beating) Assert.True(world.Routines.StartedCount > started, "no beat started in 10 s");
+        Assert.Equal(0L, bytes);
     }
 }

@@ -11,8 +11,8 @@ namespace Salon.Tests.menus;
 /// back to the main menu and on again. Outside the frames that enter a scene, a frame allocates
 /// nothing, or it is one of the few whose cost is not the menus' own and is bounded here:
 /// <list type="bullet">
-/// <item>a frame that starts routines pays for their iterators (a heartbeat's beat is a routine of
-/// its own, by design, and a start by name past its scene's spares makes its body);</item>
+/// <item>a frame that starts routines by name past its scene's spares pays for their bodies (a
+/// heartbeat's beats reuse one);</item>
 /// <item>a frame that changes a stored choice (the sound switch, a girl, a level) pays for the
 /// preference store's save to disk;</item>
 /// <item>the frame the gate opens an address in pays for the platform's parse of it, as the game

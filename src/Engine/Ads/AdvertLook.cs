@@ -37,6 +37,13 @@ public sealed class AdvertLook
     /// <summary>Words for the pill that strip art may leave at a banner's right end; empty leaves the pill out.</summary>
     public string StripSignature { get; init; } = "";
 
+    /// <summary>The same look with its words in another language.</summary>
+    public AdvertLook WithWords(string bannerBadge, string cardBadge, string stripSignature) => new()
+    {
+        Ink = Ink, Accent = Accent, Progress = Progress, Badge = Badge, Shadow = Shadow, Card = Card,
+        BannerBadge = bannerBadge, CardBadge = cardBadge, StripSignature = stripSignature,
+    };
+
     static readonly string[] FieldNames = ["ink", "accent", "progress", "badge", "shadow", "card", "bannerBadge", "cardBadge", "stripSignature"];
 
     /// <summary>

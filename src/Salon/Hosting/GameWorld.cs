@@ -106,12 +106,17 @@ public sealed class GameWorld
     static AdvertService AddAdverts(World world, AssetLibrary assets, GameSettings settings, Log log)
     {
         var house = HouseAdverts.Load(assets, log);
+        // The adverts speak the family's language too; their words are prepared for drawing once, so
+        // a language chosen in the grown-ups' corner reaches them at the next start.
+        var words = Words.Of(world);
+        string Say(string english) => words.KeyOfEnglish(english) is { } key ? words.Get(key) : english;
+        var look = house.Look;
         return world.AddSystem(new AdvertService(world, new AdvertSettings
         {
             LoadSeconds = settings.AdvertLoadSeconds,
             CloseDelaySeconds = settings.AdvertCloseSeconds,
-            HouseAdverts = house.Adverts,
-            Look = house.Look,
+            HouseAdverts = house.Adverts.Select(a => new HouseAdvert(Say(a.Headline), a.Picture) { BannerPicture = a.BannerPicture, Background = a.Background }).ToList(),
+            Look = look.WithWords(Say(look.BannerBadge), Say(look.CardBadge), Say(look.StripSignature)),
         }));
     }
 }

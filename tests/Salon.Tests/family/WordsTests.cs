@@ -159,3 +159,31 @@ public sealed class WordsTests
         return set;
     }
 }
+
+/// <summary>The house adverts are in the family's language too.</summary>
+[Collection("Level statics")]
+public sealed class AdvertWordsTests : IDisposable
+{
+    readonly string _prefs = Path.Combine(Path.GetTempPath(), "salon-advert-words-" + Guid.NewGuid().ToString("N") + ".json");
+
+    public void Dispose()
+    {
+        try { File.Delete(_prefs); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData("fr", "De nouveaux looks à essayer au salon !", "Pub", "Publicité", "Notre jeu")]
+    [InlineData("zh-Hans", "来沙龙试试新造型！", "广告", "广告", "我们的游戏")]
+    public void A_language_chosen_in_the_corner_reaches_the_adverts_at_the_next_start(string code, string headline, string banner, string card, string signature)
+    {
+        using (var first = new Salon.Tests.menus.MenuRig("MainScene", prefsPath: _prefs))
+        {
+            Words.Of(first.World).Choose(first.World, Array.IndexOf(Words.Codes, code));
+        }
+
+        using var next = new Salon.Tests.menus.MenuRig("MainScene", prefsPath: _prefs);
+
+        Assert.Equal(headline, next.Adverts.HouseAdverts[0].Headline);
+        Assert.Equal((banner, card, signature), (next.Adverts.Look.BannerBadge, next.Adverts.Look.CardBadge, next.Adverts.Look.StripSignature));
+    }
+}

@@ -116,19 +116,37 @@ internal sealed unsafe class RasterPixels : IDisposable
 /// simply misses. It is only an optimisation: any entry that is short, foreign or fails its checksum
 /// is treated as missing and rewritten, and a folder that cannot be written costs only the speed-up.
 /// Safe to use from several threads: entries are written under a unique temporary name and renamed.
+/// Pixels are stored deflated at the fastest level: our flat-coloured art shrinks to a twentieth, and
+/// inflating runs at about 2 GB/s, a few milliseconds for a full-screen picture, while every window
+/// size the game has had would otherwise leave tens of megabytes behind.
 /// </summary>
 internal sealed class RasterCache
 {
     // Bump when the rasteriser or the layout changes, so old entries are never read as new ones.
-    const string Version = "r3";
-    static ReadOnlySpan<byte> Magic => "GSRP"u8;
+    const string Version = "r4";
+    static ReadOnlySpan<byte> Magic => "GSRZ"u8;
     // Magic, the whole raster's size, the kept part's place, its size in pixels and the size it
-    // stands for, the checksum.
-    const int HeaderSize = 4 + 8 * 4 + 8;
+    // stands for, the length of the deflated pixels after the header, the checksum.
+    const int HeaderSize = 4 + 8 * 4 + 8 + 8;
 
-    public RasterCache(string folder) { Folder = Path.GetFullPath(folder); }
+    /// <summary>Room for a day's scenes at a couple of window sizes, deflated: about 6 MB a window size.</summary>
+    public const long DefaultLimit = 50L << 20;
+
+    /// <param name="limit">The most the folder may hold; writing past it drops the least recently used entries.</param>
+    public RasterCache(string folder, long limit = DefaultLimit)
+    {
+        Folder = Path.GetFullPath(folder);
+        Limit = limit;
+    }
 
     public string Folder { get; }
+
+    public long Limit { get; }
+
+    // What the folder held at the last trim plus what was written since: a guess (another copy of the
+    // game may write too), corrected by every trim.
+    long _heldBytes = -1;
+    int _trimming;
 
     /// <summary>
     /// The entry name for a picture file's bytes rasterised at <paramref name="width"/> × <paramref name="height"/>;
@@ -174,11 +192,12 @@ internal sealed class RasterCache
     public string PathOf(string key) => Path.Combine(Folder, key + ".rgba");
 
     /// <summary>The cached pixels, or null when there is no usable entry (<paramref name="damaged"/> says whether one was there but bad).</summary>
-    public RasterPixels? TryRead(string key, int width, int height, out bool damaged)
+    public unsafe RasterPixels? TryRead(string key, int width, int height, out bool damaged)
     {
         damaged = false;
         string path = PathOf(key);
         RasterPixels? pixels = null;
+        byte[]? packed = null;
         try
         {
             using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
@@ -197,25 +216,35 @@ internal sealed class RasterCache
             int keptHeight = BinaryPrimitives.ReadInt32LittleEndian(header[24..]);
             int boxWidth = BinaryPrimitives.ReadInt32LittleEndian(header[28..]);
             int boxHeight = BinaryPrimitives.ReadInt32LittleEndian(header[32..]);
+            long packedLength = BinaryPrimitives.ReadInt64LittleEndian(header[36..]);
             if (fullWidth != width || fullHeight != height
                 || keptWidth <= 0 || keptHeight <= 0 || keptWidth > boxWidth || keptHeight > boxHeight || left < 0 || top < 0
                 || left > width - boxWidth || top > height - boxHeight
-                || length != HeaderSize + (long)keptWidth * keptHeight * 4)
+                || packedLength <= 0 || packedLength > (long)keptWidth * keptHeight * 8 + 1024 || length != HeaderSize + packedLength)
             {
                 damaged = true;
                 return null;
             }
-            pixels = new RasterPixels(keptWidth, keptHeight) { Left = left, Top = top, FullWidth = width, FullHeight = height, BoxWidth = boxWidth, BoxHeight = boxHeight };
-            var body = pixels.Bytes;
-            long offset = HeaderSize;
-            while (body.Length > 0)
+            // The deflated pixels are small (a twentieth), so they are read whole into a pooled buffer.
+            packed = System.Buffers.ArrayPool<byte>.Shared.Rent((int)packedLength);
+            int got = 0;
+            while (got < packedLength)
             {
-                int read = RandomAccess.Read(handle, body, offset);
+                int read = RandomAccess.Read(handle, packed.AsSpan(got, (int)packedLength - got), HeaderSize + got);
                 if (read <= 0) break;
-                body = body[read..];
-                offset += read;
+                got += read;
             }
-            if (body.Length > 0 || EntrySum(header, pixels) != BinaryPrimitives.ReadUInt64LittleEndian(header[36..]))
+            pixels = new RasterPixels(keptWidth, keptHeight) { Left = left, Top = top, FullWidth = width, FullHeight = height, BoxWidth = boxWidth, BoxHeight = boxHeight };
+            bool whole = got == packedLength;
+            if (whole)
+            {
+                using var source = new MemoryStream(packed, 0, got, writable: false);
+                using var inflate = new System.IO.Compression.DeflateStream(source, System.IO.Compression.CompressionMode.Decompress);
+                var body = pixels.Bytes;
+                whole = inflate.ReadAtLeast(body, body.Length, throwOnEndOfStream: false) == body.Length
+                    && inflate.Read(stackalloc byte[1]) == 0;
+            }
+            if (!whole || EntrySum(header, pixels) != BinaryPrimitives.ReadUInt64LittleEndian(header[44..]))
             {
                 damaged = true;
                 pixels.Dispose();
@@ -231,11 +260,15 @@ internal sealed class RasterCache
             pixels?.Dispose();
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             pixels?.Dispose();
             damaged = true;
             return null;
+        }
+        finally
+        {
+            if (packed != null) System.Buffers.ArrayPool<byte>.Shared.Return(packed);
         }
     }
 
@@ -244,6 +277,7 @@ internal sealed class RasterCache
     {
         string path = PathOf(key);
         string temp = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.{Guid.NewGuid():N}.tmp";
+        long written;
         try
         {
             Directory.CreateDirectory(Folder);
@@ -257,52 +291,80 @@ internal sealed class RasterCache
             BinaryPrimitives.WriteInt32LittleEndian(header[24..], pixels.Height);
             BinaryPrimitives.WriteInt32LittleEndian(header[28..], pixels.BoxWidth);
             BinaryPrimitives.WriteInt32LittleEndian(header[32..], pixels.BoxHeight);
-            BinaryPrimitives.WriteUInt64LittleEndian(header[36..], EntrySum(header, pixels));
-            using (var handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, FileOptions.None, HeaderSize + pixels.ByteCount))
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16))
             {
-                RandomAccess.Write(handle, header, 0);
-                RandomAccess.Write(handle, (ReadOnlySpan<byte>)pixels.Bytes, HeaderSize);
+                file.Write(header);
+                using (var deflate = new System.IO.Compression.DeflateStream(file, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+                    deflate.Write(pixels.Bytes);
+                written = file.Position;
+                // The entry sum covers the sizes and the pixels, not the deflated length: that one is checked against the file's.
+                BinaryPrimitives.WriteInt64LittleEndian(header[36..], written - HeaderSize);
+                BinaryPrimitives.WriteUInt64LittleEndian(header[44..], EntrySum(header, pixels));
+                file.Position = 0;
+                file.Write(header);
             }
             File.Move(temp, path, overwrite: true);
-            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             try { File.Delete(temp); } catch (Exception) { /* the temporary file may never have been made */ }
             return $"{e.GetType().Name}: {e.Message.TrimEnd('.', ' ')}";
         }
+        // Past the limit, the writer that crossed it trims; the others carry on writing.
+        if (Interlocked.Add(ref _heldBytes, written) > Limit && Interlocked.Exchange(ref _trimming, 1) == 0)
+        {
+            try { Trim(); }
+            finally { Volatile.Write(ref _trimming, 0); }
+        }
+        return null;
     }
 
     /// <summary>
-    /// Deletes the least recently used entries until the folder holds at most <paramref name="maxBytes"/>,
-    /// and temporary files a crashed writer left behind. Every picture size of every edit of the art is
-    /// a new entry, so without this the folder would only grow.
+    /// Deletes the least recently used entries until the folder holds at most the limit, entries of
+    /// an older layout, and temporary files a crashed writer left behind. Every picture size of every
+    /// edit of the art is a new entry, so without this the folder would only grow.
     /// </summary>
-    public void Trim(long maxBytes)
+    public void Trim()
     {
         try
         {
             var folder = new DirectoryInfo(Folder);
-            if (!folder.Exists) return;
+            if (!folder.Exists) { Interlocked.Exchange(ref _heldBytes, 0); return; }
             var stale = DateTime.UtcNow - TimeSpan.FromHours(1);
             foreach (var temp in folder.EnumerateFiles("*.tmp"))
                 if (temp.LastWriteTimeUtc < stale) temp.Delete();
-            var entries = folder.GetFiles("*.rgba");
+            var entries = new List<FileInfo>();
+            foreach (var entry in folder.EnumerateFiles("*.rgba"))
+            {
+                if (IsOlderLayout(entry.Name)) entry.Delete();
+                else entries.Add(entry);
+            }
             long total = 0;
             foreach (var entry in entries) total += entry.Length;
-            if (total <= maxBytes) return;
-            Array.Sort(entries, (a, b) => a.LastWriteTimeUtc.CompareTo(b.LastWriteTimeUtc));
-            foreach (var entry in entries)
+            if (total > Limit)
             {
-                if (total <= maxBytes) break;
-                total -= entry.Length;
-                entry.Delete();
+                entries.Sort((a, b) => a.LastWriteTimeUtc.CompareTo(b.LastWriteTimeUtc));
+                foreach (var entry in entries)
+                {
+                    if (total <= Limit) break;
+                    total -= entry.Length;
+                    entry.Delete();
+                }
             }
+            Interlocked.Exchange(ref _heldBytes, total);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Another copy of the game may be trimming or reading too; what is left is trimmed next launch.
+            // Another copy of the game may be trimming or reading too; what is left is trimmed next time.
         }
+    }
+
+    /// <summary>An entry named for another version of the layout ("…-r3.rgba"): never read again, so never worth keeping.</summary>
+    static bool IsOlderLayout(string name)
+    {
+        var stem = Path.GetFileNameWithoutExtension(name.AsSpan());
+        var version = stem[(stem.LastIndexOf('-') + 1)..];
+        return version.Length > 1 && version[0] == 'r' && version[1..].IndexOfAnyExceptInRange('0', '9') < 0 && !version.SequenceEqual(Version);
     }
 
     /// <summary>The checksum of an entry: its sizes and place as well as its pixels, so a scribbled offset is caught too.</summary>

@@ -67,7 +67,7 @@ internal sealed unsafe class TextureCache : IDisposable
         if (!string.IsNullOrEmpty(diskCacheFolder))
         {
             var cache = DiskCache = new RasterCache(diskCacheFolder);
-            Task.Run(() => cache.Trim(DiskCacheBytes));
+            Task.Run(() => cache.Trim());
         }
     }
 
@@ -78,9 +78,6 @@ internal sealed unsafe class TextureCache : IDisposable
     /// time lose little of the speed. One raster always goes, whatever its size.
     /// </summary>
     public const long InFlightBudget = 16L << 20;
-
-    /// <summary>Room for the rasters of every scene at a couple of window sizes.</summary>
-    public const long DiskCacheBytes = 512L << 20;
 
     /// <summary>
     /// How long the frame waits for one raster. A picture takes milliseconds; one still not made after

@@ -69,25 +69,70 @@ public sealed class RasterCacheTests(RenderHost host) : IDisposable
         });
     }
 
-    [Fact]
-    public void Trimming_drops_the_least_recently_used_entries_and_stale_temporary_files()
+    /// <summary>A picture's worth of pixels that deflate about as poorly as art ever does: every pixel differs.</summary>
+    static RasterPixels Noise(int size, int seed)
     {
-        var cache = new RasterCache(_folder);
-        using var pixels = new RasterPixels(16, 16);
-        string[] keys = ["drawn-long-ago", "read-just-now", "written-yesterday"];
-        foreach (var key in keys) Assert.Null(cache.Write(key, pixels));
+        var pixels = new RasterPixels(size, size) { FullWidth = size, FullHeight = size };
+        new Random(seed).NextBytes(pixels.Bytes);
+        return pixels;
+    }
+
+    [Fact]
+    public void Writing_past_the_limit_drops_the_least_recently_used_entries_and_keeps_what_was_just_read()
+    {
+        using var pixels = Noise(32, 1);
+        var probe = new RasterCache(Path.Combine(_folder, "probe"), long.MaxValue);
+        Assert.Null(probe.Write("probe", pixels));
+        long entry = new FileInfo(probe.PathOf("probe")).Length;
+        Directory.Delete(probe.Folder, recursive: true);
+
+        var cache = new RasterCache(_folder, limit: 3 * entry);
+        string[] keys = ["drawn-long-ago", "read-just-now", "written-yesterday", "written-now"];
+        foreach (var key in keys[..3]) Assert.Null(cache.Write(key, pixels));
         File.SetLastWriteTimeUtc(cache.PathOf(keys[0]), DateTime.UtcNow.AddDays(-9));
         File.SetLastWriteTimeUtc(cache.PathOf(keys[1]), DateTime.UtcNow.AddDays(-8));
         File.SetLastWriteTimeUtc(cache.PathOf(keys[2]), DateTime.UtcNow.AddDays(-1));
-        using (var read = cache.TryRead(keys[1], 16, 16, out _)) Assert.NotNull(read); // a read counts as a use
+        using (var read = cache.TryRead(keys[1], 32, 32, out _)) Assert.NotNull(read); // a read counts as a use
+
+        Assert.Null(cache.Write(keys[3], pixels));
+
+        Assert.Equal([false, true, true, true], keys.Select(k => File.Exists(cache.PathOf(k))));
+        Assert.True(Directory.GetFiles(_folder).Sum(f => new FileInfo(f).Length) <= cache.Limit);
+    }
+
+    [Fact]
+    public void Trimming_drops_entries_of_an_older_layout_and_stale_temporary_files()
+    {
+        var cache = new RasterCache(_folder);
+        using var pixels = Noise(16, 2);
+        Assert.Null(cache.Write("current", pixels));
+        string older = Path.Combine(_folder, "0123456789abcdef0123456789abcdef-16x16-r3.rgba");
+        File.WriteAllBytes(older, new byte[16 * 16 * 4]);
         string crashed = Path.Combine(_folder, "left-behind.tmp");
         File.WriteAllBytes(crashed, [1, 2, 3]);
         File.SetLastWriteTimeUtc(crashed, DateTime.UtcNow.AddHours(-2));
 
-        cache.Trim(2 * new FileInfo(cache.PathOf(keys[1])).Length);
+        cache.Trim();
 
-        Assert.Equal([false, true, true], keys.Select(k => File.Exists(cache.PathOf(k))));
-        Assert.False(File.Exists(crashed));
+        Assert.Equal([true, false, false], new[] { cache.PathOf("current"), older, crashed }.Select(File.Exists));
+    }
+
+    [Fact]
+    public void An_entry_is_stored_deflated_and_reads_back_the_same_pixels()
+    {
+        var cache = new RasterCache(_folder);
+        using var art = new RasterPixels(256, 256) { Left = 8, Top = 16, FullWidth = 300, FullHeight = 280, BoxWidth = 256, BoxHeight = 256 };
+        // Flat runs with a gradient across them, the way our pictures look.
+        var bytes = art.Bytes;
+        for (int i = 0; i < bytes.Length; i += 4) { bytes[i] = (byte)(i / 4 % 256); bytes[i + 1] = 200; bytes[i + 3] = 255; }
+        Assert.Null(cache.Write("art", art));
+
+        Assert.True(new FileInfo(cache.PathOf("art")).Length < art.ByteCount / 10);
+        using var back = cache.TryRead("art", 300, 280, out bool damaged);
+        Assert.False(damaged);
+        Assert.NotNull(back);
+        Assert.Equal((8, 16, 256, 256), (back.Left, back.Top, back.Width, back.Height));
+        Assert.True(back.Bytes.SequenceEqual(art.Bytes));
     }
 
     [WindowFact]

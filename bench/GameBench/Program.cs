@@ -42,6 +42,10 @@ var rows = new List<(string what, string game, string bare, string ratio, string
 if (windowed)
 {
     var bareRuns = Enumerable.Range(0, runs).Select(_ => Launch(bare, "120")).ToList();
+    // One throwaway launch fills the GL driver's shader cache (kept under the same cache home), and
+    // its rasters are then thrown away: the cold row is about the raster cache alone.
+    Launch(game, "--scene", "MainScene", "--frames", "30", "--prefs", prefs);
+    try { Directory.Delete(Path.Combine(cache, "GlowSalon"), recursive: true); } catch (IOException) { }
     var menuRuns = Enumerable.Range(0, runs).Select(_ => Launch(game, "--scene", "MainScene", "--frames", "120", "--stats", "--prefs", prefs)).ToList();
     double bareFirst = Median(bareRuns.Skip(1).Select(r => r.Field("first_frame_ms")));
     double gameFirst = Median(menuRuns.Skip(1).Select(r => r.Field("first_frame_ms")));

@@ -88,6 +88,11 @@ public sealed class DesktopLoop : IDisposable
     public static HeadStart StartAhead(DesktopOptions options, AssetLibrary assets, Log log, Log laterLog, bool withAudio = true)
     {
         NativeHeap.ReturnLargeBlocks();
+        // A first launch (or the first after the rasteriser changed) finds no picture on disk: the SVG
+        // renderer's own start-up, a quarter of a second of loading and compiling, then runs beside
+        // the window's and the world's instead of in front of the backdrop's raster.
+        if (!string.IsNullOrEmpty(options.RasterCacheFolder) && new RasterCache(options.RasterCacheFolder).HoldsNothing())
+            SvgRasteriser.WarmUpInBackground();
         QuietRaylib();
         var audio = withAudio ? new RaylibAudioBackend(assets, laterLog, inBackground: true) : null;
         var text = new TextRenderer(FontFile(options.FontPath, assets, log), laterLog, options.Characters,

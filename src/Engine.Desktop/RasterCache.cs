@@ -189,6 +189,13 @@ internal sealed class RasterCache
         return h ^ (h >> 33);
     }
 
+    /// <summary>True when the folder holds no entry this version can read: every picture will be rasterised.</summary>
+    public bool HoldsNothing()
+    {
+        try { return !Directory.EnumerateFiles(Folder, $"*-{Version}.rgba").Any(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
+    }
+
     public string PathOf(string key) => Path.Combine(Folder, key + ".rgba");
 
     /// <summary>The cached pixels, or null when there is no usable entry (<paramref name="damaged"/> says whether one was there but bad).</summary>

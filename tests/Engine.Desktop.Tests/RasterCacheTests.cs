@@ -118,6 +118,19 @@ public sealed class RasterCacheTests(RenderHost host) : IDisposable
     }
 
     [Fact]
+    public void A_folder_that_is_missing_or_holds_only_an_older_layout_holds_nothing_to_read()
+    {
+        var cache = new RasterCache(_folder);
+        Assert.True(cache.HoldsNothing());
+        Directory.CreateDirectory(_folder);
+        File.WriteAllBytes(Path.Combine(_folder, "0123456789abcdef0123456789abcdef-16x16-r3.rgba"), new byte[64]);
+        Assert.True(cache.HoldsNothing());
+        using var pixels = Noise(16, 3);
+        Assert.Null(cache.Write(RasterCache.KeyOf("<svg/>"u8, 16, 16), pixels));
+        Assert.False(cache.HoldsNothing());
+    }
+
+    [Fact]
     public void An_entry_is_stored_deflated_and_reads_back_the_same_pixels()
     {
         var cache = new RasterCache(_folder);

@@ -197,7 +197,7 @@ public sealed class GameHost
         _characters = Words.CharactersIn(assets);
         var options = new DesktopOptions
         {
-            Title = GameWorld.Title, WindowClass = GameWorld.AppId, CannotOpen = WindowFailed,
+            Title = GameWorld.Title, WindowClass = GameWorld.AppId, CannotOpen = WindowFailed, RasterCacheFolder = _env.RasterCacheFolder,
             FallbackFontPath = Words.FallbackFont, Characters = _characters,
             Width = WindowWidth, Height = WindowHeight,
             VSync = WindowFrameLoop.VSyncFor(_options.Fps), MaxFps = WindowFrameLoop.MaxFpsFor(_options.Fps),

@@ -3,36 +3,8 @@ using Engine;
 
 namespace Engine.Tests.Content;
 
-public sealed class SceneParameterTests : IDisposable
+public sealed class SceneParameterTests() : SceneTextRig("params")
 {
-    readonly TestContent _content = new();
-
-    public SceneParameterTests()
-    {
-        _content.Write("art/pic.svg", TestContent.Svg("width=\"120\" height=\"80\""));
-        _content.Write("art/wide.svg", TestContent.Svg("viewBox=\"0 0 300 100\""));
-    }
-
-    public void Dispose() => _content.Dispose();
-
-    World World => _content.World;
-
-    void Enter(string yaml)
-    {
-        _content.Write("scenes/params.yaml", yaml);
-        Assert.True(World.LoadSceneNow("params"), string.Join("\n", _content.Sink.Lines));
-    }
-
-    List<ContentError> Load(string yaml)
-    {
-        var errors = new List<ContentError>();
-        var build = _content.Loader.BuildFromText(World, "level1", yaml, "scenes/level1.yaml", errors);
-        if (errors.Count > 0) Assert.Null(build);
-        return errors;
-    }
-
-    fieldProbe ProbeAt(string path) => World.Find(path)!.GetComponent<fieldProbe>()!;
-
     [Fact]
     public void Each_use_fills_the_templates_placeholders_in_names_fields_and_children_with_its_own_values()
     {

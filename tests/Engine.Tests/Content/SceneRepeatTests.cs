@@ -4,36 +4,8 @@ using Engine;
 
 namespace Engine.Tests.Content;
 
-public sealed class SceneRepeatTests : IDisposable
+public sealed class SceneRepeatTests() : SceneTextRig("rows")
 {
-    readonly TestContent _content = new();
-
-    public SceneRepeatTests()
-    {
-        _content.Write("art/pic.svg", TestContent.Svg("width=\"120\" height=\"80\""));
-        _content.Write("art/wide.svg", TestContent.Svg("viewBox=\"0 0 300 100\""));
-    }
-
-    public void Dispose() => _content.Dispose();
-
-    World World => _content.World;
-
-    void Enter(string yaml)
-    {
-        _content.Write("scenes/rows.yaml", yaml);
-        Assert.True(World.LoadSceneNow("rows"), string.Join("\n", _content.Sink.Lines));
-    }
-
-    List<ContentError> Load(string yaml)
-    {
-        var errors = new List<ContentError>();
-        var build = _content.Loader.BuildFromText(World, "level1", yaml, "scenes/level1.yaml", errors);
-        if (errors.Count > 0) Assert.Null(build);
-        return errors;
-    }
-
-    fieldProbe ProbeAt(string path) => World.Find(path)!.GetComponent<fieldProbe>()!;
-
     [Fact]
     public void A_repeat_over_an_inline_list_gives_each_copy_its_value_and_index()
     {

@@ -124,48 +124,48 @@ internal static class FontCheck
                 // A byte a character for the first 256 (or fewer); the reader gives glyph 0 past them.
                 return c < U16(f, map + 2, cmap.End) - 6 ? f[In(map + 6 + c, 1, cmap.End)] : 0;
             case 6:
-            {
-                int first = U16(f, map + 6, cmap.End), count = U16(f, map + 8, cmap.End);
-                return c >= first && c < first + count ? U16(f, map + 10 + (c - first) * 2, cmap.End) : 0;
-            }
+                {
+                    int first = U16(f, map + 6, cmap.End), count = U16(f, map + 8, cmap.End);
+                    return c >= first && c < first + count ? U16(f, map + 10 + (c - first) * 2, cmap.End) : 0;
+                }
             case 4:
-            {
-                if (c > 0xFFFF) return 0; // the reader's own answer past the basic plane
-                int segments = U16(f, map + 6, cmap.End) / 2;
-                if (segments == 0) throw new Bad("its 'cmap' format 4 mapping has no segments");
-                // The reader's binary search steps by these three, trusting them: they must be the ones the segment count gives.
-                int search = 2, selector = 0;
-                while (search * 2 <= segments * 2) { search *= 2; selector++; }
-                if (U16(f, map + 8, cmap.End) != search || U16(f, map + 10, cmap.End) != selector || U16(f, map + 12, cmap.End) != segments * 2 - search)
-                    throw new Bad("its 'cmap' format 4 search fields do not match its segment count");
-                int ends = map + 14, starts = ends + segments * 2 + 2, deltas = starts + segments * 2, ranges = deltas + segments * 2;
-                In(ranges, segments * 2, cmap.End);
-                for (int s = 0; s < segments; s++)
                 {
-                    if (c > U16(f, ends + s * 2)) continue;
-                    int start = U16(f, starts + s * 2);
-                    if (c < start) return 0;
-                    int delta = U16(f, deltas + s * 2), range = U16(f, ranges + s * 2);
-                    if (range == 0) return (c + delta) & 0xFFFF;
-                    int glyph = U16(f, ranges + s * 2 + range + (c - start) * 2, cmap.End);
-                    return glyph == 0 ? 0 : (glyph + delta) & 0xFFFF;
+                    if (c > 0xFFFF) return 0; // the reader's own answer past the basic plane
+                    int segments = U16(f, map + 6, cmap.End) / 2;
+                    if (segments == 0) throw new Bad("its 'cmap' format 4 mapping has no segments");
+                    // The reader's binary search steps by these three, trusting them: they must be the ones the segment count gives.
+                    int search = 2, selector = 0;
+                    while (search * 2 <= segments * 2) { search *= 2; selector++; }
+                    if (U16(f, map + 8, cmap.End) != search || U16(f, map + 10, cmap.End) != selector || U16(f, map + 12, cmap.End) != segments * 2 - search)
+                        throw new Bad("its 'cmap' format 4 search fields do not match its segment count");
+                    int ends = map + 14, starts = ends + segments * 2 + 2, deltas = starts + segments * 2, ranges = deltas + segments * 2;
+                    In(ranges, segments * 2, cmap.End);
+                    for (int s = 0; s < segments; s++)
+                    {
+                        if (c > U16(f, ends + s * 2)) continue;
+                        int start = U16(f, starts + s * 2);
+                        if (c < start) return 0;
+                        int delta = U16(f, deltas + s * 2), range = U16(f, ranges + s * 2);
+                        if (range == 0) return (c + delta) & 0xFFFF;
+                        int glyph = U16(f, ranges + s * 2 + range + (c - start) * 2, cmap.End);
+                        return glyph == 0 ? 0 : (glyph + delta) & 0xFFFF;
+                    }
+                    return 0;
                 }
-                return 0;
-            }
             case 12 or 13:
-            {
-                uint groups = U32(f, map + 12, cmap.End);
-                if (groups > (uint)(cmap.End - map) / 12) throw new Bad("its 'cmap' groups do not fit in the table");
-                for (int g = 0; g < groups; g++)
                 {
-                    int at = map + 16 + g * 12;
-                    uint first = U32(f, at), last = U32(f, at + 4), glyph = U32(f, at + 8);
-                    if (c < first || c > last) continue;
-                    long found = format == 12 ? glyph + (c - first) : glyph;
-                    return found > int.MaxValue ? int.MaxValue : (int)found;
+                    uint groups = U32(f, map + 12, cmap.End);
+                    if (groups > (uint)(cmap.End - map) / 12) throw new Bad("its 'cmap' groups do not fit in the table");
+                    for (int g = 0; g < groups; g++)
+                    {
+                        int at = map + 16 + g * 12;
+                        uint first = U32(f, at), last = U32(f, at + 4), glyph = U32(f, at + 8);
+                        if (c < first || c > last) continue;
+                        long found = format == 12 ? glyph + (c - first) : glyph;
+                        return found > int.MaxValue ? int.MaxValue : (int)found;
+                    }
+                    return 0;
                 }
-                return 0;
-            }
             default:
                 throw new Bad($"its 'cmap' mapping has format {format}, which the reader does not know");
         }

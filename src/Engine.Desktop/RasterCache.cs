@@ -44,7 +44,12 @@ internal sealed unsafe class RasterPixels : IDisposable
         int levels = 1 + System.Numerics.BitOperations.Log2((uint)Math.Max(Width, Height));
         var chain = new RasterPixels(Width, Height, levels)
         {
-            Left = Left, Top = Top, FullWidth = FullWidth, FullHeight = FullHeight, BoxWidth = BoxWidth, BoxHeight = BoxHeight,
+            Left = Left,
+            Top = Top,
+            FullWidth = FullWidth,
+            FullHeight = FullHeight,
+            BoxWidth = BoxWidth,
+            BoxHeight = BoxHeight,
         };
         Bytes.CopyTo(chain.Bytes);
         byte* above = chain.Data;

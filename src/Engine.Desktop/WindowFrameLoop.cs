@@ -62,9 +62,16 @@ public sealed class WindowFrameLoop : IFrameLoop, IDisposable
     {
         var options = new DesktopOptions
         {
-            Title = _title, WindowClass = WindowClass, Width = Width, Height = Height, VSync = VSyncFor(Fps), MaxFps = MaxFpsFor(Fps),
-            RasterCacheFolder = RasterCacheFolder, ReadsDevicePointer = _devicePointer,
-            FallbackFontPath = FallbackFontPath, Characters = Characters,
+            Title = _title,
+            WindowClass = WindowClass,
+            Width = Width,
+            Height = Height,
+            VSync = VSyncFor(Fps),
+            MaxFps = MaxFpsFor(Fps),
+            RasterCacheFolder = RasterCacheFolder,
+            ReadsDevicePointer = _devicePointer,
+            FallbackFontPath = FallbackFontPath,
+            Characters = Characters,
         };
         _desktop = new DesktopLoop(world, options, ahead: HeadStart);
         _desktop.Run(beforeFrame);

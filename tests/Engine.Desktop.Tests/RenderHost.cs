@@ -43,7 +43,9 @@ public sealed class RenderHost : IDisposable
                 // raylib would crash the test host if it carried on; the tests then fail, naming why.
                 var options = new DesktopOptions
                 {
-                    Width = WindowWidth, Height = WindowHeight, IconPath = "",
+                    Width = WindowWidth,
+                    Height = WindowHeight,
+                    IconPath = "",
                     CannotOpen = reason =>
                     {
                         _startFailure = new InvalidOperationException(reason);

@@ -126,8 +126,12 @@ public sealed class ReadmeTests : IDisposable
         string summary = Blocks().Single(b => b.Text.StartsWith("salon [", StringComparison.Ordinal)).Text;
         Assert.Equal(0, Program.Run(["--help"], new HostEnvironment
         {
-            Out = _out, Error = _error, ConsoleLog = new MemorySink(), ContentRoot = GameWorld.ShippedContentRoot,
-            LogFile = Path.Combine(_folder, "salon.log"), DefaultPrefsFile = Path.Combine(_folder, "prefs.json"),
+            Out = _out,
+            Error = _error,
+            ConsoleLog = new MemorySink(),
+            ContentRoot = GameWorld.ShippedContentRoot,
+            LogFile = Path.Combine(_folder, "salon.log"),
+            DefaultPrefsFile = Path.Combine(_folder, "prefs.json"),
         }));
         static SortedSet<string> Options(string text) => new(Regex.Matches(text, "--[a-z]+").Select(m => m.Value).Where(o => o is not ("--help" or "--version")));
 

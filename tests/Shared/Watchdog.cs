@@ -16,7 +16,8 @@ public static class Watchdog
         {
             try { result = work(); }
             catch (Exception e) { thrown = e; }
-        }) { IsBackground = true, Name = "watched work" };
+        })
+        { IsBackground = true, Name = "watched work" };
         long start = Environment.WorkingSet, peak = start;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         thread.Start();

@@ -36,7 +36,9 @@ public static class HeadlessBench
             o.AddComponent<Toucher>();
             world.Tweens.Run(TweenRequest.MoveTo(o, o.Position + new Vector3(1f, 0.5f, 0f)) with
             {
-                Duration = 0.5f + (i % 7) * 0.1f, Ease = EaseCurve.easeInOutSine, Loop = LoopMode.pingPong,
+                Duration = 0.5f + (i % 7) * 0.1f,
+                Ease = EaseCurve.easeInOutSine,
+                Loop = LoopMode.pingPong,
             });
         }
 

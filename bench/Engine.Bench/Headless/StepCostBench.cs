@@ -127,7 +127,9 @@ public static class StepCostBench
             var o = world.CreateObject($"t{i}");
             world.Tweens.Run(TweenRequest.MoveTo(o, new Vector3(1f, 0.5f, 0f)) with
             {
-                Duration = 0.5f + (i % 7) * 0.1f, Ease = EaseCurve.easeInOutSine, Loop = LoopMode.pingPong,
+                Duration = 0.5f + (i % 7) * 0.1f,
+                Ease = EaseCurve.easeInOutSine,
+                Loop = LoopMode.pingPong,
             });
         }
         var tweens = world.Tweens;

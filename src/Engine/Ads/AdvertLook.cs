@@ -40,8 +40,15 @@ public sealed class AdvertLook
     /// <summary>The same look with its words in another language.</summary>
     public AdvertLook WithWords(string bannerBadge, string cardBadge, string stripSignature) => new()
     {
-        Ink = Ink, Accent = Accent, Progress = Progress, Badge = Badge, Shadow = Shadow, Card = Card,
-        BannerBadge = bannerBadge, CardBadge = cardBadge, StripSignature = stripSignature,
+        Ink = Ink,
+        Accent = Accent,
+        Progress = Progress,
+        Badge = Badge,
+        Shadow = Shadow,
+        Card = Card,
+        BannerBadge = bannerBadge,
+        CardBadge = cardBadge,
+        StripSignature = stripSignature,
     };
 
     static readonly string[] FieldNames = ["ink", "accent", "progress", "badge", "shadow", "card", "bannerBadge", "cardBadge", "stripSignature"];
@@ -82,8 +89,15 @@ public sealed class AdvertLook
         }
         return new AdvertLook
         {
-            Ink = ink, Accent = accent, Progress = progress, Badge = badge, Shadow = shadow, Card = card,
-            BannerBadge = bannerBadge, CardBadge = cardBadge, StripSignature = signature,
+            Ink = ink,
+            Accent = accent,
+            Progress = progress,
+            Badge = badge,
+            Shadow = shadow,
+            Card = card,
+            BannerBadge = bannerBadge,
+            CardBadge = cardBadge,
+            StripSignature = signature,
         };
 
         Color ColourOr(JsonProperty p, Color fallback)

@@ -139,37 +139,37 @@ internal sealed class SceneBinder
             case ValueKind.Enum:
                 return Enum(node, shape.ValueType, what);
             case ValueKind.ObjectReference:
-            {
-                var target = Reference(node, what);
-                return target == null ? null : new BoundValue.ObjectRef(target);
-            }
+                {
+                    var target = Reference(node, what);
+                    return target == null ? null : new BoundValue.ObjectRef(target);
+                }
             case ValueKind.ComponentReference:
                 return ComponentReference(node, shape.ValueType, what);
             case ValueKind.Sprite:
-            {
-                var path = AssetPath(node, what, shape);
-                return path == null ? null : BoundValue.Of(_assets.GetSprite(path));
-            }
+                {
+                    var path = AssetPath(node, what, shape);
+                    return path == null ? null : BoundValue.Of(_assets.GetSprite(path));
+                }
             case ValueKind.Clip:
-            {
-                var path = AssetPath(node, what, shape);
-                return path == null ? null : BoundValue.Of(_assets.GetClip(path));
-            }
+                {
+                    var path = AssetPath(node, what, shape);
+                    return path == null ? null : BoundValue.Of(_assets.GetClip(path));
+                }
             case ValueKind.Method:
                 return Method(node, what);
             case ValueKind.List:
             case ValueKind.Array:
-            {
-                if (node is not YamlSequenceNode seq) return Fail(node, what, shape.Expected);
-                var items = new List<BoundValue>(seq.Children.Count);
-                bool ok = true;
-                for (int n = 0; n < seq.Children.Count; n++)
                 {
-                    var item = Convert(seq.Children[n], shape.Element!, what with { Item = n });
-                    if (item == null) ok = false; else items.Add(item);
+                    if (node is not YamlSequenceNode seq) return Fail(node, what, shape.Expected);
+                    var items = new List<BoundValue>(seq.Children.Count);
+                    bool ok = true;
+                    for (int n = 0; n < seq.Children.Count; n++)
+                    {
+                        var item = Convert(seq.Children[n], shape.Element!, what with { Item = n });
+                        if (item == null) ok = false; else items.Add(item);
+                    }
+                    return ok ? new BoundValue.Sequence(shape, items) : null;
                 }
-                return ok ? new BoundValue.Sequence(shape, items) : null;
-            }
             default:
                 return Fail(node, what, shape.Expected);
         }

@@ -102,11 +102,11 @@ internal sealed class ScriptExpression
                 if (world.Preferences == null) throw new ScriptError(line, $"'{Text}': this run has no preference store");
                 return world.Preferences.GetInt(PrefKey);
             case ExpressionKind.Component:
-            {
-                var component = FindComponentByTypeName(world, Segments[0])
-                    ?? throw new ScriptError(line, $"no component of type '{Segments[0]}' in the scene");
-                return ReadMembers(component, Segments, 1, line);
-            }
+                {
+                    var component = FindComponentByTypeName(world, Segments[0])
+                        ?? throw new ScriptError(line, $"no component of type '{Segments[0]}' in the scene");
+                    return ReadMembers(component, Segments, 1, line);
+                }
             default:
                 return EvaluateObject(world, line);
         }

@@ -72,7 +72,10 @@ internal static class ScriptParser
                 Arguments(t, line, 2, 3, "move X Y [SECONDS]");
                 return new ScriptCommand
                 {
-                    Op = ScriptOp.Move, Line = line, X = Number(t[1], line), Y = Number(t[2], line),
+                    Op = ScriptOp.Move,
+                    Line = line,
+                    X = Number(t[1], line),
+                    Y = Number(t[2], line),
                     Seconds = t.Count > 3 ? Duration(t[3], line) : null,
                 };
             case "release":
@@ -85,7 +88,9 @@ internal static class ScriptParser
                 Arguments(t, line, 1, 2, "move-to NAME [SECONDS]");
                 return new ScriptCommand
                 {
-                    Op = ScriptOp.MoveTo, Line = line, Name = t[1].Value,
+                    Op = ScriptOp.MoveTo,
+                    Line = line,
+                    Name = t[1].Value,
                     Seconds = t.Count > 2 ? Duration(t[2], line) : null,
                 };
             case "click":
@@ -98,11 +103,11 @@ internal static class ScriptParser
                 Arguments(t, line, 2, 2, "hold KEY SECONDS");
                 return new ScriptCommand { Op = ScriptOp.Hold, Line = line, Key = Key(t[1], line), Seconds = Duration(t[2], line) };
             case "print":
-            {
-                var (expr, next) = Expression(t, 1, line, "print EXPR");
-                if (next != t.Count) throw TooMany("print EXPR", line);
-                return new ScriptCommand { Op = ScriptOp.Print, Line = line, Expression = expr };
-            }
+                {
+                    var (expr, next) = Expression(t, 1, line, "print EXPR");
+                    if (next != t.Count) throw TooMany("print EXPR", line);
+                    return new ScriptCommand { Op = ScriptOp.Print, Line = line, Expression = expr };
+                }
             case "expect":
                 return Expect(t, body, line);
             case "screenshot":
@@ -138,8 +143,13 @@ internal static class ScriptParser
         string value = written.Length >= 2 && written[0] == '"' && written[^1] == '"' ? written[1..^1] : written;
         return new ScriptCommand
         {
-            Op = ScriptOp.Expect, Line = line, Expression = expr, Comparison = op,
-            ComparisonText = t[opIndex].Raw, Value = value, ValueText = written,
+            Op = ScriptOp.Expect,
+            Line = line,
+            Expression = expr,
+            Comparison = op,
+            ComparisonText = t[opIndex].Raw,
+            Value = value,
+            ValueText = written,
         };
     }
 

@@ -211,15 +211,15 @@ public sealed class ScriptRunner
                 _output.WriteLine($"{c.Expression!.Text} = {ScriptValues.Format(c.Expression.Evaluate(world, c.Line))}");
                 break;
             case ScriptOp.Expect:
-            {
-                object? actual = c.Expression!.Evaluate(world, c.Line);
-                if (!ScriptValues.Compare(actual, c.Comparison, c.Value, c.Line))
                 {
-                    End(ScriptExitCodes.ExpectFailed,
-                        $"script line {c.Line}: expected {ScriptValues.Cut(c.Expression.Text)} {c.ComparisonText} {ScriptValues.Cut(c.ValueText)}, got {ScriptValues.Cut(ScriptValues.Format(actual))}");
+                    object? actual = c.Expression!.Evaluate(world, c.Line);
+                    if (!ScriptValues.Compare(actual, c.Comparison, c.Value, c.Line))
+                    {
+                        End(ScriptExitCodes.ExpectFailed,
+                            $"script line {c.Line}: expected {ScriptValues.Cut(c.Expression.Text)} {c.ComparisonText} {ScriptValues.Cut(c.ValueText)}, got {ScriptValues.Cut(ScriptValues.Format(actual))}");
+                    }
+                    break;
                 }
-                break;
-            }
             case ScriptOp.Screenshot:
                 try { _hooks.Screenshot!(c.FilePath!); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)

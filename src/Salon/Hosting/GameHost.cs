@@ -155,9 +155,14 @@ public sealed class GameHost
         bool scripted = _options.ScriptFile != null || _options.Autoplay;
         return new WindowFrameLoop(GameWorld.Title, devicePointer: !scripted)
         {
-            WindowClass = GameWorld.AppId, RasterCacheFolder = _env.RasterCacheFolder, HeadStart = (HeadStart?)ahead,
-            Width = WindowWidth, Height = WindowHeight, Fps = _options.Fps,
-            FallbackFontPath = Words.FallbackFont, Characters = _characters ?? "",
+            WindowClass = GameWorld.AppId,
+            RasterCacheFolder = _env.RasterCacheFolder,
+            HeadStart = (HeadStart?)ahead,
+            Width = WindowWidth,
+            Height = WindowHeight,
+            Fps = _options.Fps,
+            FallbackFontPath = Words.FallbackFont,
+            Characters = _characters ?? "",
         };
     }
 
@@ -197,10 +202,16 @@ public sealed class GameHost
         _characters = Words.CharactersIn(assets);
         var options = new DesktopOptions
         {
-            Title = GameWorld.Title, WindowClass = GameWorld.AppId, CannotOpen = WindowFailed, RasterCacheFolder = _env.RasterCacheFolder,
-            FallbackFontPath = Words.FallbackFont, Characters = _characters,
-            Width = WindowWidth, Height = WindowHeight,
-            VSync = WindowFrameLoop.VSyncFor(_options.Fps), MaxFps = WindowFrameLoop.MaxFpsFor(_options.Fps),
+            Title = GameWorld.Title,
+            WindowClass = GameWorld.AppId,
+            CannotOpen = WindowFailed,
+            RasterCacheFolder = _env.RasterCacheFolder,
+            FallbackFontPath = Words.FallbackFont,
+            Characters = _characters,
+            Width = WindowWidth,
+            Height = WindowHeight,
+            VSync = WindowFrameLoop.VSyncFor(_options.Fps),
+            MaxFps = WindowFrameLoop.MaxFpsFor(_options.Fps),
         };
         try { ahead = DesktopLoop.StartAhead(options, assets, new Log().AddSink(held), _log); }
         finally

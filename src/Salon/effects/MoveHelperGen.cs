@@ -13,6 +13,9 @@ public sealed class MoveHelperGen : LoopingTweenHelper
 
     protected override TweenRequest Request() => TweenRequest.MoveTo(Owner, FinalScale) with
     {
-        Duration = time, Ease = EaseCurve.linear, Loop = loopType, Local = true,
+        Duration = time,
+        Ease = EaseCurve.linear,
+        Loop = loopType,
+        Local = true,
     };
 }

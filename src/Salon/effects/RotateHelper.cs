@@ -14,6 +14,9 @@ public sealed class RotateHelper : LoopingTweenHelper
 
     protected override TweenRequest Request() => TweenRequest.RotateTo(Owner, FinalScale) with
     {
-        Duration = time, Ease = easeType, Loop = loopType, Delay = delay,
+        Duration = time,
+        Ease = easeType,
+        Loop = loopType,
+        Delay = delay,
     };
 }

@@ -198,8 +198,16 @@ public sealed class LevelCatalogue
             if (errors.Count > before || scene == null || next == null) return null;
             return new LevelEntry
             {
-                Scene = scene, Kind = kind, Next = next, Card = card, Caption = caption, Interstitial = interstitial,
-                FirstStage = first, Successors = successors, OneSlot = oneSlot, StillCategory = still,
+                Scene = scene,
+                Kind = kind,
+                Next = next,
+                Card = card,
+                Caption = caption,
+                Interstitial = interstitial,
+                FirstStage = first,
+                Successors = successors,
+                OneSlot = oneSlot,
+                StillCategory = still,
             };
         }
 

@@ -15,7 +15,9 @@ public sealed partial class level3
         gridBtns.SetActive(true);
         World.Tweens.Run(TweenRequest.MoveTo(gridBtns, gridPos1.Position) with
         {
-            Duration = Slide(0.4f), Ease = EaseCurve.linear, Loop = LoopMode.none,
+            Duration = Slide(0.4f),
+            Ease = EaseCurve.linear,
+            Loop = LoopMode.none,
         });
     }
 
@@ -41,7 +43,9 @@ public sealed partial class level3
         {
             World.Tweens.Run(TweenRequest.MoveTo(decGrids[i], shown + GridParkOffset) with
             {
-                Duration = Slide(0.5f), Ease = EaseCurve.linear, Loop = LoopMode.none,
+                Duration = Slide(0.5f),
+                Ease = EaseCurve.linear,
+                Loop = LoopMode.none,
             });
         }
         // The later, different move of the chosen grid takes over from its slide-out just issued.
@@ -49,7 +53,9 @@ public sealed partial class level3
         grid.SetActive(true);
         World.Tweens.Run(TweenRequest.MoveTo(grid, shown) with
         {
-            Duration = Slide(0.5f), Ease = EaseCurve.easeOutCubic, Loop = LoopMode.none,
+            Duration = Slide(0.5f),
+            Ease = EaseCurve.easeOutCubic,
+            Loop = LoopMode.none,
         });
         // Only once a category is chosen is it plain what taking off would take off.
         takeOffBtn?.SetActive(true);

@@ -186,7 +186,10 @@ public sealed partial class level3 : Component, IEveryFrame
     void SlideTray(Vector3 localPosition, float seconds) =>
         World.Tweens.Run(TweenRequest.MoveTo(group1, localPosition) with
         {
-            Duration = Slide(seconds), Ease = EaseCurve.easeInCubic, Loop = LoopMode.none, Local = true,
+            Duration = Slide(seconds),
+            Ease = EaseCurve.easeInCubic,
+            Loop = LoopMode.none,
+            Local = true,
         });
 
     /// <summary>
@@ -315,7 +318,10 @@ public sealed partial class level3 : Component, IEveryFrame
 
         World.Tweens.Run(TweenRequest.MoveTo(tool, Vector3.Zero) with
         {
-            Duration = stage.HomeSeconds, Ease = EaseCurve.easeInCubic, Loop = LoopMode.none, Local = true,
+            Duration = stage.HomeSeconds,
+            Ease = EaseCurve.easeInCubic,
+            Loop = LoopMode.none,
+            Local = true,
         });
         stage.Effect?.Invoke(this)?.Stop();
 

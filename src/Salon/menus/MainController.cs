@@ -40,7 +40,10 @@ public sealed class MainController : Component, IPictureSwaps
         if (FamilySettings.ReducedMotion(World)) PlayButton.Position = playBtnPos.Position;
         World.Tweens.Run(TweenRequest.MoveTo(PlayButton, playBtnPos.Position) with
         {
-            Duration = 1f, Ease = EaseCurve.linear, Loop = LoopMode.none, Local = false,
+            Duration = 1f,
+            Ease = EaseCurve.linear,
+            Loop = LoopMode.none,
+            Local = false,
         });
         Invoke(nameof(mainGo), 2f);
     }

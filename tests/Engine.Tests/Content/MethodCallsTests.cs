@@ -44,7 +44,8 @@ public sealed class MethodCallsTests
                 break;
             case "tween completion":
                 _world.Tweens.Run(TweenRequest.MoveTo(_target.Owner, new Vector3(attempt + 1, 0, 0))
-                    with { Duration = 0.01f, OnComplete = new TweenCallback(null, method) });
+                    with
+                { Duration = 0.01f, OnComplete = new TweenCallback(null, method) });
                 break;
             case "routine":
                 _target.StartRoutine(method);

@@ -60,10 +60,10 @@ public sealed class ButtonTests
 
     [Theory]
     // group flags              pressed  world sees the tap
-    [InlineData(true, true,     true,    false)]
-    [InlineData(false, true,    false,   false)] // a locked panel still catches taps meant for it
-    [InlineData(true, false,    false,   true)]  // a click-through panel: the tap reaches the world
-    [InlineData(false, false,   false,   true)]
+    [InlineData(true, true, true, false)]
+    [InlineData(false, true, false, false)] // a locked panel still catches taps meant for it
+    [InlineData(true, false, false, true)]  // a click-through panel: the tap reaches the world
+    [InlineData(false, false, false, true)]
     public void A_group_decides_whether_its_buttons_press_and_whether_taps_reach_the_world(
         bool interactable, bool blocksPointer, bool pressed, bool reachesWorld)
     {

@@ -7,15 +7,15 @@ public sealed class RectLayoutTests
 {
     [Theory]
     // name,                        anchorMin   anchorMax   pivot       anchoredPos  size        scale  expected x, y, w, h
-    [InlineData("centred",          .5f, .5f,   .5f, .5f,   .5f, .5f,   0f, 0f,      200f, 100f, 1f,    860f, 490f, 200f, 100f)]
-    [InlineData("top-left corner",  0f, 0f,     0f, 0f,     0f, 0f,     10f, 20f,    100f, 50f,  1f,    10f, 20f, 100f, 50f)]
-    [InlineData("bottom-right",     1f, 1f,     1f, 1f,     1f, 1f,     -10f, -10f,  100f, 100f, 1f,    1810f, 970f, 100f, 100f)]
-    [InlineData("y grows down",     .5f, 0f,    .5f, 0f,    .5f, 0f,    0f, 40f,     300f, 60f,  1f,    810f, 40f, 300f, 60f)]
-    [InlineData("stretch, inset",   0f, 0f,     1f, 1f,     .5f, .5f,   0f, 0f,      -40f, -40f, 1f,    20f, 20f, 1880f, 1040f)]
-    [InlineData("top bar",          0f, 0f,     1f, 0f,     .5f, 0f,    0f, 0f,      0f, 120f,   1f,    0f, 0f, 1920f, 120f)]
-    [InlineData("scaled at centre", .5f, .5f,   .5f, .5f,   .5f, .5f,   0f, 0f,      100f, 100f, 2f,    860f, 440f, 200f, 200f)]
-    [InlineData("scaled at pivot",  0f, 0f,     0f, 0f,     0f, 0f,     100f, 100f,  50f, 50f,   2f,    100f, 100f, 100f, 100f)]
-    [InlineData("shrunk to nothing", .5f, .5f,  .5f, .5f,   .5f, .5f,   0f, 0f,      100f, 100f, 0f,    960f, 540f, 0f, 0f)]
+    [InlineData("centred", .5f, .5f, .5f, .5f, .5f, .5f, 0f, 0f, 200f, 100f, 1f, 860f, 490f, 200f, 100f)]
+    [InlineData("top-left corner", 0f, 0f, 0f, 0f, 0f, 0f, 10f, 20f, 100f, 50f, 1f, 10f, 20f, 100f, 50f)]
+    [InlineData("bottom-right", 1f, 1f, 1f, 1f, 1f, 1f, -10f, -10f, 100f, 100f, 1f, 1810f, 970f, 100f, 100f)]
+    [InlineData("y grows down", .5f, 0f, .5f, 0f, .5f, 0f, 0f, 40f, 300f, 60f, 1f, 810f, 40f, 300f, 60f)]
+    [InlineData("stretch, inset", 0f, 0f, 1f, 1f, .5f, .5f, 0f, 0f, -40f, -40f, 1f, 20f, 20f, 1880f, 1040f)]
+    [InlineData("top bar", 0f, 0f, 1f, 0f, .5f, 0f, 0f, 0f, 0f, 120f, 1f, 0f, 0f, 1920f, 120f)]
+    [InlineData("scaled at centre", .5f, .5f, .5f, .5f, .5f, .5f, 0f, 0f, 100f, 100f, 2f, 860f, 440f, 200f, 200f)]
+    [InlineData("scaled at pivot", 0f, 0f, 0f, 0f, 0f, 0f, 100f, 100f, 50f, 50f, 2f, 100f, 100f, 100f, 100f)]
+    [InlineData("shrunk to nothing", .5f, .5f, .5f, .5f, .5f, .5f, 0f, 0f, 100f, 100f, 0f, 960f, 540f, 0f, 0f)]
     public void A_rectangle_is_placed_by_anchors_pivot_position_size_and_scale(string name,
         float aMinX, float aMinY, float aMaxX, float aMaxY, float pivotX, float pivotY, float posX, float posY,
         float w, float h, float scale, float ex, float ey, float ew, float eh)

@@ -84,8 +84,14 @@ public sealed class GameSettingsTests : IDisposable
     {
         var changed = new GameSettings
         {
-            BannerUnitId = "pub-1/2", InterstitialUnitId = "pub-1/3", StoreScheme = "http", StoreHost = "apps.example.org:8080",
-            ApplicationId = "org.example.game", MoreGamesAddress = "https://example.org/more", AdvertLoadSeconds = 0.5f, AdvertCloseSeconds = 4f,
+            BannerUnitId = "pub-1/2",
+            InterstitialUnitId = "pub-1/3",
+            StoreScheme = "http",
+            StoreHost = "apps.example.org:8080",
+            ApplicationId = "org.example.game",
+            MoreGamesAddress = "https://example.org/more",
+            AdvertLoadSeconds = 0.5f,
+            AdvertCloseSeconds = 4f,
         };
         Assert.All(typeof(GameSettings).GetProperties().Where(p => p.CanWrite),
             p => Assert.NotEqual(p.GetValue(GameSettings.Defaults), p.GetValue(changed)));

@@ -23,8 +23,12 @@ public sealed class WordsFitTests : IDisposable
         Assert.True(world.LoadSceneNow("MainScene"));
         using var loop = new DesktopLoop(world, new DesktopOptions
         {
-            Width = 960, Height = 540, IconPath = "", Hidden = true,
-            FallbackFontPath = Words.FallbackFont, Characters = Words.CharactersIn(game.Assets),
+            Width = 960,
+            Height = 540,
+            IconPath = "",
+            Hidden = true,
+            FallbackFontPath = Words.FallbackFont,
+            Characters = Words.CharactersIn(game.Assets),
         }, withAudio: false);
         var scenes = new[] { "MainScene", "girlSelection", "levelSelection" }.Concat(LevelCatalogue.Of(world).Scenes).ToArray();
         var words = Words.Of(world);

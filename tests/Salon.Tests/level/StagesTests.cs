@@ -496,7 +496,9 @@ sealed class StageRig
 
     public SceneObject ContinuousTool(string stage) => stage switch
     {
-        "dryer" => Level.dryer, "comb" => Level.comb, "remover" => Level.remover,
+        "dryer" => Level.dryer,
+        "comb" => Level.comb,
+        "remover" => Level.remover,
         _ => throw new ArgumentOutOfRangeException(nameof(stage)),
     };
 
@@ -524,14 +526,19 @@ sealed class StageRig
 
     public string BlinkOf(string handler) => handler switch
     {
-        "cutHair" => "scissorBlink", "shaveHair" => "shaverBlink", "foamApply" => "brushMBlink",
-        "razorApply" => "razorBlink", "twizzerApply" => "twizzerMBlink",
+        "cutHair" => "scissorBlink",
+        "shaveHair" => "shaverBlink",
+        "foamApply" => "brushMBlink",
+        "razorApply" => "razorBlink",
+        "twizzerApply" => "twizzerMBlink",
         _ => throw new ArgumentOutOfRangeException(nameof(handler)),
     };
 
     public SceneObject ToolOfBlink(string blink) => blink switch
     {
-        "shaverBlink" => Level.shaver, "brushMBlink" => Level.brushM, "removerBlink" => Level.remover,
+        "shaverBlink" => Level.shaver,
+        "brushMBlink" => Level.brushM,
+        "removerBlink" => Level.remover,
         _ => throw new ArgumentOutOfRangeException(nameof(blink)),
     };
 

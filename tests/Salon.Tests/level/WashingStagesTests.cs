@@ -448,31 +448,53 @@ sealed class WashRig
 
     public AudioSource Sound(string field) => field switch
     {
-        "rubSound" => Level.rubSound, "showerSound" => Level.showerSound, "dropSound" => Level.dropSound,
-        "dryerSound" => Level.dryerSound, "combSound" => Level.combSound, "scissorSound" => Level.scissorSound,
-        "shaverSound" => Level.shaverSound, "clickSound" => Level.clickSound, "completion" => Level.completion,
+        "rubSound" => Level.rubSound,
+        "showerSound" => Level.showerSound,
+        "dropSound" => Level.dropSound,
+        "dryerSound" => Level.dryerSound,
+        "combSound" => Level.combSound,
+        "scissorSound" => Level.scissorSound,
+        "shaverSound" => Level.shaverSound,
+        "clickSound" => Level.clickSound,
+        "completion" => Level.completion,
         _ => throw new ArgumentOutOfRangeException(nameof(field)),
     };
 
     /// <summary>A tool by its level field's name (the conditioner and second brush by theirs).</summary>
     public SceneObject Tool(string field) => field switch
     {
-        "shampoo" => Level.shampoo, "sponge" => Level.sponge, "shower2" => Level.shower2, "towel" => Level.towel,
-        "dryer" => Level.dryer, "comb" => Level.comb, "scissor" => Level.scissor, "shaver" => Level.shaver,
-        "brushM" => Level.brushM, "brushM2" => BrushM2, "razor" => Level.razor, "twizer" => Level.twizzer,
-        "remover" => Level.remover, "conditioner" => Conditioner,
+        "shampoo" => Level.shampoo,
+        "sponge" => Level.sponge,
+        "shower2" => Level.shower2,
+        "towel" => Level.towel,
+        "dryer" => Level.dryer,
+        "comb" => Level.comb,
+        "scissor" => Level.scissor,
+        "shaver" => Level.shaver,
+        "brushM" => Level.brushM,
+        "brushM2" => BrushM2,
+        "razor" => Level.razor,
+        "twizer" => Level.twizzer,
+        "remover" => Level.remover,
+        "conditioner" => Conditioner,
         _ => throw new ArgumentOutOfRangeException(nameof(field)),
     };
 
     static string BlinkOf(string stage) => stage switch
     {
-        "shampoo" => "shampooBlink", "sponge" => "spongeBlink", "shower" => "showerBlink2", "towel" => "towelBlink",
+        "shampoo" => "shampooBlink",
+        "sponge" => "spongeBlink",
+        "shower" => "showerBlink2",
+        "towel" => "towelBlink",
         _ => throw new ArgumentOutOfRangeException(nameof(stage)),
     };
 
     static float WaitOf(string stage) => stage switch
     {
-        "shampoo" => 0.8f, "sponge" => 0.1f, "shower" => 1f, "towel" => 1.3f,
+        "shampoo" => 0.8f,
+        "sponge" => 0.1f,
+        "shower" => 1f,
+        "towel" => 1.3f,
         _ => throw new ArgumentOutOfRangeException(nameof(stage)),
     };
 

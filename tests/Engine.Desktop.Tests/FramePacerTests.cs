@@ -31,11 +31,26 @@ public sealed class FramePacerTests
     {
         var pacer = new FramePacer();
         var wall = System.Diagnostics.Stopwatch.StartNew();
-        var cpuBefore = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+        var cpuBefore = ThisThreadsCpu();
         for (int i = 0; i < 61; i++) pacer.Wait(120);
-        var cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
+        var cpu = ThisThreadsCpu() - cpuBefore;
         Assert.True(wall.Elapsed.TotalSeconds >= 0.49, $"60 periods of 1/120 s passed in {wall.Elapsed.TotalMilliseconds:0} ms");
         // A spinning limiter would burn the whole half second on this thread.
         Assert.True(cpu.TotalSeconds < 0.2, $"{cpu.TotalMilliseconds:0} ms of CPU for 500 ms of waiting");
+    }
+
+    /// <summary>
+    /// The CPU time of the calling thread alone: the other tests of the run work beside this one, and
+    /// the whole process's time counts theirs too. Linux tells it per thread; elsewhere the process's.
+    /// </summary>
+    static TimeSpan ThisThreadsCpu()
+    {
+        const string stat = "/proc/thread-self/stat";
+        if (!File.Exists(stat)) return System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+        var text = File.ReadAllText(stat);
+        // After the command's name in parentheses: state, then ... utime and stime, the 12th and 13th.
+        var fields = text[(text.LastIndexOf(')') + 2)..].Split(' ');
+        long ticks = long.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture) + long.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture);
+        return TimeSpan.FromSeconds(ticks / 100.0); // the kernel's clock ticks, 100 a second on Linux
     }
 }

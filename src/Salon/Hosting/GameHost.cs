@@ -92,10 +92,11 @@ public sealed class GameHost
             return ExitCodes.BadInput;
         }
 
+        // Listening first: whoever waits for the note below to stop the run must find it listening.
+        using var signals = _env.ListensForSignals ? EndSignals.Listen() : null;
         if (_options.Headless && _options.Frames == null && _options.Seconds == null && script == null)
             _log.Info("headless run without --frames, --seconds or --script: it ends when the game quits");
 
-        using var signals = _env.ListensForSignals ? EndSignals.Listen() : null;
         var gate = new FrameGate(world, _options.Frames, _options.Seconds, script, signals);
         Func<bool> beforeFrame = gate.BeforeFrame;
         using var watcher = _options.Watch ? new SceneWatcher(world, ContentRoot) : null;

@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>"Did you mean" suggestions for names that content got slightly wrong.</summary>
-internal static class NameHints
+public static class NameHints
 {
     /// <summary>Up to <paramref name="max"/> candidates close to <paramref name="name"/>, closest first.</summary>
     public static List<string> Close(string name, IEnumerable<string> candidates, int max = 3)

@@ -264,29 +264,7 @@ public sealed class LevelCatalogue
 
         static string? Scalar(YamlNode node) => node is YamlScalarNode s ? s.Value : null;
 
-        static string Hint(string name, IEnumerable<string> known)
-        {
-            var best = known.Select(k => (k, d: Distance(name, k))).Where(x => x.d <= Math.Max(2, x.k.Length / 3)).OrderBy(x => x.d).FirstOrDefault();
-            return best.k == null ? "" : $" (did you mean '{best.k}'?)";
-        }
-
-        static int Distance(string a, string b)
-        {
-            var row = new int[b.Length + 1];
-            for (int j = 0; j <= b.Length; j++) row[j] = j;
-            for (int i = 1; i <= a.Length; i++)
-            {
-                int diag = row[0];
-                row[0] = i;
-                for (int j = 1; j <= b.Length; j++)
-                {
-                    int up = row[j];
-                    row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), diag + (char.ToLowerInvariant(a[i - 1]) == char.ToLowerInvariant(b[j - 1]) ? 0 : 1));
-                    diag = up;
-                }
-            }
-            return row[b.Length];
-        }
+        static string Hint(string name, IEnumerable<string> known) => NameHints.DidYouMean(name, known);
 
         /// <summary>An echoed value stays short, whatever the file holds.</summary>
         static string Cut(string text) => text.Length <= 60 ? text : text[..60] + "…";

@@ -322,12 +322,18 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
         Array.Clear(_sortAreas, 0, n); // holds no area alive
     }
 
-    void FindTouchingPairs()
+    /// <summary>What every search for touching pairs starts from, whichever way it looks.</summary>
+    void StartPairSearch()
     {
         _formingCount = 0;
         _cursor = 0;
         _lastContactsBuilt = false;
         _pairCount = 0;
+    }
+
+    void FindTouchingPairs()
+    {
+        StartPairSearch();
         var slots = _slots;
         int n = _areaCount;
         bool alongY = _alongY;
@@ -385,10 +391,7 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
 
     void FindTouchingPairsInGrid()
     {
-        _formingCount = 0;
-        _cursor = 0;
-        _lastContactsBuilt = false;
-        _pairCount = 0;
+        StartPairSearch();
         var slots = _slots;
         int n = _areaCount;
         float cell = 2f * MathF.Max(MathF.Max(_meanWidth, _meanHeight), 1e-4f);

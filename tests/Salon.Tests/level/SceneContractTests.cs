@@ -134,15 +134,13 @@ public sealed class SceneContractTests
         Assert.All(Catalogues.Shipped.Scenes, s => Assert.True(File.Exists(Path.Combine(folder, s + ".yaml")), $"{s} has no scene file"));
     }
 
-    static bool HasController(IEnumerable<SceneObject> objects)
+    static bool HasController(IEnumerable<SceneObject> objects) => objects.Any(HasController);
+
+    static bool HasController(SceneObject o)
     {
-        foreach (var o in objects)
-        {
-            if (o.GetComponent<level3>() != null) return true;
-            var children = new List<SceneObject>();
-            for (int i = 0; i < o.ChildCount; i++) children.Add(o.GetChild(i));
-            if (HasController(children)) return true;
-        }
+        if (o.GetComponent<level3>() != null) return true;
+        for (int i = 0; i < o.ChildCount; i++)
+            if (HasController(o.GetChild(i))) return true;
         return false;
     }
 }

@@ -32,14 +32,28 @@ public sealed class RunStats
     int _loadFramesLeft;
     double _settleUntil = double.NegativeInfinity;
 
+    // Each scene change's own worst frame, so a slow one can be named; a run that changes scene more
+    // often (a monkey) lists the first ones only.
+    const int ListedChanges = 64;
+    readonly string[] _changeScene = new string[ListedChanges];
+    readonly double[] _changeWorst = new double[ListedChanges];
+    readonly int[] _changeWorstFrame = new int[ListedChanges];
+    int _changes;
+    int _framesSinceChange;
+
     public RunStats(World world, Func<bool> gate)
     {
         _world = world;
         _gate = gate;
         for (int g = 0; g < 3; g++) _gcAtStart[g] = GC.CollectionCount(g);
-        world.SceneEntered += _ => _loadFramesLeft = 2;
+        world.SceneEntered += scene =>
+        {
+            _loadFramesLeft = 2;
+            BeginChange(scene.Name);
+        };
         // The start scene was entered before the loop; its pictures are made in the first frame.
         _loadFramesLeft = 1;
+        BeginChange(world.ActiveSceneName);
         BeforeFrame = Boundary;
     }
 
@@ -97,14 +111,44 @@ public sealed class RunStats
             LoadFrames++;
             _settleUntil = now + SettleSeconds;
             // The first frame is launch cost, reported as first_frame_ms.
-            if (Frames > 1) SceneChangeMsMax = Math.Max(SceneChangeMsMax, ms);
+            if (Frames > 1) ChangeFrame(ms);
         }
         else
         {
             SteadyAllocatedBytes += allocated;
-            if (settling) SceneChangeMsMax = Math.Max(SceneChangeMsMax, ms);
+            if (settling) ChangeFrame(ms);
         }
         if (_loadFramesLeft > 0) _loadFramesLeft--;
+        _framesSinceChange++;
+    }
+
+    void BeginChange(string scene)
+    {
+        _framesSinceChange = 0;
+        if (_changes < ListedChanges) _changeScene[_changes] = scene;
+        _changes++;
+    }
+
+    void ChangeFrame(double ms)
+    {
+        SceneChangeMsMax = Math.Max(SceneChangeMsMax, ms);
+        int i = _changes - 1;
+        if (i < 0 || i >= ListedChanges || ms <= _changeWorst[i]) return;
+        _changeWorst[i] = ms;
+        _changeWorstFrame[i] = _framesSinceChange;
+    }
+
+    /// <summary>
+    /// Every scene the run entered, in order, with the worst frame of its change (its entry and the
+    /// settling time after) and how many frames in that frame came: <c>scene_changes: MainScene=12.3@1 ...</c>.
+    /// </summary>
+    public string ChangesLine()
+    {
+        var line = new System.Text.StringBuilder("scene_changes:");
+        for (int i = 0; i < Math.Min(_changes, ListedChanges); i++)
+            line.Append(CultureInfo.InvariantCulture, $" {_changeScene[i]}={_changeWorst[i]:0.0}@{_changeWorstFrame[i]}");
+        if (_changes > ListedChanges) line.Append(CultureInfo.InvariantCulture, $" (and {_changes - ListedChanges} more)");
+        return line.ToString();
     }
 
     public double FrameMsMedian

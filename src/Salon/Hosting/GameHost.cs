@@ -109,7 +109,11 @@ public sealed class GameHost
             // What play saved on the worker is on disk before the run ends, however it ends.
             world.Preferences?.Flush();
             stats?.EndFrame();
-            if (stats != null) _env.Out.WriteLine(loop is WindowFrameLoop { Counts: { Frames: > 0 } counts } ? stats.Line() + " " + counts.Line() : stats.Line());
+            if (stats != null)
+            {
+                _env.Out.WriteLine(stats.ChangesLine());
+                _env.Out.WriteLine(loop is WindowFrameLoop { Counts: { Frames: > 0 } counts } ? stats.Line() + " " + counts.Line() : stats.Line());
+            }
         }
 
         // Asked to end from outside: the frame has finished and the stats are out; that is a clean end.

@@ -52,6 +52,20 @@ public sealed partial class RunStatsTests : IDisposable
         Assert.DoesNotContain("stats:", _game.Out.ToString());
     }
 
+    [Fact]
+    public void The_line_before_it_names_each_scene_entered_with_the_worst_frame_of_its_change()
+    {
+        int code = _game.Run("--headless", "--stats", "--script", _game.Script("wait 1.2\nclick PlayButton\nwait 2.5\nclick backBtn\nwait 0.5"));
+
+        Assert.True(code == ExitCodes.Ok, _game.Error.ToString());
+        var lines = _game.Out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.StartsWith("scene_changes:", lines[^2]);
+        var changes = Regex.Matches(lines[^2], @" (\w+)=([\d.]+)@(\d+)").Select(m => (Scene: m.Groups[1].Value, Ms: double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture))).ToList();
+        Assert.Equal(["MainScene", "girlSelection", "MainScene"], changes.Select(c => c.Scene));
+        // The worst of them is the run's scene_change_ms_max, to the line's rounding.
+        Assert.InRange(Stats()[4] - changes.Max(c => c.Ms), -0.05, 0.05);
+    }
+
     /// <summary>
     /// A scene asked for in play is entered at the end of its frame's tick; its components start in
     /// the next. Both belong to the scene change, beside the first frame of the run.

@@ -10,7 +10,12 @@ namespace Engine.Desktop;
 internal static class ScenePictures
 {
     /// <param name="whole">Filled, when given, with the pictures a mesh draws: their UVs span the whole picture, so they keep their margins.</param>
-    public static Dictionary<Sprite, float> Collect(World world, HashSet<Sprite>? whole = null)
+    /// <param name="shown">
+    /// Filled, when given, with the pictures the scene's first frame can draw: those of active objects,
+    /// what is shown instead of them, and the adverts, which may open over any frame. The rest belong
+    /// to objects that pop in later (a decoration level's item grids).
+    /// </param>
+    public static Dictionary<Sprite, float> Collect(World world, HashSet<Sprite>? whole = null, HashSet<Sprite>? shown = null)
     {
         var wanted = new Dictionary<Sprite, float>(ReferenceEqualityComparer.Instance);
         var design = world.Settings.DesignResolution;
@@ -20,6 +25,7 @@ internal static class ScenePictures
 
         foreach (var o in world.AllObjects())
         {
+            bool active = shown != null && o.ActiveInHierarchy;
             foreach (var c in o.Components)
             {
                 if (c is IPictureSwaps swapper) swapper.AddSwaps(swaps);
@@ -27,18 +33,22 @@ internal static class ScenePictures
                 {
                     case SpriteRenderer { sprite: { } s }:
                         Want(wanted, s, LargestScale(o) * cameraPixelsPerUnit / s.PixelsPerUnit);
+                        if (active) shown!.Add(s);
                         break;
                     case SpriteMask { sprite: { } s }:
                         Want(wanted, s, LargestScale(o) * cameraPixelsPerUnit / s.PixelsPerUnit);
+                        if (active) shown!.Add(s);
                         break;
                     case ParticleEmitter { sprite: { } s } emitter:
                         float px = MathF.Max(1f, MathF.Max(s.PixelWidth, s.PixelHeight));
                         Want(wanted, s, MathF.Max(emitter.startSize, emitter.endSize) * cameraPixelsPerUnit / px);
+                        if (active) shown!.Add(s);
                         break;
                     case UiImage { sprite: { } s } image:
                         // Outside a canvas an image has no layout of its own (its rectangle is the whole screen) and is not drawn.
                         if (Canvas.Enclosing(o) == null) { Want(wanted, s, 0f); break; }
                         Want(wanted, s, Stretched(image.DrawRect, s) * TweenGrowth(o));
+                        if (active) shown!.Add(s);
                         break;
                     case UiSlider slider:
                         // Both pictures are stretched over the whole track (the fill is cut, not squeezed).
@@ -46,6 +56,8 @@ internal static class ScenePictures
                         var track = slider.TrackRect;
                         if (slider.backSprite is { } back) Want(wanted, back, drawn ? Stretched(track, back) * TweenGrowth(o) : 0f);
                         if (slider.fillSprite is { } fill) Want(wanted, fill, drawn ? Stretched(track, fill) * TweenGrowth(o) : 0f);
+                        if (active && slider.backSprite is { } b) shown!.Add(b);
+                        if (active && slider.fillSprite is { } f) shown!.Add(f);
                         break;
                     case MeshRenderer { material: { } material }:
                         foreach (var (_, value) in material.EnumerateProperties())
@@ -53,6 +65,7 @@ internal static class ScenePictures
                             {
                                 Want(wanted, t, 0f);
                                 whole?.Add(t);
+                                if (active) shown!.Add(t);
                             }
                         break;
                 }
@@ -70,9 +83,19 @@ internal static class ScenePictures
                     grew = true;
                 }
         }
+        for (bool grew = shown != null; grew;)
+        {
+            grew = false;
+            foreach (var (instead, of) in swaps)
+                if (shown!.Contains(of) && shown.Add(instead)) grew = true;
+        }
         // Adverts are no scene's objects, but they show over every scene.
         if (world.GetSystem<AdvertService>() is { } adverts)
-            foreach (var (picture, scale) in adverts.HousePictures(design)) Want(wanted, picture, scale);
+            foreach (var (picture, scale) in adverts.HousePictures(design))
+            {
+                Want(wanted, picture, scale);
+                shown?.Add(picture);
+            }
         return wanted;
     }
 

@@ -10,8 +10,9 @@ namespace Engine.Desktop;
 ///
 /// When a scene comes in, every picture it can draw is made at once on worker threads, each at the
 /// largest size the scene draws it, and read from the on-disk raster cache when it is there; the
-/// main thread only uploads. Pictures the new scene does not use are freed. A picture drawn larger
-/// than planned (a script scaled it up) is made again, larger, on the spot.
+/// main thread only uploads. The scene's first frame waits for the pictures it can show; those of
+/// objects still hidden are uploaded over the frames after. Pictures the new scene does not use are
+/// freed. A picture drawn larger than planned (a script scaled it up) is made again, larger, on the spot.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
@@ -59,6 +60,8 @@ internal sealed unsafe class TextureCache : IDisposable
     Scene? _plannedScene;
     /// <summary>The planned scene's rasters have not all been waited for yet.</summary>
     bool _planWaiting;
+    /// <summary>The planned scene's pictures its first frame can show: the ones that frame waits for.</summary>
+    readonly List<SpriteTexture> _firstFrame = new();
 
     public TextureCache(AssetLibrary assets, Log log, string? diskCacheFolder = null)
     {
@@ -78,6 +81,13 @@ internal sealed unsafe class TextureCache : IDisposable
     /// time lose little of the speed. One raster always goes, whatever its size.
     /// </summary>
     public const long InFlightBudget = 16L << 20;
+
+    /// <summary>
+    /// Bytes of a hidden picture's pixels a frame uploads once the scene is in. Uploading costs about
+    /// a millisecond a megabyte under software GL: a decoration level's hidden items, 6 to 8 MB, all
+    /// in its first frame took it past two frames' time.
+    /// </summary>
+    public const long UploadPerFrame = 3L << 20;
 
     /// <summary>
     /// How long the frame waits for one raster. A picture takes milliseconds; one still not made after
@@ -149,18 +159,26 @@ internal sealed unsafe class TextureCache : IDisposable
             _plannedWorld = world;
             _plannedScene = world.ActiveScene;
             var whole = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
-            Plan(ScenePictures.Collect(world, whole), whole);
+            var shown = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+            Plan(ScenePictures.Collect(world, whole, shown), whole, shown);
             _planWaiting = true;
         }
         // A scene planned for the launch preview is still loading: its first real frame waits for all
-        // of it, or the pictures left in the queue would be rasterised one by one at their first draw.
+        // it can show, or those left in the queue would be rasterised one by one at their first draw.
+        // The hidden rest comes over the next frames; one drawn before its turn is waited for alone.
         if (_planWaiting && waitForScene)
         {
-            FinishAll();
+            FinishAll(firstFrameOnly: true);
             _planWaiting = false;
         }
-        for (int i = _inFlight.Count - 1; i >= 0; i--)
-            if (_inFlight[i].Pending is { IsDone: true }) Finish(_inFlight[i]);
+        // The rest of the scene's pictures, a few a frame, in the order the workers finish them.
+        long uploaded = 0;
+        for (int i = _inFlight.Count - 1; i >= 0 && uploaded < UploadPerFrame; i--)
+            if (_inFlight[i].Pending is { IsDone: true } job)
+            {
+                uploaded += (long)job.Width * job.Height * 4;
+                Finish(_inFlight[i]);
+            }
         StartQueued();
     }
 
@@ -183,10 +201,11 @@ internal sealed unsafe class TextureCache : IDisposable
     /// Uploads the scene's pictures in the order the workers finish them, so each one's pixels are
     /// freed as early as possible instead of the whole scene's waiting in memory for its turn.
     /// </summary>
-    internal void FinishAll()
+    /// <param name="firstFrameOnly">Only until the pictures the planned scene's first frame can show are in.</param>
+    internal void FinishAll(bool firstFrameOnly = false)
     {
         StartQueued();
-        while (_inFlight.Count > 0)
+        while (_inFlight.Count > 0 && (!firstFrameOnly || FirstFrameWaiting()))
         {
             // Whichever finishes first is uploaded and its room in the budget given to the queue, so
             // the workers stay busy; the check runs under the gate the workers pulse, so no pulse is missed.
@@ -204,6 +223,13 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
+    bool FirstFrameWaiting()
+    {
+        foreach (var entry in _firstFrame)
+            if (entry.Pending != null || entry.QueuedScale > 0f) return true;
+        return false;
+    }
+
     long EarliestDeadline()
     {
         long earliest = long.MaxValue;
@@ -218,8 +244,11 @@ internal sealed unsafe class TextureCache : IDisposable
         return false;
     }
 
-    /// <summary>Frees what the scene cannot draw, then starts the rasters it will, the largest first.</summary>
-    internal void Plan(Dictionary<Sprite, float> wanted, HashSet<Sprite>? whole = null)
+    /// <summary>
+    /// Frees what the scene cannot draw, then starts the rasters it will: those its first frame can
+    /// show (<paramref name="shown"/>; all of them when null) first, and the largest first among each.
+    /// </summary>
+    internal void Plan(Dictionary<Sprite, float> wanted, HashSet<Sprite>? whole = null, HashSet<Sprite>? shown = null)
     {
         if (whole != null)
             foreach (var sprite in whole) KeepWhole(EntryFor(sprite));
@@ -237,10 +266,15 @@ internal sealed unsafe class TextureCache : IDisposable
         foreach (var entry in _byPath.Values)
             if (!used.Contains(entry)) Free(entry);
 
+        _firstFrame.Clear();
+        var first = new HashSet<SpriteTexture>(ReferenceEqualityComparer.Instance);
+        foreach (var sprite in shown ?? (IEnumerable<Sprite>)wanted.Keys) first.Add(EntryFor(sprite));
         var order = new List<KeyValuePair<SpriteTexture, float>>(targets);
-        order.Sort((a, b) => (b.Key.Width * b.Key.Height * b.Value * b.Value).CompareTo(a.Key.Width * a.Key.Height * a.Value * a.Value));
+        order.Sort((a, b) => first.Contains(a.Key) != first.Contains(b.Key) ? (first.Contains(a.Key) ? -1 : 1)
+            : (b.Key.Width * b.Key.Height * b.Value * b.Value).CompareTo(a.Key.Width * a.Key.Height * a.Value * a.Value));
         foreach (var (entry, target) in order)
         {
+            if (first.Contains(entry)) _firstFrame.Add(entry);
             if (entry.Pending is { } pending && pending.Scale >= target) continue;
             if (entry.QueuedScale >= target) continue;
             if (entry.Pending != null) Finish(entry);
@@ -550,6 +584,7 @@ internal sealed unsafe class TextureCache : IDisposable
         _inFlightBytes = 0;
         foreach (var entry in _queued) entry.QueuedScale = 0f;
         _queued.Clear();
+        _firstFrame.Clear();
         foreach (var entry in _byPath.Values)
             if (entry.Texture.Id != 0 && entry.Texture.Id != _checker.Id) Raylib.UnloadTexture(entry.Texture);
         _byPath.Clear();

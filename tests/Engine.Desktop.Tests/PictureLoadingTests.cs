@@ -34,6 +34,43 @@ public sealed class PictureLoadingTests(RenderHost host)
     }
 
     [WindowFact]
+    public void A_scene_has_what_it_shows_on_its_first_frame_and_brings_in_its_hidden_pictures_one_frame_at_a_time()
+    {
+        // One picture on show and eight hidden ones (items that pop in later), 4 MB each in this
+        // window: more than one frame uploads of them.
+        var paths = Enumerable.Range(0, 9).Select(i => $"art/later{i}.svg").ToArray();
+        foreach (var path in paths)
+            File.WriteAllText(Path.Combine(host.Content.Root, path),
+                $"""<svg xmlns="http://www.w3.org/2000/svg" width="2000" height="2000"><rect width="2000" height="2000" fill="#00{paths.ToList().IndexOf(path):x2}ff"/></svg>""");
+        host.Run(() =>
+        {
+            var world = TestWorlds.Create();
+            for (int i = 0; i < paths.Length; i++)
+            {
+                var picture = TestWorlds.AddSprite(world, "later" + i, new Vector3(i - 4, 0, 0), Color.White, sprite: new Sprite(paths[i], 2000, 2000));
+                if (i > 0) picture.Owner.SetActive(false);
+            }
+            var textures = host.Renderer.Textures;
+
+            host.Renderer.Draw(world, host.Window.Size);
+            Assert.True(textures.IsOnGpu(paths[0]), "the picture on show is not on the GPU after the first frame");
+
+            int on = paths.Count(textures.IsOnGpu);
+            // At most those the workers had in hand while the first frame waited for its own.
+            Assert.True(on < paths.Length, "the first frame waited for the hidden pictures too");
+            for (int frame = 0; frame < 1000 && on < paths.Length; frame++)
+            {
+                Thread.Sleep(5);
+                host.Renderer.Draw(world, host.Window.Size);
+                int now = paths.Count(textures.IsOnGpu);
+                Assert.True(now - on <= 1, $"{now - on} hidden pictures were uploaded in one frame");
+                on = now;
+            }
+            Assert.All(paths, p => Assert.True(textures.IsOnGpu(p), $"{p} never came"));
+        });
+    }
+
+    [WindowFact]
     public void A_picture_put_on_larger_in_play_is_drawn_at_once_from_its_raster_and_made_larger_on_a_worker()
     {
         const string path = "art/put-on.svg";

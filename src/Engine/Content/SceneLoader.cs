@@ -70,6 +70,7 @@ public sealed class SceneLoader : ISceneSource
     /// </summary>
     public void ReadAhead(string sceneName)
     {
+        if (_ahead?.Name == sceneName) return;
         TakeReadAhead(null);
         _ahead = (sceneName, Task.Run(() => Read(sceneName)));
     }

@@ -11,6 +11,9 @@ public interface ISceneSource
 {
     /// <returns>The built scene and its roots, or null with the reasons in <paramref name="errors"/>.</returns>
     SceneBuild? Build(World world, string sceneName, List<ContentError> errors);
+
+    /// <summary>Starts reading a scene that is likely to be built next, off the building thread; a source that cannot does nothing.</summary>
+    void ReadAhead(string sceneName) { }
 }
 
 public sealed record SceneBuild(Scene Scene, IReadOnlyList<SceneObject> Roots);

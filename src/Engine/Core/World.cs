@@ -318,6 +318,17 @@ public sealed class World
     }
 
     /// <summary>
+    /// Names the scene the player is likely to ask for next (the one a next button opens): its file is
+    /// read and checked on a worker meanwhile, so the change itself only makes its objects. Reading a
+    /// level took 5 to 14 ms of the frame that entered it. A guess that turns out wrong costs only the
+    /// reading; a later guess replaces it.
+    /// </summary>
+    public void ExpectScene(string name)
+    {
+        if (name != ActiveSceneName) SceneSource?.ReadAhead(name);
+    }
+
+    /// <summary>
     /// While set, asking for a scene does nothing but count: the script monkey's level mode plays the
     /// level it starts in, and the level's way-out buttons must not take it elsewhere.
     /// </summary>

@@ -122,7 +122,11 @@ public sealed partial class level3 : Component, IEveryFrame
         _entry = catalogue.Find(scene);
         if (_entry == null)
             World.Log.Error($"scene '{scene}' has a level controller but is not in {LevelCatalogue.File}; it opens with the tray and starts no stage. Add it there with its kind, card, caption and next");
-        else LeadNextTo(_entry.Next);
+        else
+        {
+            LeadNextTo(_entry.Next);
+            World.ExpectScene(_entry.Next);
+        }
         MakeLookKeys();
         if (AdmobAds.Instance != null && _entry is { Interstitial: true })
             AdmobAds.Instance.showInterStetialAds();

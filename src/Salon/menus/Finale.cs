@@ -48,6 +48,7 @@ public sealed class Finale : Component, IEveryFrame
             Show(lips, lipsSprites[g]);
         }
         StartRoutine(nameof(show));
+        World.ExpectScene("levelSelection");
     }
 
     protected override void OnDestroyed()

@@ -77,6 +77,7 @@ public sealed class LookBook : Component, IEveryFrame
     protected override void OnFirstFrame()
     {
         instance = this;
+        World.ExpectScene("MainScene");
         _deleteShown = DeleteShown;
         viewer.SetActive(false);
         viewerButtons?.SetActive(false);

@@ -46,6 +46,7 @@ public sealed class MainController : Component, IPictureSwaps
             Local = false,
         });
         Invoke(nameof(mainGo), 2f);
+        World.ExpectScene("girlSelection");
     }
 
     protected override void OnDestroyed()

@@ -6,6 +6,8 @@
 // without one only the headless figures are measured. The game gets a raster cache of its own, empty
 // at the start: the first launch of each scene fills it, as a player's first launch does, and is
 // reported apart; every other figure is of warm launches. Peak memory is measured in every level.
+// The day walk is one windowed process through every scene of the day as a child plays it, driven
+// by an input script (WalkTheDay, below): its worst scene-change frame, peak memory and allocation.
 // The frame rows run the game and the bare loop in turn, pair by pair, at 1280x720, 1920x1080 and
 // 2560x1440: the X screen must hold the largest (xvfb-run -a -s "-screen 0 2560x1440x24" ...).
 // Each figure is the median of its pairs' ratios, with their min and max; the bare baselines of the
@@ -35,6 +37,8 @@ string bare = Path.Combine(root, "bench", "BareLoop", "bin", "Release", "net10.0
 string prefs = Path.Combine(Path.GetTempPath(), "gamebench-prefs-" + Environment.ProcessId + ".json");
 string cache = Path.Combine(Path.GetTempPath(), "gamebench-cache-" + Environment.ProcessId);
 bool windowed = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+string walkScript = Path.Combine(Path.GetTempPath(), "gamebench-day-" + Environment.ProcessId + ".txt");
+string walkPrefs = Path.Combine(Path.GetTempPath(), "gamebench-day-prefs-" + Environment.ProcessId + ".json");
 
 var rows = new List<(string what, string game, string bare, string ratio, string target)>();
 (int W, int H)[] sizes = [(1280, 720), (1920, 1080), (2560, 1440)];
@@ -57,15 +61,17 @@ if (windowed)
 
     // Each level's first launch, with nothing of it in the cache yet: its pictures are rasterised then.
     var firstLaunches = levels.Select(level => Launch(game, "--scene", level, "--autoplay", "--seed", "1", "--stats", "--prefs", prefs)).ToList();
-    firstLaunches.Add(Launch(game, "--autoplay", "--seed", "1", "--stats", "--prefs", prefs));
+    // The first day walk finds the menus, the finale and the look book uncached.
+    firstLaunches.Add(WalkTheDay());
     var levelRuns = Enumerable.Range(0, runs - 1).Select(_ => Launch(game, "--scene", "level1", "--autoplay", "--seed", "1", "--stats", "--prefs", prefs)).ToList();
     var otherLevels = levels.Skip(1).Select(level => (level, run: Launch(game, "--scene", level, "--autoplay", "--seed", "1", "--stats", "--prefs", prefs))).ToList();
-    // From the main menu through the girl and level screens into level1 and to its end, as a child plays.
-    var walkRuns = Enumerable.Range(0, runs - 1).Select(_ => Launch(game, "--autoplay", "--seed", "1", "--stats", "--prefs", prefs)).ToList();
-
-    rows.Add(("worst scene-change frame, ms (level1, windowed)", F(levelRuns.Max(r => r.Field("scene_change_ms_max"))), "", "", "<= 100"));
-    rows.Add(("worst scene-change frame, ms (the other levels)", F(otherLevels.Max(l => l.run.Field("scene_change_ms_max"))), "", "", "<= 100"));
-    rows.Add(("worst scene-change frame, ms (menus to level1)", F(walkRuns.Max(r => r.Field("scene_change_ms_max"))), "", "", "<= 100"));
+    // The whole day in one process, each walk from fresh preferences, so every walk is the same day.
+    var dayWalks = Enumerable.Range(0, runs).Select(_ => WalkTheDay()).ToList();
+    var worstChange = dayWalks.SelectMany(r => r.SceneChanges()).MaxBy(c => c.Ms);
+    rows.Add(($"worst scene-change frame, ms (day walk; at {worstChange.Scene})", Spread(dayWalks.Select(r => r.Field("scene_change_ms_max")).ToList()), "", "", "<= 33"));
+    var dayPeaks = dayWalks.Select(r => r.PeakKb / 1024.0).ToList();
+    rows.Add(("peak resident memory, MB (VmHWM, day walk)", Spread(dayPeaks), F(bareHwm), R(Median(dayPeaks) / bareHwm), "<= 1.5x"));
+    rows.Add(("alloc bytes per frame (day walk)", Spread(dayWalks.Select(r => r.Field("alloc_bytes_per_frame")).ToList(), "0.00"), "", "", "0"));
     rows.Add(("worst frame, ms (level1, windowed)", F(levelRuns.Max(r => r.Field("frame_ms_max"))), "", "", ""));
     var peaks = new List<(string, double)> { ("main menu", menuRuns.Skip(1).Max(r => r.PeakKb) / 1024.0), ("level1", levelRuns.Max(r => r.PeakKb) / 1024.0) };
     peaks.AddRange(otherLevels.Select(l => (l.level, l.run.PeakKb / 1024.0)));
@@ -75,8 +81,7 @@ if (windowed)
     rows.Add(("peak memory, MB, a level's first launch (cold cache)", F(firstPeak), F(bareHwm), R(firstPeak / bareHwm), ""));
     rows.Add(("alloc bytes per frame (level1, windowed)", F(levelRuns.Max(r => r.Field("alloc_bytes_per_frame"))), "", "", "0"));
     rows.Add(("alloc bytes per frame (the other levels, windowed)", F(otherLevels.Max(l => l.run.Field("alloc_bytes_per_frame"))), "", "", "0"));
-    rows.Add(("alloc bytes per frame (menus to level1)", F(walkRuns.Max(r => r.Field("alloc_bytes_per_frame"))), "", "", ""));
-    var windowedGc = menuRuns.Skip(1).Concat(levelRuns).Concat(otherLevels.Select(l => l.run)).Concat(walkRuns).Select(r => r.Gc);
+    var windowedGc = menuRuns.Skip(1).Concat(levelRuns).Concat(otherLevels.Select(l => l.run)).Concat(dayWalks).Select(r => r.Gc);
     rows.Add(("gc gen0/gen1/gen2 (all warm windowed runs, worst)", windowedGc.MaxBy(g => g.Item3 * 1_000_000 + g.Item2 * 1000 + g.Item1).ToString(), "", "", "gen2 = 0"));
     // The frame figures, in pairs: game, bare loop, game, bare loop ... so the machine's drift touches both.
     foreach (var (w, h) in sizes)
@@ -121,6 +126,7 @@ if (published != null)
     rows.Add(("package, linux-x64 folder / tar.gz, MB", $"{F(folderMb)} / {F(tarMb)}", "", "", "90 / 40"));
 }
 try { File.Delete(prefs); } catch (IOException) { }
+try { File.Delete(walkScript); File.Delete(walkPrefs); } catch (IOException) { }
 try { Directory.Delete(cache, recursive: true); } catch (IOException) { }
 // A self-contained publish is over 100 MB: it goes as soon as it has been measured.
 if (published != null) try { Directory.Delete(published, recursive: true); } catch (IOException) { }
@@ -131,6 +137,47 @@ Console.WriteLine($"| {"figure",-55} | {"game",18} | {"bare loop",18} | {"ratio"
 Console.WriteLine($"|{new string('-', 57)}|{new string('-', 20)}|{new string('-', 20)}|{new string('-', 20)}|{new string('-', 11)}|");
 foreach (var r in rows) Console.WriteLine($"| {r.what,-55} | {r.game,18} | {r.bare,18} | {r.ratio,18} | {r.target,9} |");
 return 0;
+
+// The day as a child plays it, in one window: the menus into the hair wash, every treatment in the
+// day's order (each played to its end by the autoplayer, then its next button), the finale, back
+// through the level and girl screens to the main menu, the look book and back. Each step prints the
+// scene it ended in, so a walk that went astray is an error rather than a good-looking figure.
+Run WalkTheDay()
+{
+    var treatments = LevelsInDayOrder().ToList();
+    string[] day = ["MainScene", "girlSelection", "levelSelection", .. treatments, "finale", "levelSelection", "girlSelection", "MainScene", "lookBook", "MainScene"];
+    var script = new System.Text.StringBuilder();
+    // The menus: a tap, and 2 s for the screen that opens to settle (what a scene change is measured over).
+    script.AppendLine("wait 2\nprint scene\nclick PlayButton");
+    script.AppendLine("wait 2\nprint scene\nclick /Girls/0\nwait 0.5\nclick /UI/Next");
+    script.AppendLine("wait 2\nprint scene\nclick /Levels/0\nwait 0.5\nclick /UI/Next");
+    foreach (var _ in treatments) script.AppendLine("autoplay\nprint scene\nclick /UI/NextBtn");
+    // The finale's back button leads to the level selection, whose back leads to the girls, and theirs home.
+    foreach (var back in new[] { "/UI/backBtn", "/UI/backBtn", "/UI/backBtn", "/UI/lookBookBtn", "/UI/backBtn" })
+        script.AppendLine($"wait 2\nprint scene\nclick {back}");
+    script.AppendLine("wait 2\nprint scene");
+    File.WriteAllText(walkScript, script.ToString());
+    try { File.Delete(walkPrefs); } catch (IOException) { }
+    var run = Launch(game, "--script", walkScript, "--seed", "1", "--stats", "--prefs", walkPrefs);
+    var visited = Regex.Matches(run.Output, @"^scene = (\S+)$", RegexOptions.Multiline).Select(m => m.Groups[1].Value).ToArray();
+    if (!visited.SequenceEqual(day))
+        throw new InvalidOperationException($"the day walk went astray: it visited {string.Join(" > ", visited)}, not {string.Join(" > ", day)}");
+    Console.Error.WriteLine("    " + Regex.Match(run.Output, "^scene_changes:.*$", RegexOptions.Multiline).Value);
+    return run;
+}
+
+// The levels from the first, each followed by the one its next button opens, to the last treatment.
+IEnumerable<string> LevelsInDayOrder()
+{
+    var next = new Dictionary<string, string>();
+    string? scene = null;
+    foreach (var line in File.ReadLines(Path.Combine(root, "src", "Salon", "content", "levels.yaml")))
+    {
+        if (Regex.Match(line, @"^\s*- scene:\s*(\S+)") is { Success: true } s) scene = s.Groups[1].Value;
+        else if (scene != null && Regex.Match(line, @"^\s*next:\s*(\S+)") is { Success: true } n) next[scene] = n.Groups[1].Value;
+    }
+    for (string? at = levels[0]; at != null && levels.Contains(at); at = next.GetValueOrDefault(at)) yield return at;
+}
 
 static double FolderBytes(string folder) =>
     Directory.Exists(folder) ? new DirectoryInfo(folder).EnumerateFiles("*", SearchOption.AllDirectories).Sum(f => (double)f.Length) : 0;
@@ -234,6 +281,11 @@ sealed record Run(string Output, long PeakKb, TimeSpan Wall)
         if (!m.Success) throw new InvalidOperationException($"no {name} in: {Output}");
         return double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
     }
+
+    /// <summary>Each scene the run entered, with the worst frame of its change (the scene_changes line of --stats).</summary>
+    public IEnumerable<(string Scene, double Ms)> SceneChanges() =>
+        Regex.Matches(Output, @"^scene_changes:.*$", RegexOptions.Multiline).SelectMany(line => Regex.Matches(line.Value, @" (\w+)=([\d.]+)@\d+"))
+            .Select(m => (m.Groups[1].Value, double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)));
 
     public (int, int, int) Gc
     {

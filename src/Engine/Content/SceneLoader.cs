@@ -75,6 +75,14 @@ public sealed class SceneLoader : ISceneSource
         _ahead = (sceneName, Task.Run(() => Read(sceneName)));
     }
 
+    /// <summary>Waits for the scene being read ahead, if any; it stays for the build that asks for it.</summary>
+    public void FinishReadAhead()
+    {
+        // What the reading threw is thrown where the scene is built, as if it were read then.
+        try { _ahead?.Reading.Wait(); }
+        catch (AggregateException) { }
+    }
+
     // The scene being read on a worker: the loader is the worker's alone until it is taken.
     (string Name, Task<ScenePlan> Reading)? _ahead;
 

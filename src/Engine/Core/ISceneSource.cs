@@ -14,6 +14,9 @@ public interface ISceneSource
 
     /// <summary>Starts reading a scene that is likely to be built next, off the building thread; a source that cannot does nothing.</summary>
     void ReadAhead(string sceneName) { }
+
+    /// <summary>Waits for a reading started by <see cref="ReadAhead"/> to finish, keeping what it read for the build.</summary>
+    void FinishReadAhead() { }
 }
 
 public sealed record SceneBuild(Scene Scene, IReadOnlyList<SceneObject> Roots);

@@ -319,14 +319,26 @@ public sealed class World
 
     /// <summary>
     /// Names the scene the player is likely to ask for next (the one a next button opens): its file is
-    /// read and checked on a worker meanwhile, so the change itself only makes its objects. Reading a
-    /// level took 5 to 14 ms of the frame that entered it. A guess that turns out wrong costs only the
-    /// reading; a later guess replaces it.
+    /// read and checked on a worker, so the change itself only makes its objects. Reading a level took
+    /// 5 to 14 ms of the frame that entered it. A guess that turns out wrong costs only the reading; a
+    /// later guess replaces it.
+    /// <para>
+    /// The reading is waited for at the end of the scene's second frame (the one its components start
+    /// in), or at the end of this frame when asked later: its garbage is all made in a frame that may
+    /// have it, so no collection it sets off falls in play. Asked for as the scene is entered (a
+    /// created hook), it runs beside the drawing of the scene's first frame and is done by then.
+    /// </para>
     /// </summary>
     public void ExpectScene(string name)
     {
-        if (name != ActiveSceneName) SceneSource?.ReadAhead(name);
+        if (name == ActiveSceneName || SceneSource == null) return;
+        SceneSource.ReadAhead(name);
+        _readingAhead = true;
     }
+
+    bool _readingAhead;
+    /// <summary>Ticks since the active scene was entered: 0 in the one that entered it.</summary>
+    int _ticksInScene;
 
     /// <summary>
     /// While set, asking for a scene does nothing but count: the script monkey's level mode plays the
@@ -386,6 +398,7 @@ public sealed class World
         ApplyDestroys();
 
         ActiveScene = scene;
+        _ticksInScene = 0;
         var fresh = new List<SceneObject>();
         foreach (var root in roots)
         {
@@ -428,6 +441,7 @@ public sealed class World
 
     void Frame(float deltaTime)
     {
+        _ticksInScene++;
         Clock.Advance(deltaTime);
         Input.BeginFrame();
 
@@ -460,6 +474,11 @@ public sealed class World
             var name = _pendingScene;
             _pendingScene = null;
             LoadSceneNow(name);
+        }
+        if (_readingAhead && _ticksInScene >= 1)
+        {
+            _readingAhead = false;
+            SceneSource?.FinishReadAhead();
         }
     }
 

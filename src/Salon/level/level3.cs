@@ -111,6 +111,12 @@ public sealed partial class level3 : Component, IEveryFrame
     /// <summary>This scene's entry in the level catalogue; null for a scene the catalogue does not list.</summary>
     LevelEntry? _entry;
 
+    // As the level comes in, so the reading runs beside the drawing of its first frame.
+    protected override void OnCreated()
+    {
+        if (LevelCatalogue.Of(World).Find(World.ActiveSceneName) is { } entry) World.ExpectScene(entry.Next);
+    }
+
     protected override void OnFirstFrame()
     {
         instance = this;
@@ -122,11 +128,7 @@ public sealed partial class level3 : Component, IEveryFrame
         _entry = catalogue.Find(scene);
         if (_entry == null)
             World.Log.Error($"scene '{scene}' has a level controller but is not in {LevelCatalogue.File}; it opens with the tray and starts no stage. Add it there with its kind, card, caption and next");
-        else
-        {
-            LeadNextTo(_entry.Next);
-            World.ExpectScene(_entry.Next);
-        }
+        else LeadNextTo(_entry.Next);
         MakeLookKeys();
         if (AdmobAds.Instance != null && _entry is { Interstitial: true })
             AdmobAds.Instance.showInterStetialAds();

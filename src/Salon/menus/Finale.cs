@@ -48,8 +48,9 @@ public sealed class Finale : Component, IEveryFrame
             Show(lips, lipsSprites[g]);
         }
         StartRoutine(nameof(show));
-        World.ExpectScene("levelSelection");
     }
+
+    protected override void OnCreated() => World.ExpectScene("levelSelection");
 
     protected override void OnDestroyed()
     {

@@ -74,10 +74,11 @@ public sealed class LookBook : Component, IEveryFrame
         }
     }
 
+    protected override void OnCreated() => World.ExpectScene("MainScene");
+
     protected override void OnFirstFrame()
     {
         instance = this;
-        World.ExpectScene("MainScene");
         _deleteShown = DeleteShown;
         viewer.SetActive(false);
         viewerButtons?.SetActive(false);

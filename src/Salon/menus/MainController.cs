@@ -46,8 +46,10 @@ public sealed class MainController : Component, IPictureSwaps
             Local = false,
         });
         Invoke(nameof(mainGo), 2f);
-        World.ExpectScene("girlSelection");
     }
+
+    // As the menu comes in, so the reading runs beside the drawing of its first frame (at launch, beside the window opening).
+    protected override void OnCreated() => World.ExpectScene("girlSelection");
 
     protected override void OnDestroyed()
     {

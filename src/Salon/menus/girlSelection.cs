@@ -17,8 +17,9 @@ public sealed class girlSelection : SelectionScreen
         instance = this;
         base.OnFirstFrame();
         ShowStored("girlSelected", choices, GirlRing);
-        World.ExpectScene("levelSelection");
     }
+
+    protected override void OnCreated() => World.ExpectScene("levelSelection");
 
     static readonly Vector3 GirlRing = new(1f, 1f, 0f);
 

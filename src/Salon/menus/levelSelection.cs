@@ -26,7 +26,6 @@ public sealed class levelSelection : SelectionScreen
         {
             finaleBtn.SetActive(true);
             if (finaleBtn.GetComponent<ScaleHelper2>() is { } pulse) pulse.Enabled = true;
-            World.ExpectScene(FinaleScene);
         }
     }
 
@@ -44,7 +43,6 @@ public sealed class levelSelection : SelectionScreen
     {
         LevelName = levelSelected;
         Choose("levelSelected", new Vector3(0.6f, 0.6f, 0.6f));
-        World.ExpectScene(levelSelected);
     }
 
     public void GoToNext() => World.LoadScene(LevelName);

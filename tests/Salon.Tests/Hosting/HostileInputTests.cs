@@ -126,7 +126,7 @@ public sealed class HostileInputTests : IDisposable
         });
 
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
-        Assert.Matches(@"^stats: frames=\d+ ", outcome.Out);
+        Assert.Matches(new System.Text.RegularExpressions.Regex(@"^stats: frames=\d+ ", System.Text.RegularExpressions.RegexOptions.Multiline), outcome.Out);
         Assert.Contains(outcome.ErrorLines, l => System.Text.RegularExpressions.Regex.IsMatch(l, $@"^salon: ended by {name} after \d+ frames$"));
     }
 

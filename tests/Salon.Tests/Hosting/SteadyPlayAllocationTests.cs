@@ -105,6 +105,8 @@ public sealed class SteadyPlayAllocationTests : IDisposable
             long starts = world.Routines.StartedCount - started;
             if (!entered && bytes > 0)
                 strays.Add($"frame {frame}: {bytes} B with {starts} routine starts");
+            // The load may collect (the next scene is read ahead in it); the played frames may not.
+            if (entered) collections = Collections();
             entered = false;
         }
         Assert.Null(bot.GaveUp);

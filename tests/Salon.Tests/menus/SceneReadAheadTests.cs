@@ -25,6 +25,8 @@ public sealed class SceneReadAheadTests : IDisposable
 
         public SceneBuild? Build(World world, string sceneName, List<ContentError> errors) => loader.Build(world, sceneName, errors);
 
+        void ISceneSource.FinishReadAhead() => loader.FinishReadAhead();
+
         void ISceneSource.ReadAhead(string sceneName)
         {
             ReadAhead.Add(sceneName);
@@ -65,19 +67,5 @@ public sealed class SceneReadAheadTests : IDisposable
         world.LoadScene(next);
         world.Tick(1f / 60f);
         Assert.Equal(next, world.ActiveSceneName);
-    }
-
-    [Fact]
-    public void The_level_selection_reads_ahead_the_level_of_the_card_tapped_last()
-    {
-        using var rig = new MenuRig("levelSelection");
-        var source = new NotingSource(rig.World.SceneSource!);
-        rig.World.SceneSource = source;
-
-        rig.Tap("/Levels/2");
-        rig.Tick(0.5f);
-        rig.Tap("/Levels/1");
-
-        Assert.Equal([Catalogues.Shipped.Levels[2].Scene, Catalogues.Shipped.Levels[1].Scene], source.ReadAhead);
     }
 }

@@ -172,7 +172,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         {
             var image = glyphs[i].Image;
             if (image.Data == null ? image.Width * image.Height != 0 : image.Format != PixelFormat.UncompressedGrayscale || image.Mipmaps > 1) return null;
-            int w = Math.Max(0, image.Width) + 2 * GlyphPadding, h = Math.Max(0, image.Height) + 2 * GlyphPadding;
+            int w = Align(Math.Max(0, image.Width) + 2 * GlyphPadding), h = Align(Math.Max(0, image.Height) + 2 * GlyphPadding);
             area += (long)w * h;
             widest = Math.Max(widest, w);
             order[i] = i;
@@ -190,7 +190,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         int x = 0, y = 0, shelf = 0;
         foreach (int i in order)
         {
-            int w = Math.Max(0, glyphs[i].Image.Width) + 2 * GlyphPadding, h = Math.Max(0, glyphs[i].Image.Height) + 2 * GlyphPadding;
+            int w = Align(Math.Max(0, glyphs[i].Image.Width) + 2 * GlyphPadding), h = Align(Math.Max(0, glyphs[i].Image.Height) + 2 * GlyphPadding);
             if (x + w > width)
             {
                 y += shelf;
@@ -218,6 +218,12 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
         return ((nint)coverage, width, height);
     }
+
+    /// <summary>
+    /// Cells on multiples of four, so every glyph starts on one: the first mipmap levels, which small
+    /// captions are drawn from, then average the same blocks of a glyph wherever it sits in the atlas.
+    /// </summary>
+    static int Align(int size) => (size + 3) & ~3;
 
     /// <summary>The coverage out of raylib's grey-and-alpha atlas, white with the coverage in alpha.</summary>
     static nint Coverage(Image grayAlpha)

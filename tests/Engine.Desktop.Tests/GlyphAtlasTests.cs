@@ -12,7 +12,7 @@ public sealed unsafe class GlyphAtlasTests
     [InlineData(1)]
     [InlineData(40)]
     [InlineData(318)]   // the captions of every language
-    public void Each_glyph_lands_whole_where_its_rectangle_says_with_only_clear_pixels_in_its_padding(int count)
+    public void Each_glyph_lands_whole_on_a_multiple_of_four_where_its_rectangle_says_with_only_clear_pixels_in_its_padding(int count)
     {
         var glyphs = (GlyphInfo*)NativeMemory.AllocZeroed((nuint)(count * sizeof(GlyphInfo)));
         var random = new Random(count);
@@ -42,6 +42,8 @@ public sealed unsafe class GlyphAtlasTests
                     Assert.Equal((image.Width, image.Height), ((int)recs[i].Width, (int)recs[i].Height));
                     // Drawing reads the rectangle widened by the padding: all of it must be in the atlas and
                     // hold nothing but this glyph.
+                    // On multiples of four, so the first mipmap levels average the glyph's own blocks wherever it sits.
+                    Assert.True(x % 4 == 0 && y % 4 == 0, $"glyph {i} at {x},{y}");
                     Assert.True(x >= Padding && y >= Padding && x + image.Width + Padding <= width && y + image.Height + Padding <= height, $"glyph {i} at {x},{y} runs off the {width}×{height} atlas");
                     for (int py = y - Padding; py < y + image.Height + Padding; py++)
                         for (int px = x - Padding; px < x + image.Width + Padding; px++)

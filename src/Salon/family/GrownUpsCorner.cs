@@ -27,6 +27,17 @@ public sealed class GrownUpsCorner : Component, IPanel, IEveryFrame
     // builds no strings.
     static readonly string[] Percents = MakePercents();
     static readonly string[] Paces = MakePaces();
+    // The names of each volume's labels, and the words they say, likewise: a press shows a volume
+    // again, and a switch the whole card, without building a name to find a label by.
+    static readonly string[] VolumeWords = ["corner.volume.master", "corner.volume.music", "corner.volume.effects", "corner.volume.voice"];
+    static readonly string[] VolumeNames = Named("volume", "");
+    static readonly string[] VolumeValues = Named("volume", "Value");
+    static readonly string[] VolumeBars = Named("volume", "Bar");
+
+    // The photos' line says where the folder is: made again only when the words or the folder change.
+    string? _photosText;
+    int _photosWordsVersion = -1;
+    string? _photosFolder;
 
     bool _resetAsked;
     int _wordsVersion = -1;
@@ -134,10 +145,9 @@ public sealed class GrownUpsCorner : Component, IPanel, IEveryFrame
         _wordsVersion = words.Version;
         var card = Card();
         Text(card, "title", words.Get("corner.title"));
-        string[] names = ["corner.volume.master", "corner.volume.music", "corner.volume.effects", "corner.volume.voice"];
         for (int k = 0; k < Volumes.Kinds.Length; k++)
         {
-            Text(card, "volume" + k, words.Get(names[k]));
+            Text(card, VolumeNames[k], words.Get(VolumeWords[k]));
             ShowVolume(k);
         }
         bool music = MusicOn();
@@ -154,16 +164,28 @@ public sealed class GrownUpsCorner : Component, IPanel, IEveryFrame
         Text(card, "paceLabel", words.Get("corner.pace"));
         Text(card, "paceValue", Paces[FamilySettings.PaceTenths(World)]);
         Text(card, "help", words.Get("corner.help"));
-        Text(card, "photos", string.Format(CultureInfo.InvariantCulture, words.Get("corner.photos"), PhotoFolder.Of(World)));
+        Text(card, "photos", PhotosText(words));
         Label("reset", words.Get(_resetAsked ? "corner.reset.sure" : "corner.reset"));
+    }
+
+    string PhotosText(Words words)
+    {
+        string folder = PhotoFolder.Of(World);
+        if (_photosText == null || _photosWordsVersion != words.Version || !string.Equals(_photosFolder, folder, StringComparison.Ordinal))
+        {
+            _photosText = string.Format(CultureInfo.InvariantCulture, words.Get("corner.photos"), folder);
+            _photosWordsVersion = words.Version;
+            _photosFolder = folder;
+        }
+        return _photosText;
     }
 
     void ShowVolume(int kind)
     {
         var card = Card();
         int percent = Volumes.PercentOf(World, kind);
-        Text(card, $"volume{kind}Value", Percents[percent]);
-        var bar = card.FindChild($"volume{kind}Bar")?.GetComponent<UiSlider>();
+        Text(card, VolumeValues[kind], Percents[percent]);
+        var bar = card.FindChild(VolumeBars[kind])?.GetComponent<UiSlider>();
         if (bar != null) bar.Value = percent / 100f;
     }
 
@@ -180,6 +202,13 @@ public sealed class GrownUpsCorner : Component, IPanel, IEveryFrame
     }
 
     SceneObject Card() => Owner.GetChild(1).FindChild("card")!;
+
+    static string[] Named(string before, string after)
+    {
+        var all = new string[Volumes.Kinds.Length];
+        for (int k = 0; k < all.Length; k++) all[k] = before + k.ToString(CultureInfo.InvariantCulture) + after;
+        return all;
+    }
 
     static string[] MakePercents()
     {

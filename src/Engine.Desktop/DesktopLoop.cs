@@ -17,6 +17,8 @@ namespace Engine.Desktop;
 public sealed class DesktopLoop : IDisposable
 {
     const float LongestFrame = 0.1f;
+    /// <summary>How long the first frame may wait for its pictures before the backdrop is shown alone meanwhile (Stopwatch ticks).</summary>
+    static readonly long PreviewAfter = System.Diagnostics.Stopwatch.Frequency / 20;
 
     readonly World _world;
     readonly DesktopOptions _options;
@@ -49,18 +51,22 @@ public sealed class DesktopLoop : IDisposable
         // Without a head start the same parts start here, so the sound device and the glyphs still get
         // ready on workers while the first pictures load.
         ahead ??= StartAhead(options, assets, world.Log, world.Log, withAudio: wantsAudio);
-        (_window, var text, _audio) = ahead.Take();
+        (_window, var text, _audio, var textures) = ahead.Take();
         if (!wantsAudio && _audio != null)
         {
             _audio.Dispose();
             _audio = null;
         }
-        _renderer = new FrameRenderer(assets, text, world.Log, options.RasterCacheFolder);
+        _renderer = new FrameRenderer(assets, text, world.Log, options.RasterCacheFolder, textures);
         _photo = new WorldPhoto(_renderer, world.Log);
         world.Services.Set(_photo.Desk);
         // Materials find their shaders through the world; a host that set up no library gets the content's.
         if (world.GetSystem<ShaderLibrary>() == null) world.AddSystem(new ShaderLibrary(assets, world.Log));
-        LaunchPreview.Show(_renderer, world, _window.Size);
+        // Pictures planned while the window opened: the backdrop alone goes up first only when they are
+        // slow to come (a first launch, a new window size), since showing it costs a frame's work, more
+        // than pictures read from the cache take to upload.
+        bool ready = textures != null && _renderer.Textures.FinishPlanned(System.Diagnostics.Stopwatch.GetTimestamp() + PreviewAfter);
+        if (!ready) LaunchPreview.Show(_renderer, world, _window.Size);
     }
 
     // The workers start before the window: raylib's notes are ours to read from the first one on, or
@@ -85,7 +91,11 @@ public sealed class DesktopLoop : IDisposable
     /// <param name="log">Where the window and the font's path speak, on this thread.</param>
     /// <param name="laterLog">Where the sound device and the glyphs report, only on the loop's thread once it runs: the world's log.</param>
     /// <param name="withAudio">False leaves the sound device closed, for a world that plays none.</param>
-    public static HeadStart StartAhead(DesktopOptions options, AssetLibrary assets, Log log, Log laterLog, bool withAudio = true)
+    /// <param name="pictures">
+    /// The first scene's pictures, planned on the thread that builds the world; the head start, and then
+    /// the loop, takes them over. If the window cannot open they stay the caller's, who may still be planning them.
+    /// </param>
+    public static HeadStart StartAhead(DesktopOptions options, AssetLibrary assets, Log log, Log laterLog, bool withAudio = true, PicturesAhead? pictures = null)
     {
         NativeHeap.ReturnLargeBlocks();
         // A first launch (or the first after the rasteriser changed) finds no picture on disk: the SVG
@@ -105,7 +115,7 @@ public sealed class DesktopLoop : IDisposable
             audio?.Dispose();
             throw;
         }
-        return new HeadStart(options, assets.ContentRoot, window, text, audio);
+        return new HeadStart(options, assets.ContentRoot, window, text, audio, pictures);
     }
 
     /// <summary>

@@ -22,9 +22,10 @@ internal sealed class FrameRenderer : IDisposable
         : this(assets, new TextRenderer(fontPath, log), log, rasterCacheFolder) { }
 
     /// <param name="text">Made before the window opens, so its font is already loading on a worker.</param>
-    public FrameRenderer(AssetLibrary assets, TextRenderer text, Log log, string? rasterCacheFolder = null)
+    /// <param name="textures">A cache whose first scene was planned before the window opened; null makes one.</param>
+    public FrameRenderer(AssetLibrary assets, TextRenderer text, Log log, string? rasterCacheFolder = null, TextureCache? textures = null)
     {
-        Textures = new TextureCache(assets, log, rasterCacheFolder);
+        Textures = textures ?? new TextureCache(assets, log, rasterCacheFolder);
         Shaders = new ShaderCache(assets, log);
         Text = text;
         _world = new WorldRenderer(Textures, Shaders);

@@ -13,9 +13,11 @@ public sealed class HeadStart : IDisposable
     DesktopWindow? _window;
     TextRenderer? _text;
     RaylibAudioBackend? _audio;
+    PicturesAhead? _pictures;
 
-    internal HeadStart(DesktopOptions options, string contentRoot, DesktopWindow window, TextRenderer text, RaylibAudioBackend? audio)
+    internal HeadStart(DesktopOptions options, string contentRoot, DesktopWindow window, TextRenderer text, RaylibAudioBackend? audio, PicturesAhead? pictures)
     {
+        _pictures = pictures;
         _options = options;
         _contentRoot = contentRoot;
         _window = window;
@@ -34,13 +36,14 @@ public sealed class HeadStart : IDisposable
         && o.WindowClass == _options.WindowClass && assets.ContentRoot == _contentRoot;
 
     /// <summary>Hands everything over to a loop, which owns it from then on.</summary>
-    internal (DesktopWindow Window, TextRenderer Text, RaylibAudioBackend? Audio) Take()
+    internal (DesktopWindow Window, TextRenderer Text, RaylibAudioBackend? Audio, TextureCache? Textures) Take()
     {
         if (_window == null || _text == null) throw new InvalidOperationException("this head start has already been taken over by a loop, or closed");
-        var taken = (_window, _text, _audio);
+        var taken = (_window, _text, _audio, _pictures?.Take());
         _window = null;
         _text = null;
         _audio = null;
+        _pictures = null;
         return taken;
     }
 
@@ -49,7 +52,9 @@ public sealed class HeadStart : IDisposable
         // The font first: it waits for its worker; the window last, as the loop closes it.
         _text?.Dispose();
         _audio?.Dispose();
+        _pictures?.Dispose();
         _window?.Dispose();
+        _pictures = null;
         _text = null;
         _audio = null;
         _window = null;

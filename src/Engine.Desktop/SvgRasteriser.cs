@@ -33,9 +33,31 @@ internal static unsafe class SvgRasteriser
         catch (Exception) { /* a broken renderer says so on the first picture it is given */ }
     });
 
+    /// <summary>Pixels from which a raster is drawn in bands: about a third of a 1280×720 frame.</summary>
+    const long BandedFrom = 300_000;
+    const int MostBands = 6;
+    const int BandAlign = 16;
+
+    static void DrawBand(SKPicture picture, SKRect bounds, RasterPixels pixels, int top, int bottom)
+    {
+        int width = pixels.Width;
+        if (bottom <= top) return;
+        var info = new SKImageInfo(width, bottom - top, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info, (nint)pixels.Data + (nint)top * width * 4, width * 4)
+            ?? throw new InvalidOperationException($"no {width}×{bottom - top} drawing surface");
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.Transparent);
+        canvas.Translate(0, -top);
+        canvas.Scale(width / bounds.Width, pixels.Height / bounds.Height);
+        canvas.Translate(-bounds.Left, -bounds.Top);
+        canvas.DrawPicture(picture);
+        canvas.Flush();
+    }
+
     /// <summary>The picture in the first <paramref name="length"/> bytes of <paramref name="file"/> stretched over <paramref name="width"/> × <paramref name="height"/> premultiplied pixels.</summary>
     /// <exception cref="FormatException">The file holds no drawable picture.</exception>
-    public static RasterPixels Rasterise(byte[] file, int length, int width, int height)
+    /// <param name="bands">How many bands to draw it in at once; 0 chooses by its size and the machine's cores.</param>
+    public static RasterPixels Rasterise(byte[] file, int length, int width, int height, int bands = 0)
     {
         using var svg = new SKSvg();
         using var stream = new MemoryStream(file, 0, length, writable: false);
@@ -46,15 +68,27 @@ internal static unsafe class SvgRasteriser
         var pixels = new RasterPixels(width, height);
         try
         {
-            var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-            using var surface = SKSurface.Create(info, (nint)pixels.Data, width * 4)
-                ?? throw new InvalidOperationException($"no {width}×{height} drawing surface");
-            var canvas = surface.Canvas;
-            canvas.Clear(SKColors.Transparent);
-            canvas.Scale(width / bounds.Width, height / bounds.Height);
-            canvas.Translate(-bounds.Left, -bounds.Top);
-            canvas.DrawPicture(picture);
-            canvas.Flush();
+            // A large picture (a backdrop) is drawn in bands on several cores: on a first launch its
+            // raster alone is what the first frame waits for. Each band plays the same picture back
+            // into its own rows, so the result is the one a single pass gives.
+            if (bands <= 0) bands = (long)width * height >= BandedFrom ? Math.Clamp(Environment.ProcessorCount, 1, MostBands) : 1;
+            bands = Math.Min(bands, height);
+            if (bands == 1) DrawBand(picture, bounds, pixels, 0, height);
+            else
+            {
+                // Whole blocks of rows: the renderer's dithering and its coverage of edges repeat every few rows.
+                int rows = (height + bands - 1) / bands;
+                rows = (rows + BandAlign - 1) / BandAlign * BandAlign;
+                bands = (height + rows - 1) / rows;
+                var others = new Task[bands - 1];
+                for (int band = 1; band < bands; band++)
+                {
+                    int top = Math.Min(height, band * rows), bottom = Math.Min(height, top + rows);
+                    others[band - 1] = Task.Run(() => DrawBand(picture, bounds, pixels, top, bottom));
+                }
+                DrawBand(picture, bounds, pixels, 0, Math.Min(height, rows));
+                Task.WaitAll(others);
+            }
             return pixels;
         }
         catch

@@ -62,6 +62,10 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>The world's frame when the scene was planned; it is planned once more after a tick (see <see cref="BeginFrame"/>).</summary>
     long _plannedAtFrame;
     bool _lookAgain;
+    /// <summary>Planning ahead, with no GL context on this thread: placeholders get their checker later.</summary>
+    bool _ahead;
+    /// <summary>Placeholders made while planning ahead, still without their checker.</summary>
+    readonly List<SpriteTexture> _undressed = new();
 
     public TextureCache(AssetLibrary assets, Log log, string? diskCacheFolder = null)
     {
@@ -145,18 +149,10 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <param name="waitForScene">False leaves a new scene's pictures loading for later frames (the launch preview draws only one).</param>
     public void BeginFrame(World world, float frameScale, bool waitForScene = true)
     {
+        DressPlaceholders();
         MinimumScale = frameScale;
         bool fresh = !ReferenceEquals(world, _plannedWorld) || !ReferenceEquals(world.ActiveScene, _plannedScene);
-        if (fresh)
-        {
-            _plannedWorld = world;
-            _plannedScene = world.ActiveScene;
-            _plannedAtFrame = world.Clock.FrameCount;
-            _lookAgain = true;
-            var whole = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
-            Plan(ScenePictures.Collect(world, whole), whole);
-            _planWaiting = true;
-        }
+        if (fresh) PlanScene(world);
         else if (_lookAgain && world.Clock.FrameCount != _plannedAtFrame)
         {
             // The scene's components have had their first frame since it was planned, and some pick
@@ -179,6 +175,68 @@ internal sealed unsafe class TextureCache : IDisposable
         for (int i = _inFlight.Count - 1; i >= 0; i--)
             if (_inFlight[i].Pending is { IsDone: true }) Finish(_inFlight[i]);
         StartQueued();
+    }
+
+    void PlanScene(World world)
+    {
+        _plannedWorld = world;
+        _plannedScene = world.ActiveScene;
+        _plannedAtFrame = world.Clock.FrameCount;
+        _lookAgain = true;
+        var whole = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        Plan(ScenePictures.Collect(world, whole), whole);
+        _planWaiting = true;
+    }
+
+    /// <summary>
+    /// Starts the rasters of the world's scene before there is a window, on whatever thread built the
+    /// world: they are read or made on the workers while the window opens, which takes longer than
+    /// building the world. Only for a cache that has never drawn, and before any other call; the
+    /// thread that draws must see the world built first (it joins the builder).
+    /// </summary>
+    public void PlanAhead(World world, float frameScale)
+    {
+        if (_plannedWorld != null || _byPath.Count > 0) throw new InvalidOperationException("pictures are planned ahead only in a cache that has planned nothing yet");
+        _ahead = true;
+        try
+        {
+            MinimumScale = frameScale;
+            PlanScene(world);
+        }
+        finally { _ahead = false; }
+    }
+
+    void DressPlaceholders()
+    {
+        if (_undressed.Count == 0) return;
+        foreach (var entry in _undressed)
+            if (entry.IsPlaceholder && entry.Texture.Id == 0) entry.Texture = Checker;
+        _undressed.Clear();
+    }
+
+    /// <summary>
+    /// Uploads the planned scene's pictures as they come, until all are in or <paramref name="deadline"/>
+    /// (a Stopwatch timestamp) has passed; true when nothing is left loading.
+    /// </summary>
+    internal bool FinishPlanned(long deadline)
+    {
+        DressPlaceholders();
+        StartQueued();
+        while (_inFlight.Count > 0 || _queued.Count > 0)
+        {
+            lock (_jobDone)
+                while (!AnyDone())
+                {
+                    long left = deadline - System.Diagnostics.Stopwatch.GetTimestamp();
+                    if (left <= 0) return false;
+                    Monitor.Wait(_jobDone, TimeSpan.FromSeconds((double)left / System.Diagnostics.Stopwatch.Frequency));
+                }
+            for (int i = _inFlight.Count - 1; i >= 0; i--)
+                if (_inFlight[i].Pending is { IsDone: true }) Finish(_inFlight[i]);
+            StartQueued();
+        }
+        _planWaiting = false;
+        return true;
     }
 
     /// <summary>Starts the waiting rasters that fit in the budget now.</summary>
@@ -550,8 +608,9 @@ internal sealed unsafe class TextureCache : IDisposable
         Unload(entry);
         entry.IsPlaceholder = true;
         entry.IsVector = false;
-        entry.Texture = Checker;
         entry.Scale = 1f;
+        if (_ahead) _undressed.Add(entry);
+        else entry.Texture = Checker;
     }
 
     public void Dispose()

@@ -34,6 +34,42 @@ public sealed class PictureLoadingTests(RenderHost host)
     }
 
     [WindowFact]
+    public void Pictures_planned_on_the_thread_that_built_the_world_are_on_the_first_frame_and_a_missing_one_is_the_checker()
+    {
+        const string path = "art/ahead.svg";
+        File.WriteAllText(Path.Combine(host.Content.Root, path),
+            """<svg xmlns="http://www.w3.org/2000/svg" width="200" height="200"><rect width="200" height="200" fill="#20c040"/></svg>""");
+        var world = TestWorlds.Create();
+        TestWorlds.AddSprite(world, "ahead", new Vector3(-2, 0, 0), Color.White, sprite: new Sprite(path, 200, 200));
+        TestWorlds.AddSprite(world, "gone", new Vector3(2, 0, 0), Color.White, sprite: new Sprite("art/not-there.svg", 200, 200));
+        var pictures = new PicturesAhead(host.Content.Library(host.Log), host.Log,
+            new DesktopOptions { Width = RenderHost.WindowWidth, Height = RenderHost.WindowHeight });
+        // A thread with no GL context, as a game's builder is: planning must not touch the GPU.
+        var planning = new Thread(() => pictures.Plan(world));
+        planning.Start();
+        planning.Join();
+        Assert.Throws<InvalidOperationException>(() => pictures.Plan(world));
+
+        host.Run(() =>
+        {
+            using var renderer = new FrameRenderer(host.Content.Library(host.Log), new TextRenderer(null, host.Log), host.Log, textures: pictures.Take());
+            Assert.True(renderer.Textures.FinishPlanned(System.Diagnostics.Stopwatch.GetTimestamp() + System.Diagnostics.Stopwatch.Frequency * 10));
+            Assert.True(renderer.Textures.IsOnGpu(path));
+            int rasters = renderer.Textures.RasterCount;
+
+            renderer.Draw(world, host.Window.Size);
+            Assert.Equal(rasters, renderer.Textures.RasterCount);
+            var frame = FramePixels.Of(renderer.Target);
+            var green = TestWorlds.Pixel(-2, 0);
+            Assert.True(TestWorlds.Near(frame[green.X, green.Y], new Raylib_cs.Color(32, 192, 64, 255)), TestWorlds.Describe(frame[green.X, green.Y]));
+            // The checker: magenta or white, never the background or nothing.
+            var gone = TestWorlds.Pixel(2.1f, 0.1f);
+            var c = frame[gone.X, gone.Y];
+            Assert.True(TestWorlds.Near(c, new Raylib_cs.Color(255, 0, 255, 255)) || TestWorlds.Near(c, new Raylib_cs.Color(255, 255, 255, 255)), TestWorlds.Describe(c));
+        });
+    }
+
+    [WindowFact]
     public void A_picture_put_on_larger_in_play_is_drawn_at_once_from_its_raster_and_made_larger_on_a_worker()
     {
         const string path = "art/put-on.svg";

@@ -198,7 +198,14 @@ public sealed class GameHost
 
     (World, bool) BuildAndEnterWhileTheWindowOpens(AssetLibrary assets, out IDisposable ahead)
     {
-        var building = Task.Run(() => BuildAndEnter(assets));
+        // Its window size is all the pictures need of the options: they start once the scene is in.
+        var pictures = new PicturesAhead(assets, _log, new DesktopOptions { Width = WindowWidth, Height = WindowHeight, RasterCacheFolder = _env.RasterCacheFolder });
+        var building = Task.Run(() =>
+        {
+            var (world, entered) = BuildAndEnter(assets);
+            if (entered) pictures.Plan(world);
+            return (world, entered);
+        });
         var held = new HeldLines();
         _characters = Words.CharactersIn(assets);
         var options = new DesktopOptions
@@ -214,12 +221,19 @@ public sealed class GameHost
             VSync = WindowFrameLoop.VSyncFor(_options.Fps),
             MaxFps = WindowFrameLoop.MaxFpsFor(_options.Fps),
         };
-        try { ahead = DesktopLoop.StartAhead(options, assets, new Log().AddSink(held), _log); }
+        bool opened = false;
+        try
+        {
+            ahead = DesktopLoop.StartAhead(options, assets, new Log().AddSink(held), _log, pictures: pictures);
+            opened = true;
+        }
         finally
         {
             try { building.Wait(); }
             catch (AggregateException) { } // rethrown below, unless the window's own failure is already on its way
             held.WriteTo(_log);
+            // No window took the pictures: the rasters in flight are let go once the builder is done planning them.
+            if (!opened) pictures.Dispose();
         }
         return building.GetAwaiter().GetResult();
     }

@@ -82,6 +82,17 @@ public sealed class WordsTests
         Assert.DoesNotContain(words.KeysOf(0), k => k.StartsWith("gate.", StringComparison.Ordinal) && k != "gate.title");
     }
 
+    [Fact]
+    public void The_fonts_are_given_every_character_beyond_ascii_that_the_words_say_once_in_order()
+    {
+        var words = Shipped();
+        var said = words.AllCharacters().EnumerateRunes().Where(r => r.Value >= 128).Select(r => r.Value).ToArray();
+        var given = Words.CharactersIn(new AssetLibrary(GameWorld.ShippedContentRoot, new Log())).EnumerateRunes().Select(r => r.Value).ToArray();
+        // The keys and comments are ASCII, so reading the files raw gives exactly what the words say.
+        Assert.Equal(said, given);
+        Assert.Contains(given, c => c >= 0x4E00);
+    }
+
     /// <summary>Every character any language uses is drawn by one of the two shipped fonts.</summary>
     [Fact]
     public void The_fonts_cover_every_character_of_every_language()

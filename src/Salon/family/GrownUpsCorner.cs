@@ -45,6 +45,17 @@ public sealed class GrownUpsCorner : Component, IPanel, IEveryFrame
 
     public bool IsOpen => Owner.ChildCount > 1 && Owner.GetChild(1).ActiveSelf;
 
+    // Handed to the gate at every press of the gear: one delegate, made with the scene, not one a press.
+    Action? _open;
+
+    // The card is filled in while it is still hidden, as the scene is built: the first opening is then
+    // a switch like any other, not the first pass over every label (18 KB in that frame).
+    protected override void OnCreated()
+    {
+        _open = Open;
+        if (Owner.ChildCount > 1 && Owner.GetChild(1).FindChild("card") != null) ShowAll();
+    }
+
     /// <summary>The gear: the gate first; the panel opens once it is passed.</summary>
     public void Ask()
     {
@@ -54,7 +65,7 @@ public sealed class GrownUpsCorner : Component, IPanel, IEveryFrame
             World.Log.WarningOnce("corner-no-gate", "the grown-ups' corner found no grown-up gate (an object \"Gate\"); it stays shut");
             return;
         }
-        gate.Ask(Open);
+        gate.Ask(_open ??= Open);
     }
 
     /// <summary>Opens the panel at once (the gate's answer); tests and scripts may call it directly.</summary>

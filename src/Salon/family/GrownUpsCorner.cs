@@ -35,9 +35,10 @@ public sealed class GrownUpsCorner : Component, IPanel, IEveryFrame
     static readonly string[] VolumeBars = Named("volume", "Bar");
 
     // The photos' line says where the folder is: made again only when the words or the folder change.
+    // Without a folder set for the run the player's own is worked out, a new string each time.
     string? _photosText;
     int _photosWordsVersion = -1;
-    string? _photosFolder;
+    PhotoFolder? _photosFolder;
 
     bool _resetAsked;
     int _wordsVersion = -1;
@@ -181,10 +182,10 @@ public sealed class GrownUpsCorner : Component, IPanel, IEveryFrame
 
     string PhotosText(Words words)
     {
-        string folder = PhotoFolder.Of(World);
-        if (_photosText == null || _photosWordsVersion != words.Version || !string.Equals(_photosFolder, folder, StringComparison.Ordinal))
+        var folder = World.Services.Get<PhotoFolder>();
+        if (_photosText == null || _photosWordsVersion != words.Version || !ReferenceEquals(_photosFolder, folder))
         {
-            _photosText = string.Format(CultureInfo.InvariantCulture, words.Get("corner.photos"), folder);
+            _photosText = string.Format(CultureInfo.InvariantCulture, words.Get("corner.photos"), PhotoFolder.Of(World));
             _photosWordsVersion = words.Version;
             _photosFolder = folder;
         }

@@ -16,13 +16,18 @@ internal sealed unsafe class TextRenderer : IDisposable
     const int AtlasSize = 96;
     const float SpacingPerSize = 0.02f;
 
+    // Every label's layout is made in its scene's first frame, with room for a short caption of a few
+    // lines: one whose text changes in play (a switch's "On" and "Off", a gate's sums, a counter) finds
+    // its buffers large enough, where an empty label's grew at its first words (32 to 450 bytes).
+    const int ShortCaptionBytes = 64, ShortCaptionLines = 4;
+
     sealed class Layout
     {
         public string? Source;
-        public byte[] Utf8 = Array.Empty<byte>();
-        public readonly List<int> LineStarts = new();
+        public byte[] Utf8 = new byte[ShortCaptionBytes];
+        public readonly List<int> LineStarts = new(ShortCaptionLines);
         /// <summary>Width of each line at a font size of 1.</summary>
-        public readonly List<float> LineWidths = new();
+        public readonly List<float> LineWidths = new(ShortCaptionLines);
     }
 
     readonly Log _log;
@@ -450,7 +455,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         // become those NULs and a CR before one is dropped, so the text's own byte count (plus the
         // last NUL) always has room: a caption that changes while it shows (a counter) reuses the buffer.
         int room = Encoding.UTF8.GetByteCount(text) + 1;
-        if (layout.Utf8.Length < room) layout.Utf8 = new byte[room];
+        if (layout.Utf8.Length < room) layout.Utf8 = new byte[Math.Max(room, layout.Utf8.Length * 2)];
         int offset = 0;
         var font = Font;
         var rest = text.AsSpan();

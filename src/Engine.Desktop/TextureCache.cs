@@ -59,6 +59,9 @@ internal sealed unsafe class TextureCache : IDisposable
     Scene? _plannedScene;
     /// <summary>The planned scene's rasters have not all been waited for yet.</summary>
     bool _planWaiting;
+    /// <summary>The world's frame when the scene was planned; it is planned once more after a tick (see <see cref="BeginFrame"/>).</summary>
+    long _plannedAtFrame;
+    bool _lookAgain;
     /// <summary>Planning ahead, with no GL context on this thread: placeholders get their checker later.</summary>
     bool _ahead;
     /// <summary>Placeholders made while planning ahead, still without their checker.</summary>
@@ -150,6 +153,18 @@ internal sealed unsafe class TextureCache : IDisposable
         MinimumScale = frameScale;
         bool fresh = !ReferenceEquals(world, _plannedWorld) || !ReferenceEquals(world.ActiveScene, _plannedScene);
         if (fresh) PlanScene(world);
+        else if (_lookAgain && world.Clock.FrameCount != _plannedAtFrame)
+        {
+            // The scene's components have had their first frame since it was planned, and some pick
+            // their pictures there (the chosen girl's hair, a kept look put back on). A picture first
+            // met in play is made on the spot: a wait, and new records, in the middle of play. So
+            // the scene is looked at once more, in the frame that still belongs to its load. Nothing
+            // is freed this time: what the scene held at its entry it may still show.
+            _lookAgain = false;
+            var whole = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+            Plan(ScenePictures.Collect(world, whole), whole, freeUnused: false);
+            _planWaiting = true;
+        }
         // A scene planned for the launch preview is still loading: its first real frame waits for all
         // of it, or the pictures left in the queue would be rasterised one by one at their first draw.
         if (_planWaiting && waitForScene)
@@ -166,6 +181,8 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         _plannedWorld = world;
         _plannedScene = world.ActiveScene;
+        _plannedAtFrame = world.Clock.FrameCount;
+        _lookAgain = true;
         var whole = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
         Plan(ScenePictures.Collect(world, whole), whole);
         _planWaiting = true;
@@ -276,8 +293,8 @@ internal sealed unsafe class TextureCache : IDisposable
         return false;
     }
 
-    /// <summary>Frees what the scene cannot draw, then starts the rasters it will, the largest first.</summary>
-    internal void Plan(Dictionary<Sprite, float> wanted, HashSet<Sprite>? whole = null)
+    /// <summary>Frees what the scene cannot draw (unless told not to), then starts the rasters it will, the largest first.</summary>
+    internal void Plan(Dictionary<Sprite, float> wanted, HashSet<Sprite>? whole = null, bool freeUnused = true)
     {
         if (whole != null)
             foreach (var sprite in whole) KeepWhole(EntryFor(sprite));
@@ -292,8 +309,9 @@ internal sealed unsafe class TextureCache : IDisposable
             if (!targets.TryGetValue(entry, out var known) || target > known) targets[entry] = target;
         }
 
-        foreach (var entry in _byPath.Values)
-            if (!used.Contains(entry)) Free(entry);
+        if (freeUnused)
+            foreach (var entry in _byPath.Values)
+                if (!used.Contains(entry)) Free(entry);
 
         var order = new List<KeyValuePair<SpriteTexture, float>>(targets);
         order.Sort((a, b) => (b.Key.Width * b.Key.Height * b.Value * b.Value).CompareTo(a.Key.Width * a.Key.Height * a.Value * a.Value));

@@ -15,8 +15,9 @@ namespace Engine.Desktop;
 /// each calling module's own reference at its first real call, so <see cref="CallAhead"/> calls,
 /// harmlessly, in the first frame, the functions whose first use is otherwise in play: a texture
 /// freed (the smaller raster of a picture grown in play), the scissor around a meter's fill, the
-/// colour mask of the mask pass, which waits for the first mask to show, and the round mask's
-/// ellipse, which cost 40 bytes at the first round mask in the ReadyToRun build.
+/// colour mask of the mask pass, which waits for the first mask to show, the round mask's
+/// ellipse, which cost 40 bytes at the first round mask in the ReadyToRun build, and the
+/// framebuffer calls of the still layers' first composite (360 bytes in the second frame).
 /// </remarks>
 internal static unsafe class NativeEntries
 {
@@ -42,5 +43,17 @@ internal static unsafe class NativeEntries
         Raylib.EndScissorMode();
         Rlgl.ColorMask(true, true, true, true);
         Quads.Ellipse(System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, 3, default);
+        // A picture drawn into, copied out of and let go: the still layers' first composite, in the
+        // second frame of a window of the design screen's shape, which has no off-screen frame.
+        var target = FrameTarget.ColourOnly(1, 1);
+        Raylib.BeginTextureMode(target);
+        Raylib.EndTextureMode();
+        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, target.Id);
+        FrameTarget.Blit(0, 0, 0, 0, 0, 0, 0, 0, ColourBits);
+        Rlgl.BindFramebuffer(AnyFramebuffer, 0);
+        Raylib.UnloadRenderTexture(target);
     }
+
+    const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, AnyFramebuffer = 0x8D40, ColourBits = 0x4000;
 }

@@ -16,13 +16,18 @@ internal sealed unsafe class TextRenderer : IDisposable
     const int AtlasSize = 96;
     const float SpacingPerSize = 0.02f;
 
+    // Every label's layout is made in its scene's first frame, with room for a short caption of a few
+    // lines: one whose text changes in play (a switch's "On" and "Off", a gate's sums, a counter) finds
+    // its buffers large enough, where an empty label's grew at its first words (32 to 450 bytes).
+    const int ShortCaptionBytes = 64, ShortCaptionLines = 4;
+
     sealed class Layout
     {
         public string? Source;
-        public byte[] Utf8 = Array.Empty<byte>();
-        public readonly List<int> LineStarts = new();
+        public byte[] Utf8 = new byte[ShortCaptionBytes];
+        public readonly List<int> LineStarts = new(ShortCaptionLines);
         /// <summary>Width of each line at a font size of 1.</summary>
-        public readonly List<float> LineWidths = new();
+        public readonly List<float> LineWidths = new(ShortCaptionLines);
     }
 
     readonly Log _log;
@@ -134,13 +139,105 @@ internal sealed unsafe class TextRenderer : IDisposable
             prepared.Count = count;
         }
         Rectangle* recs = null;
-        prepared.Atlas = Raylib.GenImageFontAtlas(prepared.Glyphs, &recs, prepared.Count, AtlasSize, GlyphPadding, 0);
+        if (Pack(prepared.Glyphs, prepared.Count, out recs) is { } packed)
+        {
+            prepared.Recs = recs;
+            prepared.Atlas = Mipmapped(packed.Coverage, packed.Width, packed.Height);
+            // Drawing reads the atlas only; the glyphs' own pictures would stay beside it for nothing.
+            for (int i = 0; i < prepared.Count; i++)
+            {
+                Raylib.UnloadImage(prepared.Glyphs[i].Image);
+                prepared.Glyphs[i].Image = default;
+            }
+            return prepared;
+        }
+        var atlas = Raylib.GenImageFontAtlas(prepared.Glyphs, &recs, prepared.Count, AtlasSize, GlyphPadding, 0);
         prepared.Recs = recs;
-        if (prepared.Atlas.Data == null || recs == null) { prepared.Free(); return null; }
-        var mipmapped = Mipmapped(prepared.Atlas);
-        Raylib.UnloadImage(prepared.Atlas);
-        prepared.Atlas = mipmapped;
+        if (atlas.Data == null || recs == null) { prepared.Free(); return null; }
+        prepared.Atlas = Mipmapped(Coverage(atlas), atlas.Width, atlas.Height);
+        Raylib.UnloadImage(atlas);
         return prepared;
+    }
+
+    /// <summary>
+    /// The glyphs packed on shelves, tallest first, each with raylib's padding all round, into an atlas
+    /// only as tall as they need. raylib's own packer gives every glyph a full line of the font's height
+    /// and the atlas a power-of-two square: 2048² for the captions of every language, more than half of
+    /// it empty, 10.7 MB with its mipmaps and twice that while it was uploaded, the largest single
+    /// thing a launch held. Null when a glyph is not the one-byte coverage the packer copies (raylib's then packs).
+    /// </summary>
+    internal static (nint Coverage, int Width, int Height)? Pack(GlyphInfo* glyphs, int count, out Rectangle* recs)
+    {
+        recs = null;
+        if (count <= 0) return null;
+        long area = 0;
+        int widest = 1;
+        var order = new int[count];
+        for (int i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            if (image.Data == null ? image.Width * image.Height != 0 : image.Format != PixelFormat.UncompressedGrayscale || image.Mipmaps > 1) return null;
+            int w = Align(Math.Max(0, image.Width) + 2 * GlyphPadding), h = Align(Math.Max(0, image.Height) + 2 * GlyphPadding);
+            area += (long)w * h;
+            widest = Math.Max(widest, w);
+            order[i] = i;
+        }
+        // Wide rather than tall, a power of two across: the shelves then waste little at their ends.
+        int width = 64;
+        while ((long)width * width < area || width < widest) width *= 2;
+        if (width > TextureCache.MaxTextureSize) return null;
+        // Tallest first, in the glyphs' own order among equals, so the atlas is the same on every launch.
+        var keys = new long[count];
+        for (int i = 0; i < count; i++) keys[i] = ((long)(int.MaxValue - Math.Max(0, glyphs[i].Image.Height)) << 32) | (uint)i;
+        Array.Sort(keys, order);
+
+        var places = new (int X, int Y)[count];
+        int x = 0, y = 0, shelf = 0;
+        foreach (int i in order)
+        {
+            int w = Align(Math.Max(0, glyphs[i].Image.Width) + 2 * GlyphPadding), h = Align(Math.Max(0, glyphs[i].Image.Height) + 2 * GlyphPadding);
+            if (x + w > width)
+            {
+                y += shelf;
+                x = 0;
+                shelf = 0;
+            }
+            places[i] = (x, y);
+            x += w;
+            shelf = Math.Max(shelf, h);
+        }
+        // A multiple of 16 keeps the first mipmap levels averaging whole blocks of the glyphs' pixels.
+        int height = (y + shelf + 15) / 16 * 16;
+        if (height > TextureCache.MaxTextureSize) return null;
+
+        byte* coverage = (byte*)NativeMemory.AllocZeroed((nuint)((long)width * height));
+        recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (int i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            int left = places[i].X + GlyphPadding, top = places[i].Y + GlyphPadding;
+            for (int row = 0; row < image.Height && image.Data != null; row++)
+                new ReadOnlySpan<byte>((byte*)image.Data + (long)row * image.Width, image.Width)
+                    .CopyTo(new Span<byte>(coverage + (long)(top + row) * width + left, image.Width));
+            recs[i] = new Rectangle(left, top, image.Width, image.Height);
+        }
+        return ((nint)coverage, width, height);
+    }
+
+    /// <summary>
+    /// Cells on multiples of four, so every glyph starts on one: the first mipmap levels, which small
+    /// captions are drawn from, then average the same blocks of a glyph wherever it sits in the atlas.
+    /// </summary>
+    static int Align(int size) => (size + 3) & ~3;
+
+    /// <summary>The coverage out of raylib's grey-and-alpha atlas, white with the coverage in alpha.</summary>
+    static nint Coverage(Image grayAlpha)
+    {
+        int texels = grayAlpha.Width * grayAlpha.Height;
+        byte* coverage = (byte*)NativeMemory.Alloc((nuint)Math.Max(1, texels));
+        var source = (byte*)grayAlpha.Data;
+        for (int i = 0; i < texels; i++) coverage[i] = source[i * 2 + 1];
+        return (nint)coverage;
     }
 
     /// <param name="problem">Why the file gave no glyphs, when it cannot be read or is refused.</param>
@@ -185,14 +282,14 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     /// <summary>
     /// The atlas, premultiplied, with its whole mipmap chain, made here because the GPU's own
-    /// mipmaps of a 1024² atlas took 55 ms of the first frame under software GL. raylib's atlas is
-    /// white with the coverage in alpha, so premultiplied every channel is the coverage: grey and alpha
+    /// mipmaps of a 1024² atlas took 55 ms of the first frame under software GL. Glyphs are white
+    /// with their coverage in alpha, so premultiplied every channel is the coverage: grey and alpha
     /// both hold it (half the memory of RGBA, sampled as the same four values), and each level is the
     /// 2×2 average of the one above, as the GPU would make it.
     /// </summary>
-    static Image Mipmapped(Image grayAlpha)
+    /// <param name="coverageLevel">The full-size coverage, one byte a texel, in native memory; taken over and freed.</param>
+    static Image Mipmapped(nint coverageLevel, int width, int height)
     {
-        int width = grayAlpha.Width, height = grayAlpha.Height;
         int levels = 1;
         long texels = (long)width * height;
         for (int w = width, h = height; w > 1 || h > 1; levels++)
@@ -203,10 +300,8 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
         byte* data = (byte*)Raylib.MemAlloc((uint)(texels * 2));
         // Scratch levels off the managed heap: a megabyte of arrays at launch was enough to set off a full collection.
-        byte* coverage = (byte*)NativeMemory.Alloc((nuint)(width * height));
+        byte* coverage = (byte*)coverageLevel;
         byte* next = (byte*)NativeMemory.Alloc((nuint)(Math.Max(1, width / 2) * Math.Max(1, height / 2)));
-        var source = (byte*)grayAlpha.Data;
-        for (int i = 0; i < width * height; i++) coverage[i] = source[i * 2 + 1];
 
         byte* level = data;
         for (int w = width, h = height, n = 0; n < levels; n++)
@@ -360,7 +455,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         // become those NULs and a CR before one is dropped, so the text's own byte count (plus the
         // last NUL) always has room: a caption that changes while it shows (a counter) reuses the buffer.
         int room = Encoding.UTF8.GetByteCount(text) + 1;
-        if (layout.Utf8.Length < room) layout.Utf8 = new byte[room];
+        if (layout.Utf8.Length < room) layout.Utf8 = new byte[Math.Max(room, layout.Utf8.Length * 2)];
         int offset = 0;
         var font = Font;
         var rest = text.AsSpan();

@@ -62,6 +62,9 @@ internal sealed unsafe class TextureCache : IDisposable
     bool _planWaiting;
     /// <summary>The planned scene's pictures its first frame can show: the ones that frame waits for.</summary>
     readonly List<SpriteTexture> _firstFrame = new();
+    /// <summary>The world's frame when the scene was planned; it is planned once more after a tick (see <see cref="BeginFrame"/>).</summary>
+    long _plannedAtFrame;
+    bool _lookAgain;
     /// <summary>Planning ahead, with no GL context on this thread: placeholders get their checker later.</summary>
     bool _ahead;
     /// <summary>Placeholders made while planning ahead, still without their checker.</summary>
@@ -160,6 +163,19 @@ internal sealed unsafe class TextureCache : IDisposable
         MinimumScale = frameScale;
         bool fresh = !ReferenceEquals(world, _plannedWorld) || !ReferenceEquals(world.ActiveScene, _plannedScene);
         if (fresh) PlanScene(world);
+        else if (_lookAgain && world.Clock.FrameCount != _plannedAtFrame)
+        {
+            // The scene's components have had their first frame since it was planned, and some pick
+            // their pictures there (the chosen girl's hair, a kept look put back on). A picture first
+            // met in play is made on the spot: a wait, and new records, in the middle of play. So
+            // the scene is looked at once more, in the frame that still belongs to its load. Nothing
+            // is freed this time: what the scene held at its entry it may still show.
+            _lookAgain = false;
+            var whole = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+            var shown = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+            Plan(ScenePictures.Collect(world, whole, shown), whole, shown, freeUnused: false);
+            _planWaiting = true;
+        }
         // A scene planned for the launch preview is still loading: its first real frame waits for all
         // it can show, or those left in the queue would be rasterised one by one at their first draw.
         // The hidden rest comes over the next frames; one drawn before its turn is waited for alone.
@@ -183,6 +199,8 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         _plannedWorld = world;
         _plannedScene = world.ActiveScene;
+        _plannedAtFrame = world.Clock.FrameCount;
+        _lookAgain = true;
         var whole = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
         var shown = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
         Plan(ScenePictures.Collect(world, whole, shown), whole, shown);
@@ -304,10 +322,11 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>
-    /// Frees what the scene cannot draw, then starts the rasters it will: those its first frame can
-    /// show (<paramref name="shown"/>; all of them when null) first, and the largest first among each.
+    /// Frees what the scene cannot draw (unless told not to), then starts the rasters it will: those its
+    /// first frame can show (<paramref name="shown"/>; all of them when null) first, and the largest
+    /// first among each.
     /// </summary>
-    internal void Plan(Dictionary<Sprite, float> wanted, HashSet<Sprite>? whole = null, HashSet<Sprite>? shown = null)
+    internal void Plan(Dictionary<Sprite, float> wanted, HashSet<Sprite>? whole = null, HashSet<Sprite>? shown = null, bool freeUnused = true)
     {
         if (whole != null)
             foreach (var sprite in whole) KeepWhole(EntryFor(sprite));
@@ -322,8 +341,9 @@ internal sealed unsafe class TextureCache : IDisposable
             if (!targets.TryGetValue(entry, out var known) || target > known) targets[entry] = target;
         }
 
-        foreach (var entry in _byPath.Values)
-            if (!used.Contains(entry)) Free(entry);
+        if (freeUnused)
+            foreach (var entry in _byPath.Values)
+                if (!used.Contains(entry)) Free(entry);
 
         _firstFrame.Clear();
         var first = new HashSet<SpriteTexture>(ReferenceEqualityComparer.Instance);

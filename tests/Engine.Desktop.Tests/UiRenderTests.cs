@@ -122,6 +122,9 @@ public sealed class UiRenderTests(RenderHost host)
             hint.SetActive(false);
             host.Draw(world);
             host.Draw(world);
+            // The frame in which the scene's components start is still its load: its pictures are looked at again there.
+            world.Tick(1 / 60f);
+            host.Draw(world);
 
             hint.SetActive(true);
             world.Tick(1 / 60f);

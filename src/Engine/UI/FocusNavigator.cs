@@ -64,7 +64,16 @@ public sealed class FocusNavigator : IWorldSystem, ILateSystem
 
     public void Track(Component component)
     {
-        if (component is UiButton b && !_buttons.Contains(b)) _buttons.Add(b);
+        if (component is not UiButton b || _buttons.Contains(b)) return;
+        _buttons.Add(b);
+        // Room for every button as a target, made while the scene loads: a panel of buttons opened in
+        // play (the ring put on its first one) grows no list. Doubling, so a large scene copies little.
+        if (_targets.Capacity < _buttons.Count)
+        {
+            int room = Math.Max(_buttons.Count, _targets.Capacity * 2);
+            _targets.Capacity = room;
+            _sorted.Capacity = room;
+        }
     }
 
     public void Untrack(Component component)

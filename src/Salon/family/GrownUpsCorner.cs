@@ -27,12 +27,35 @@ public sealed class GrownUpsCorner : Component, IPanel, IEveryFrame
     // builds no strings.
     static readonly string[] Percents = MakePercents();
     static readonly string[] Paces = MakePaces();
+    // The names of each volume's labels, and the words they say, likewise: a press shows a volume
+    // again, and a switch the whole card, without building a name to find a label by.
+    static readonly string[] VolumeWords = ["corner.volume.master", "corner.volume.music", "corner.volume.effects", "corner.volume.voice"];
+    static readonly string[] VolumeNames = Named("volume", "");
+    static readonly string[] VolumeValues = Named("volume", "Value");
+    static readonly string[] VolumeBars = Named("volume", "Bar");
+
+    // The photos' line says where the folder is: made again only when the words or the folder change.
+    // Without a folder set for the run the player's own is worked out, a new string each time.
+    string? _photosText;
+    int _photosWordsVersion = -1;
+    PhotoFolder? _photosFolder;
 
     bool _resetAsked;
     int _wordsVersion = -1;
     int _shownMusic = -1;
 
     public bool IsOpen => Owner.ChildCount > 1 && Owner.GetChild(1).ActiveSelf;
+
+    // Handed to the gate at every press of the gear: one delegate, made with the scene, not one a press.
+    Action? _open;
+
+    // The card is filled in while it is still hidden, as the scene is built: the first opening is then
+    // a switch like any other, not the first pass over every label (18 KB in that frame).
+    protected override void OnCreated()
+    {
+        _open = Open;
+        if (Owner.ChildCount > 1 && Owner.GetChild(1).FindChild("card") != null) ShowAll();
+    }
 
     /// <summary>The gear: the gate first; the panel opens once it is passed.</summary>
     public void Ask()
@@ -43,7 +66,7 @@ public sealed class GrownUpsCorner : Component, IPanel, IEveryFrame
             World.Log.WarningOnce("corner-no-gate", "the grown-ups' corner found no grown-up gate (an object \"Gate\"); it stays shut");
             return;
         }
-        gate.Ask(Open);
+        gate.Ask(_open ??= Open);
     }
 
     /// <summary>Opens the panel at once (the gate's answer); tests and scripts may call it directly.</summary>
@@ -134,10 +157,9 @@ public sealed class GrownUpsCorner : Component, IPanel, IEveryFrame
         _wordsVersion = words.Version;
         var card = Card();
         Text(card, "title", words.Get("corner.title"));
-        string[] names = ["corner.volume.master", "corner.volume.music", "corner.volume.effects", "corner.volume.voice"];
         for (int k = 0; k < Volumes.Kinds.Length; k++)
         {
-            Text(card, "volume" + k, words.Get(names[k]));
+            Text(card, VolumeNames[k], words.Get(VolumeWords[k]));
             ShowVolume(k);
         }
         bool music = MusicOn();
@@ -154,16 +176,28 @@ public sealed class GrownUpsCorner : Component, IPanel, IEveryFrame
         Text(card, "paceLabel", words.Get("corner.pace"));
         Text(card, "paceValue", Paces[FamilySettings.PaceTenths(World)]);
         Text(card, "help", words.Get("corner.help"));
-        Text(card, "photos", string.Format(CultureInfo.InvariantCulture, words.Get("corner.photos"), PhotoFolder.Of(World)));
+        Text(card, "photos", PhotosText(words));
         Label("reset", words.Get(_resetAsked ? "corner.reset.sure" : "corner.reset"));
+    }
+
+    string PhotosText(Words words)
+    {
+        var folder = World.Services.Get<PhotoFolder>();
+        if (_photosText == null || _photosWordsVersion != words.Version || !ReferenceEquals(_photosFolder, folder))
+        {
+            _photosText = string.Format(CultureInfo.InvariantCulture, words.Get("corner.photos"), PhotoFolder.Of(World));
+            _photosWordsVersion = words.Version;
+            _photosFolder = folder;
+        }
+        return _photosText;
     }
 
     void ShowVolume(int kind)
     {
         var card = Card();
         int percent = Volumes.PercentOf(World, kind);
-        Text(card, $"volume{kind}Value", Percents[percent]);
-        var bar = card.FindChild($"volume{kind}Bar")?.GetComponent<UiSlider>();
+        Text(card, VolumeValues[kind], Percents[percent]);
+        var bar = card.FindChild(VolumeBars[kind])?.GetComponent<UiSlider>();
         if (bar != null) bar.Value = percent / 100f;
     }
 
@@ -180,6 +214,13 @@ public sealed class GrownUpsCorner : Component, IPanel, IEveryFrame
     }
 
     SceneObject Card() => Owner.GetChild(1).FindChild("card")!;
+
+    static string[] Named(string before, string after)
+    {
+        var all = new string[Volumes.Kinds.Length];
+        for (int k = 0; k < all.Length; k++) all[k] = before + k.ToString(CultureInfo.InvariantCulture) + after;
+        return all;
+    }
 
     static string[] MakePercents()
     {

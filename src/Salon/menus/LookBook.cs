@@ -109,8 +109,12 @@ public sealed class LookBook : Component, IEveryFrame
         {
             if (_shelf.Listed is not { } listed) return;
             _photos = listed;
-            _thumbs = new Sprite?[listed.Length];
-            _skipped = new bool[listed.Length];
+            // An empty book, the usual one on a new machine, costs its frame nothing.
+            if (listed.Length > 0)
+            {
+                _thumbs = new Sprite?[listed.Length];
+                _skipped = new bool[listed.Length];
+            }
             _dirty = true;
         }
         for (int taken = 0; taken < perFrame && _shelf.TryTakeReady(out var ready); taken++)

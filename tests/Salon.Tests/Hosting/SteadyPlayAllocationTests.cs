@@ -50,29 +50,45 @@ public sealed class SteadyPlayAllocationTests : IDisposable
     public void Level1_played_in_fresh_processes_allocates_nothing_in_any_of_them()
     {
         var runs = new string[12];
-        Parallel.For(0, runs.Length, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
-        {
-            var start = new System.Diagnostics.ProcessStartInfo("dotnet")
-            {
-                ArgumentList =
-                {
-                    Path.Combine(AppContext.BaseDirectory, "salon.dll"), "--headless", "--scene", "level1", "--autoplay",
-                    "--seed", (i + 1).ToString(CultureInfo.InvariantCulture), "--stats", "--prefs", _game.Prefs + "." + i,
-                },
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            // Its log and any cache go to the test's folder, not the user's.
-            foreach (var folder in new[] { "XDG_DATA_HOME", "XDG_CACHE_HOME", "XDG_STATE_HOME", "XDG_CONFIG_HOME" })
-                start.Environment[folder] = _game.Folder;
-            using var child = System.Diagnostics.Process.Start(start)!;
-            var errors = child.StandardError.ReadToEndAsync();
-            string output = child.StandardOutput.ReadToEnd();
-            Assert.True(child.WaitForExit(120_000), "the game did not end");
-            runs[i] = $"seed {i + 1}, exit {child.ExitCode}: {output.Trim()} {errors.Result.Trim()}";
-        });
+        Parallel.For(0, runs.Length, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i => runs[i] = PlayLevel1InFreshProcess(i + 1));
         var over = runs.Where(r => !r.Contains("exit 0:") || SteadyPlay.Alloc(r) != 0 || !r.Contains("gc=0/0/0")).ToList();
         Assert.True(over.Count == 0, string.Join("\n", over));
+    }
+
+    /// <summary>
+    /// The thread pool lets a worker go after 20 s without work, and starting one again allocates on
+    /// the thread that hands it the work. The level's end saves her progress on a worker, and a child
+    /// easily takes a quiet spell that long; here the workers go at once, so the save finds none left
+    /// but those the game keeps.
+    /// </summary>
+    [Fact]
+    public void A_level_ended_after_the_pools_idle_workers_have_gone_allocates_nothing()
+    {
+        string run = PlayLevel1InFreshProcess(1, ("DOTNET_ThreadPool_ThreadTimeoutMs", "1"));
+        Assert.True(run.Contains("exit 0:") && SteadyPlay.Alloc(run) == 0, run);
+    }
+
+    string PlayLevel1InFreshProcess(int seed, params (string Name, string Value)[] environment)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            ArgumentList =
+            {
+                Path.Combine(AppContext.BaseDirectory, "salon.dll"), "--headless", "--scene", "level1", "--autoplay",
+                "--seed", seed.ToString(CultureInfo.InvariantCulture), "--stats", "--prefs", _game.Prefs + "." + seed,
+            },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        // Its log and any cache go to the test's folder, not the user's.
+        foreach (var folder in new[] { "XDG_DATA_HOME", "XDG_CACHE_HOME", "XDG_STATE_HOME", "XDG_CONFIG_HOME" })
+            start.Environment[folder] = _game.Folder;
+        foreach (var (name, value) in environment) start.Environment[name] = value;
+        using var child = System.Diagnostics.Process.Start(start)!;
+        var errors = child.StandardError.ReadToEndAsync();
+        string output = child.StandardOutput.ReadToEnd();
+        Assert.True(child.WaitForExit(120_000), "the game did not end");
+        return $"seed {seed}, exit {child.ExitCode}: {output.Trim()} {errors.Result.Trim()}";
     }
 
     /// <summary>
@@ -133,15 +149,22 @@ public sealed class WindowedSteadyPlayTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    [WindowFact]
+    /// <summary>
+    /// The wash plays longest. The haircut's hair layers and the scissors' masks take the chosen girl's
+    /// pictures in their first frame, after the scene came in, and are first drawn well into play:
+    /// pictures the window meets only then are made in play.
+    /// </summary>
+    [WindowTheory]
     [Trait("Speed", "slow")] // plays in real time in the window: most of the game tests' time
-    public void Level1_played_in_the_window_allocates_nothing_outside_its_load_frames()
+    [InlineData("level1")]
+    [InlineData("level6")]
+    public void A_level_played_in_the_window_allocates_nothing_outside_its_load_frames(string level)
     {
         // The collection counts are the whole process's: nothing else runs beside this (its collection is
         // played alone), and what ran before must not bring the first collection forward into the level.
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        var (alloc, gc) = SteadyPlay.Run(_game, "--scene", "level1");
+        var (alloc, gc) = SteadyPlay.Run(_game, "--scene", level);
         Assert.Equal(0, alloc);
         // The count covers the load too, and this debug build allocates far more there than the
         // release build (which shows gc=0/0/0), against young generations sized by the machine's

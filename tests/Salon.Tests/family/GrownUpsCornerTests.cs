@@ -158,4 +158,49 @@ public sealed class GrownUpsCornerTests
         rig.Back();
         Assert.True(exit.IsOpen);
     }
+
+    /// <summary>
+    /// A grown-up at the corner: the gear, the three sums, the volumes, the music switch and the
+    /// close, and the frames they land in allocate nothing. A first world plays it through before, so
+    /// what the runtime makes once a process is made there; the one measured is a world of its own.
+    /// </summary>
+    [Fact]
+    public void Opening_the_corner_and_pressing_its_buttons_allocates_nothing_in_their_frames()
+    {
+        using (var first = new MenuRig("MainScene")) VisitCorner(first);
+        using var rig = new MenuRig("MainScene");
+        Assert.Equal(0, VisitCorner(rig));
+        Assert.False(rig.Find("/Corner/open").ActiveSelf);
+    }
+
+    /// <summary>Opens the corner, presses its buttons and closes it; the bytes the frames allocated.</summary>
+    static long VisitCorner(MenuRig rig)
+    {
+        long allocated = 0;
+        var ui = rig.World.GetSystem<UiSystem>()!;
+        void Tap(string path)
+        {
+            var at = ui.ScreenPositionOf(rig.Find(path))!.Value;
+            for (int down = 1; down >= 0; down--)
+            {
+                rig.World.Input.SetPointer(at, held: down == 1);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                rig.World.Tick(MenuRig.Frame);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+        }
+        Tap("/Corner/gear");
+        for (int sums = 0; rig.GateIsOpen; sums++)
+        {
+            Assert.True(sums < 3, "the gate keeps asking");
+            var words = rig.Find("/Gate/open/card/question").GetComponent<UiText>()!.text.Split(' ');
+            string answer = (int.Parse(words[0]) + int.Parse(words[2])).ToString();
+            int place = Enumerable.Range(0, 3).First(i => rig.Find($"/Gate/open/card/{i}/label").GetComponent<UiText>()!.text == answer);
+            Tap($"/Gate/open/card/{place}");
+        }
+        Assert.True(rig.Find("/Corner/open").ActiveSelf);
+        foreach (var button in new[] { "volume0Down", "volume1Down", "musicSwitch", "musicSwitch", "volume1Up", "volume0Up", "close" })
+            Tap(Card + button);
+        return allocated;
+    }
 }

@@ -339,6 +339,8 @@ public sealed class World
     bool _readingAhead;
     /// <summary>Ticks since the active scene was entered: 0 in the one that entered it.</summary>
     int _ticksInScene;
+    /// <summary>The active scene replaced another, whose objects are now garbage.</summary>
+    bool _leftOneBehind;
 
     /// <summary>
     /// While set, asking for a scene does nothing but count: the script monkey's level mode plays the
@@ -397,6 +399,7 @@ public sealed class World
             if (!root.KeptAcrossScenes) Destroy(root);
         ApplyDestroys();
 
+        _leftOneBehind = ActiveScene != null;
         ActiveScene = scene;
         _ticksInScene = 0;
         var fresh = new List<SceneObject>();
@@ -479,6 +482,16 @@ public sealed class World
         {
             _readingAhead = false;
             SceneSource?.FinishReadAhead();
+        }
+        // The scene left behind and the loading of this one are garbage by the end of its second frame,
+        // a frame that may be slow anyway: collected now, in one young-generation pass of a millisecond
+        // or two, rather than by the runtime in play. On a machine with a large cache the runtime lets
+        // tens of megabytes of garbage pile up before its first collection, so a walk through the day
+        // grew 20 MB past any one of its scenes. The first scene has nothing behind it.
+        if (_ticksInScene == 1 && _leftOneBehind)
+        {
+            _leftOneBehind = false;
+            GC.Collect(0, GCCollectionMode.Forced, blocking: true);
         }
     }
 

@@ -104,6 +104,19 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void The_scene_left_behind_is_collected_in_the_second_frame_of_the_next_one()
+    {
+        var scenes = new CodeScenes().Add("one", w => new[] { w.CreateDetached("a") }).Add("two", w => new[] { w.CreateDetached("b") });
+        var world = new World(scenes: scenes);
+        world.LoadSceneNow("one");
+        world.LoadScene("two");
+        world.Tick(1 / 60f);   // enters "two"
+        int before = GC.CollectionCount(0);
+        world.Tick(1 / 60f);   // its components start: the load is over
+        Assert.True(GC.CollectionCount(0) > before, "no collection in the scene's second frame");
+    }
+
+    [Fact]
     public void An_unknown_scene_is_logged_and_the_world_stays_where_it_was()
     {
         var sink = new MemorySink();

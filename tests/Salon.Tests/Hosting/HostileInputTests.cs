@@ -111,6 +111,9 @@ public sealed class HostileInputTests : IDisposable
     public void A_signal_ends_the_run_after_its_frame_with_the_stats_line_and_exit_0(PosixSignal _, string name, int number)
     {
         if (!OperatingSystem.IsLinux()) return;
+        // A shell's background job starts with SIGINT ignored, and a child keeps an ignored signal
+        // ignored, as every Unix program does (nohup relies on it): run so, there is nothing to see.
+        if (IgnoredHere(number)) return;
         var outcome = _run.Run(60, 600, ["--headless", "--scene", "level1", "--stats", "--prefs", _run.Prefs], child =>
         {
             // Once the frames run: the first line on stderr is the note of a run without limits.
@@ -128,6 +131,13 @@ public sealed class HostileInputTests : IDisposable
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
         Assert.Matches(new System.Text.RegularExpressions.Regex(@"^stats: frames=\d+ ", System.Text.RegularExpressions.RegexOptions.Multiline), outcome.Out);
         Assert.Contains(outcome.ErrorLines, l => System.Text.RegularExpressions.Regex.IsMatch(l, $@"^salon: ended by {name} after \d+ frames$"));
+    }
+
+    /// <summary>Whether this process was started with the signal ignored (the SigIgn mask of /proc/self/status).</summary>
+    static bool IgnoredHere(int number)
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (number - 1))) != 0;
     }
 
     /// <summary>Every level, in a real window: the monkey keeps to it for the whole run and nothing fails.</summary>

@@ -241,20 +241,7 @@ internal sealed unsafe class TextureCache : IDisposable
     internal bool FinishPlanned(long deadline)
     {
         DressPlaceholders();
-        StartQueued();
-        while ((_inFlight.Count > 0 || _queued.Count > 0) && FirstFrameWaiting())
-        {
-            lock (_jobDone)
-                while (!AnyDone())
-                {
-                    long left = deadline - System.Diagnostics.Stopwatch.GetTimestamp();
-                    if (left <= 0) return false;
-                    Monitor.Wait(_jobDone, TimeSpan.FromSeconds((double)left / System.Diagnostics.Stopwatch.Frequency));
-                }
-            for (int i = _inFlight.Count - 1; i >= 0; i--)
-                if (_inFlight[i].Pending is { IsDone: true }) Finish(_inFlight[i]);
-            StartQueued();
-        }
+        if (!FinishAll(firstFrameOnly: true, until: deadline)) return false;
         _planWaiting = false;
         return true;
     }
@@ -279,7 +266,8 @@ internal sealed unsafe class TextureCache : IDisposable
     /// freed as early as possible instead of the whole scene's waiting in memory for its turn.
     /// </summary>
     /// <param name="firstFrameOnly">Only until the pictures the planned scene's first frame can show are in.</param>
-    internal void FinishAll(bool firstFrameOnly = false)
+    /// <param name="until">A Stopwatch timestamp past which it stops waiting and says false, the rest left loading.</param>
+    internal bool FinishAll(bool firstFrameOnly = false, long until = long.MaxValue)
     {
         StartQueued();
         while (_inFlight.Count > 0 && (!firstFrameOnly || FirstFrameWaiting()))
@@ -289,7 +277,9 @@ internal sealed unsafe class TextureCache : IDisposable
             lock (_jobDone)
                 while (!AnyDone())
                 {
-                    long left = EarliestDeadline() - System.Diagnostics.Stopwatch.GetTimestamp();
+                    long waitFrom = System.Diagnostics.Stopwatch.GetTimestamp();
+                    if (until <= waitFrom) return false;
+                    long left = Math.Min(EarliestDeadline(), until) - waitFrom;
                     if (left <= 0) break;
                     Monitor.Wait(_jobDone, TimeSpan.FromSeconds((double)left / System.Diagnostics.Stopwatch.Frequency));
                 }
@@ -298,6 +288,7 @@ internal sealed unsafe class TextureCache : IDisposable
                 if (_inFlight[i].Pending is { } job && (job.IsDone || DeadlineOf(job) <= now)) Finish(_inFlight[i]);
             StartQueued();
         }
+        return true;
     }
 
     bool FirstFrameWaiting()

@@ -350,15 +350,7 @@ public sealed class Physics2D : IWorldSystem, IFixedStepSystem, IPointerSystem
                 if (Low(sb.Shape, alongY) > right) break;
                 if (!sb.Taking) continue;
                 if (Low(sb.Shape, !alongY) > acrossHigh || High(sb.Shape, !alongY) < acrossLow) continue;
-                if (sb.OwnerId == sa.OwnerId) continue;
-                if (!AreaGeometry.Overlap(in sa.Shape, in sb.Shape)) continue;
-
-                long key = PairKey(sa.AreaId, sb.AreaId);
-                bool begins = !TouchedLastStep(key);
-                if (_formingCount == _forming.Length) Array.Resize(ref _forming, _forming.Length * 2);
-                _forming[_formingCount++] = key;
-                if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
-                _pairs[_pairCount++] = new ContactPair { A = i, B = j, Begins = begins };
+                TryPair(i, j);
             }
         }
     }

@@ -94,25 +94,13 @@ public sealed class HeartBeatAnimationEffect : Component, IEveryFrame
                     _step = 1;
                     return true;
                 case 1:
-                    if (_progress <= 1f)
-                    {
-                        _progress += e.World.Clock.DeltaTime * 5.5f * e.animSpeed;
-                        _target.LocalScale = new Vector3(Blend(e.startScaleX, e.endScaleX, _progress), Blend(e.startScaleY, e.endScaleY, _progress), _target.LocalScale.Z);
-                        _current = Wait.NextFrame;
-                        return true;
-                    }
+                    if (Towards(5.5f, e.startScaleX, e.endScaleX, e.startScaleY, e.endScaleY)) return true;
                     _progress = 0f;
                     if (_target.LocalScale.X < e.endScaleX) goto case 3;
                     _step = 2;
                     goto case 2;
                 case 2:
-                    if (_progress <= 1f)
-                    {
-                        _progress += e.World.Clock.DeltaTime * 2f * e.animSpeed;
-                        _target.LocalScale = new Vector3(Blend(e.endScaleX, e.startScaleX, _progress), Blend(e.endScaleY, e.startScaleY, _progress), _target.LocalScale.Z);
-                        _current = Wait.NextFrame;
-                        return true;
-                    }
+                    if (Towards(2f, e.endScaleX, e.startScaleX, e.endScaleY, e.startScaleY)) return true;
                     goto case 3;
                 case 3:
                     if (_target.LocalScale.X <= e.startScaleX)
@@ -129,6 +117,16 @@ public sealed class HeartBeatAnimationEffect : Component, IEveryFrame
             _step = 5;
             Running = false;
             return false;
+        }
+
+        /// <summary>One frame of growing or shrinking at <paramref name="rate"/>; false once the blend has passed its end.</summary>
+        bool Towards(float rate, float fromX, float toX, float fromY, float toY)
+        {
+            if (_progress > 1f) return false;
+            _progress += effect.World.Clock.DeltaTime * rate * effect.animSpeed;
+            _target.LocalScale = new Vector3(Blend(fromX, toX, _progress), Blend(fromY, toY, _progress), _target.LocalScale.Z);
+            _current = Wait.NextFrame;
+            return true;
         }
 
         public void Reset() => throw new NotSupportedException("a beat is begun again with Begin");
